@@ -1,0 +1,6 @@
+namespace Platform.Diagnostics;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,54 @@
+namespace Platform.Diagnostics;
+
+/// <summary>
+/// The engine log. Callable from any thread; sinks are called under one lock so their output never interleaves.
+/// </summary>
+public static class Log
+{
+    private static readonly object s_gate = new();
+    private static ILogSink[] s_sinks = [];
+
+    public static LogFilter Filter { get; set; } = LogFilter.Everything;
+
+    public static void Info(string message, object? context = null) => Write(LogType.Log, message, null, context);
+
+    public static void Warning(string message, object? context = null) => Write(LogType.Warning, message, null, context);
+
+    public static void Error(string message, object? context = null) => Write(LogType.Error, message, null, context);
+
+    public static void Assert(bool condition, string message, object? context = null)
+    {
+        if (!condition)
+            Write(LogType.Assert, message, null, context);
+    }
+
+    public static void Exception(Exception exception, object? context = null) =>
+        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace, context);
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (s_gate)
+            s_sinks = [.. s_sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (s_gate)
+            s_sinks = Array.FindAll(s_sinks, s => !ReferenceEquals(s, sink));
+    }
+
+    public static bool Passes(LogType type) =>
+        Filter == LogFilter.Everything || type != LogType.Log;
+
+    private static void Write(LogType type, string message, string? stackTrace, object? context)
+    {
+        if (!Passes(type))
+            return;
+        var entry = new LogEntry(type, message, stackTrace, context, DateTime.UtcNow);
+        lock (s_gate)
+        {
+            foreach (var sink in s_sinks)
+                sink.Write(entry);
+        }
+    }
+}
