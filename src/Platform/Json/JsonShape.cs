@@ -169,10 +169,10 @@ internal abstract class JsonShape
                 ((Vector3)(existing ?? Vector3.Zero)).CopyTo(parts);
             for (var i = 0; i < size; i++)
             {
-                if (!element.TryGetProperty(s_names[i], out var part))
+                if (!element.TryGetProperty(s_names[i], out var component))
                     continue;
-                if (!JsonFloats.TryRead(part, out float f))
-                    throw Mismatch($"a float for {s_names[i]}", part);
+                if (!JsonFloats.TryRead(component, out float f))
+                    throw Mismatch($"a float for {s_names[i]}", component);
                 parts[i] = f;
             }
             return size == 2 ? new Vector2(parts[0], parts[1]) : new Vector3(parts[0], parts[1], parts[2]);
