@@ -19,9 +19,9 @@ public abstract class ConfigRecord
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         var path = $"{FolderName}/{name}.json";
-        if (Resources.Resolve(path) is not { } full)
+        if (Assets.Resolve(path) is not { } full)
             return null;
-        var text = Resources.LoadText(path);
+        var text = Assets.LoadText(path);
         if (text is null)
         {
             Log.Error($"Config record \"{name}\" ({typeof(T).Name}) not found at {full}.");

@@ -1,6 +1,5 @@
 using Platform.Diagnostics;
 using Platform.Resources;
-using AssetResources = Platform.Resources.Resources;
 
 namespace Platform.Tests.Resources;
 
@@ -17,13 +16,13 @@ public sealed class ConfigRecordTests : IDisposable
 
     public ConfigRecordTests()
     {
-        AssetResources.Root = _root.Path;
+        Assets.Root = _root.Path;
         Directory.CreateDirectory(_root.File("config"));
     }
 
     public void Dispose()
     {
-        AssetResources.Root = null;
+        Assets.Root = null;
         _log.Dispose();
         _root.Dispose();
     }

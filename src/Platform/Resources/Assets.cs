@@ -8,7 +8,7 @@ namespace Platform.Resources;
 /// <see cref="Root"/> is set). A missing file gives null; a path that is absolute or climbs out of the folder is refused
 /// with an error in the log.
 /// </summary>
-public static class Resources
+public static class Assets
 {
     public const string FolderName = "assets";
 
