@@ -37,7 +37,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
                 exitCode = CommandLine.UsageExitCode;
                 break;
             }
-            last |= requests.HasFlag(ScriptRequests.Quit);
+            last |= (requests & ScriptRequests.Quit) != 0;
 
             FollowBackground(game, requests);
             if (!_inBackground)
@@ -71,9 +71,9 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             _minimized = !_minimized;
             SetBackground(game, _minimized);
         }
-        if (requests.HasFlag(ScriptRequests.Pause))
+        if ((requests & ScriptRequests.Pause) != 0)
             SetBackground(game, true);
-        if (requests.HasFlag(ScriptRequests.Resume))
+        if ((requests & ScriptRequests.Resume) != 0)
             SetBackground(game, false);
     }
 

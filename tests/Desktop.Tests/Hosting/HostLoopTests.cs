@@ -1,6 +1,7 @@
 using System.Numerics;
 using Desktop.Hosting;
 using Desktop.Input;
+using Desktop.Scenes;
 
 namespace Desktop.Tests.Hosting;
 
@@ -113,11 +114,37 @@ public class HostLoopTests
         Assert.Equal("cannot write /tmp/x/shot.png", _errors.ToString().Trim());
     }
 
+    [Fact]
+    public void SteadyFrames_OfTheHeadlessTestScene_AllocateNothing()
+    {
+        var script = InputScript.Parse("5 tap 270 705\n9 key A\n9 text x");
+        long Allocated(int frames)
+        {
+            var scene = new TestScene(WindowSize.Portrait);
+            var loop = new HostLoop(new CommandLine { Frames = frames }, new HeadlessWindow(WindowSize.Portrait),
+                new FramePacer(new InstantClock()), new QuitRequest(), _errors);
+            var player = new InputScriptPlayer(script);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            loop.Run(scene, scene, renderer: null, player);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Allocated(2000);
+        Assert.Equal(Allocated(20), Allocated(2000));
+    }
+
     private int Run(CommandLine options, string script = "")
     {
         var player = script.Length == 0 ? null : new InputScriptPlayer(InputScript.Parse(script));
         var loop = new HostLoop(options, _window, new FramePacer(_clock), _quit, _errors);
         return loop.Run(_game, _game, renderer: null, player);
+    }
+
+    private sealed class InstantClock : IFrameClock
+    {
+        public double Seconds { get; private set; }
+
+        public void WaitUntil(double seconds) => Seconds = Math.Max(Seconds, seconds);
     }
 
     private sealed class FakeWindow : IHostWindow
