@@ -4,6 +4,4 @@ namespace Desktop;
 public readonly record struct WindowSize(int Width, int Height)
 {
     public static readonly WindowSize Portrait = new(540, 960);
-
-    public override string ToString() => $"{Width}x{Height}";
 }
