@@ -1,10 +1,69 @@
+using Desktop.Hosting;
+using Desktop.Input;
+
 namespace Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Norvak: there is no scene yet.");
-        return 0;
+        CommandLine options;
+        InputScript? script;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.ShowHelp)
+            {
+                Console.Out.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            CheckScreenshotFolder(options);
+            script = LoadScript(options);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return CommandLine.UsageExitCode;
+        }
+
+        try
+        {
+            return DesktopHost.Run(options, script);
+        }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return HostLoop.FailureExitCode;
+        }
+    }
+
+    /// <summary>Fails before any frame runs, rather than after the last one.</summary>
+    private static void CheckScreenshotFolder(CommandLine options)
+    {
+        var folder = Path.GetDirectoryName(options.ScreenshotPath);
+        if (folder is not null && !Directory.Exists(folder))
+            throw new CommandLineException($"--screenshot: the folder {folder} does not exist.");
+    }
+
+    private static InputScript? LoadScript(CommandLine options)
+    {
+        if (options.InputScriptPath is not { } path)
+            return null;
+        InputScript script;
+        try
+        {
+            script = InputScript.Load(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"Cannot read the input script {path}: {e.Message}");
+        }
+        catch (InputScriptException e)
+        {
+            throw new CommandLineException($"Input script {path}, {e.Message}");
+        }
+        if (options.Frames is { } frames && script.LastFrame > frames)
+            Console.Error.WriteLine($"Input script {path}: actions after frame {frames} will not run (--frames {frames}).");
+        return script;
     }
 }

@@ -1,0 +1,168 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>The desktop executable's options, parsed from its arguments.</summary>
+public sealed record CommandLine
+{
+    public const int UsageExitCode = 2;
+
+    private const int MinimumSide = 100;
+    private const int MaximumSide = 16384;
+
+    public static string Usage { get; } = """
+        Usage: Norvak.Desktop [options]
+
+          --editor              run in editor mode (the default is device mode)
+          --headless            run without a window, paced at 60 frames per second
+          --frames N            stop after N frames, running the quit path
+          --screenshot FILE     save the last frame as a PNG file (not with --headless)
+          --size WxH            window size in pixels (default 540x960)
+          --data-dir DIR        data folder (default: the per-user data folder)
+          --input-script FILE   play scripted input, one action a line
+          --test-scene          show the built-in test scene instead of the game
+          --help                show this help
+
+        Input script lines (frames count from 1; blank lines and # comments are ignored):
+          FRAME tap X Y         press at window pixel X, Y (from the top-left), release a frame later
+          FRAME click TEXT      tap the visible button labelled TEXT
+          FRAME key NAME        press a key (Enter, Escape, Backspace, A, F1, ...)
+          FRAME text TEXT       type TEXT
+          FRAME pause           send the application to the background
+          FRAME resume          bring it back
+          FRAME quit            quit after this frame
+        """;
+
+    public bool ShowHelp { get; init; }
+
+    public bool Editor { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool TestScene { get; init; }
+
+    /// <summary>Frames to run before quitting; null runs until the window closes or a quit signal.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Absolute path of the PNG file to write the last frame to.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public WindowSize Size { get; init; } = WindowSize.Portrait;
+
+    /// <summary>Absolute path of the data folder, or null for the per-user default.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Absolute path of the input script.</summary>
+    public string? InputScriptPath { get; init; }
+
+    /// <summary>Parses the arguments; relative paths are taken from the current folder.</summary>
+    /// <exception cref="CommandLineException">An option is unknown, repeated, or has a missing or invalid value.</exception>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        if (args.Contains("--help"))
+            return new CommandLine { ShowHelp = true };
+
+        var result = new CommandLine();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var (name, inlineValue) = SplitOption(args[i]);
+            if (!seen.Add(name))
+                throw new CommandLineException($"{name} is given more than once.");
+
+            if (!IsFlag(name) && !IsValueOption(name))
+                throw new CommandLineException($"Unknown option {name}. Run with --help to see the options.");
+            if (IsFlag(name))
+            {
+                if (inlineValue is not null)
+                    throw new CommandLineException($"{name} takes no value.");
+                result = WithFlag(result, name);
+                continue;
+            }
+
+            var value = inlineValue ?? TakeValue(args, ref i, name);
+            result = name switch
+            {
+                "--frames" => result with { Frames = ParseFrames(value) },
+                "--screenshot" => result with { ScreenshotPath = ParseScreenshot(value) },
+                "--size" => result with { Size = ParseSize(value) },
+                "--data-dir" => result with { DataDirectory = ParsePath(name, value) },
+                _ => result with { InputScriptPath = ParsePath(name, value) },
+            };
+        }
+
+        if (result.Headless && result.ScreenshotPath is not null)
+            throw new CommandLineException("--screenshot needs a window and cannot be used with --headless.");
+        return result;
+    }
+
+    private static (string Name, string? Value) SplitOption(string arg)
+    {
+        if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+            throw new CommandLineException($"Unexpected argument '{arg}'. Run with --help to see the options.");
+        var equals = arg.IndexOf('=');
+        return equals < 0 ? (arg, null) : (arg[..equals], arg[(equals + 1)..]);
+    }
+
+    private static bool IsFlag(string name) =>
+        name is "--editor" or "--headless" or "--test-scene";
+
+    private static CommandLine WithFlag(CommandLine options, string name) => name switch
+    {
+        "--editor" => options with { Editor = true },
+        "--headless" => options with { Headless = true },
+        _ => options with { TestScene = true },
+    };
+
+    private static string TakeValue(IReadOnlyList<string> args, ref int i, string name)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new CommandLineException($"{name} needs a value.");
+        return args[++i];
+    }
+
+    private static bool IsValueOption(string name) =>
+        name is "--frames" or "--screenshot" or "--size" or "--data-dir" or "--input-script";
+
+    private static int ParseFrames(string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+            throw new CommandLineException($"--frames needs a whole number of at least 1, not '{value}'.");
+        return frames;
+    }
+
+    private static string ParseScreenshot(string value)
+    {
+        var path = ParsePath("--screenshot", value);
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--screenshot writes a PNG file; give a name ending in .png, not '{value}'.");
+        return path;
+    }
+
+    private static WindowSize ParseSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= MinimumSide and <= MaximumSide
+            && height is >= MinimumSide and <= MaximumSide)
+            return new WindowSize(width, height);
+        throw new CommandLineException(
+            $"--size needs WIDTHxHEIGHT in pixels, each from {MinimumSide} to {MaximumSide} (like 540x960), not '{value}'.");
+    }
+
+    private static string ParsePath(string name, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            throw new CommandLineException($"{name} needs a path.");
+        try
+        {
+            return Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"{name}: '{value}' is not a usable path ({e.Message}).");
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Desktop.Input;
+
+namespace Desktop.Hosting;
+
+/// <summary>No window at all: a fixed screen size, no real input, nothing drawn.</summary>
+internal sealed class HeadlessWindow(WindowSize size) : IHostWindow
+{
+    public WindowSize Size => size;
+
+    public bool IsMinimized => false;
+
+    public bool CloseRequested => false;
+
+    public void ReadInput(InputSnapshot input)
+    {
+    }
+
+    public void Present(IFrameRenderer? renderer, string? screenshotPath)
+    {
+    }
+}

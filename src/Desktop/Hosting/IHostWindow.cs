@@ -1,0 +1,21 @@
+using Desktop.Input;
+
+namespace Desktop.Hosting;
+
+/// <summary>Where frames are shown and real input comes from: a Raylib window, or nothing when headless.</summary>
+internal interface IHostWindow
+{
+    WindowSize Size { get; }
+
+    bool IsMinimized { get; }
+
+    /// <summary>The user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Adds what the real devices reported since the last frame.</summary>
+    void ReadInput(InputSnapshot input);
+
+    /// <summary>Shows the frame; with a path, also saves it there as a PNG.</summary>
+    /// <exception cref="IOException">The screenshot could not be saved.</exception>
+    void Present(IFrameRenderer? renderer, string? screenshotPath);
+}

@@ -1,0 +1,76 @@
+using Desktop.Input;
+using Raylib_cs;
+
+namespace Desktop.Hosting;
+
+/// <summary>The real, resizable window, drawn through Raylib.</summary>
+internal sealed class RaylibWindow : IHostWindow, IDisposable
+{
+    private RaylibWindow()
+    {
+    }
+
+    public WindowSize Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <exception cref="StartupException">No window could be opened, usually because there is no display.</exception>
+    public static RaylibWindow Open(WindowSize size, string title)
+    {
+        if (X11Display.Problem() is { } problem)
+            throw new StartupException($"Cannot open a window: {problem}. Run with --headless to play without one.");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(size.Width, size.Height, title);
+        if (!Raylib.IsWindowReady())
+            throw new StartupException("Cannot open a window; Raylib's messages above say why. Run with --headless to play without one.");
+        // Escape belongs to the game (back), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        return new RaylibWindow();
+    }
+
+    public void ReadInput(InputSnapshot input) => RaylibInput.Read(input);
+
+    public void Present(IFrameRenderer? renderer, string? screenshotPath)
+    {
+        if (Raylib.IsWindowMinimized())
+        {
+            if (screenshotPath is not null)
+                throw new IOException($"No screenshot was saved to {screenshotPath}: the window was minimised in the last frame.");
+            // Nothing to draw, but events must still arrive, or the restore would never be seen.
+            Raylib.PollInputEvents();
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        if (renderer is null)
+            Raylib.ClearBackground(Color.Black);
+        else
+            renderer.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (screenshotPath is not null)
+            SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+
+    /// <summary>Reads the back buffer before it is swapped; TakeScreenshot would pick its own folder and name.</summary>
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+                throw new IOException($"Could not write the screenshot to {path}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Desktop.Input;
+
+/// <summary>Plays an input script into each frame's snapshot, on top of what the real devices reported.</summary>
+public sealed class InputScriptPlayer(InputScript script)
+{
+    private int _next;
+    private int _releaseFrame;
+    private Vector2 _releasePoint;
+
+    /// <summary>Applies the actions of <see cref="InputSnapshot.Frame"/>; call once a frame, frames in order.</summary>
+    /// <exception cref="InputScriptException">A click names a button that is not on screen.</exception>
+    public ScriptRequests Apply(InputSnapshot input, IButtonLocator buttons)
+    {
+        var frame = input.Frame;
+        if (_releaseFrame == frame)
+        {
+            input.SetPointer(_releasePoint, down: false, pressed: false, released: true);
+            _releaseFrame = 0;
+        }
+
+        var requests = ScriptRequests.None;
+        var actions = script.Actions;
+        for (; _next < actions.Count && actions[_next].Frame <= frame; _next++)
+        {
+            var action = actions[_next];
+            switch (action.Kind)
+            {
+                case ScriptActionKind.Tap:
+                    Press(input, action.Point);
+                    break;
+                case ScriptActionKind.Click:
+                    if (!buttons.TryFind(action.Text, out var point))
+                        throw new InputScriptException(action.Line, $"no visible button labelled \"{action.Text}\" at frame {frame}.");
+                    Press(input, point);
+                    break;
+                case ScriptActionKind.Key:
+                    input.AddKey(action.Key);
+                    break;
+                case ScriptActionKind.Text:
+                    input.AddText(action.Text);
+                    break;
+                case ScriptActionKind.Pause:
+                    requests |= ScriptRequests.Pause;
+                    break;
+                case ScriptActionKind.Resume:
+                    requests |= ScriptRequests.Resume;
+                    break;
+                case ScriptActionKind.Quit:
+                    requests |= ScriptRequests.Quit;
+                    break;
+            }
+        }
+        return requests;
+    }
+
+    private void Press(InputSnapshot input, Vector2 point)
+    {
+        input.SetPointer(point, down: true, pressed: true, released: false);
+        _releaseFrame = input.Frame + 1;
+        _releasePoint = point;
+    }
+}

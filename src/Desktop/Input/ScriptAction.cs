@@ -1,0 +1,17 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Desktop.Input;
+
+/// <summary>One line of an input script: what to do at which frame.</summary>
+/// <param name="Line">Line number in the script, for messages.</param>
+/// <param name="Frame">Host frame, counted from 1.</param>
+/// <param name="Point">Where a tap lands, in window pixels from the top-left.</param>
+/// <param name="Text">The label a click looks for, or the text to type.</param>
+public sealed record ScriptAction(
+    int Line,
+    int Frame,
+    ScriptActionKind Kind,
+    Vector2 Point = default,
+    string Text = "",
+    KeyboardKey Key = KeyboardKey.Null);

@@ -1,0 +1,69 @@
+namespace Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void NoArguments_GivesTheDefaults()
+    {
+        var options = CommandLine.Parse([]);
+
+        Assert.Equal(new WindowSize(540, 960), options.Size);
+        Assert.False(options.Headless || options.Editor || options.TestScene || options.ShowHelp);
+        Assert.Null(options.Frames);
+        Assert.Null(options.ScreenshotPath);
+        Assert.Null(options.DataDirectory);
+        Assert.Null(options.InputScriptPath);
+    }
+
+    [Fact]
+    public void EveryOption_IsRead_InEitherValueForm()
+    {
+        var options = CommandLine.Parse(
+        [
+            "--editor", "--test-scene", "--frames", "90", "--size=720x1280",
+            "--screenshot", "out/shot.PNG", "--data-dir=/var/tmp/norvak", "--input-script", "play.txt",
+        ]);
+
+        Assert.True(options.Editor);
+        Assert.True(options.TestScene);
+        Assert.Equal(90, options.Frames);
+        Assert.Equal(new WindowSize(720, 1280), options.Size);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "out", "shot.PNG"), options.ScreenshotPath);
+        Assert.Equal("/var/tmp/norvak", options.DataDirectory);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "play.txt"), options.InputScriptPath);
+    }
+
+    [Fact]
+    public void Help_WinsOverEverythingElse()
+    {
+        Assert.True(CommandLine.Parse(["--frames", "x", "--help", "--bogus"]).ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("Unknown option --bogus", "--bogus")]
+    [InlineData("Unknown option --fps", "--fps=30")]
+    [InlineData("Unexpected argument 'shot.png'", "shot.png")]
+    [InlineData("Unexpected argument '--'", "--")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--frames needs a whole number", "--frames", "0")]
+    [InlineData("--frames needs a whole number", "--frames", "-3")]
+    [InlineData("--frames needs a whole number", "--frames", "1.5")]
+    [InlineData("--frames needs a whole number", "--frames", "99999999999")]
+    [InlineData("--frames is given more than once", "--frames", "1", "--frames=2")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "540")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "540x")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "0x960")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "540x960x2")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "99999x960")]
+    [InlineData("give a name ending in .png", "--screenshot", "shot.jpg")]
+    [InlineData("--data-dir needs a path", "--data-dir=")]
+    [InlineData("cannot be used with --headless", "--headless", "--screenshot", "shot.png")]
+    public void BadArguments_AreRefusedWithAClearMessage(string expected, params string[] args)
+    {
+        var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+
+        Assert.Contains(expected, error.Message);
+    }
+}

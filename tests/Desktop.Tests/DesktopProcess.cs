@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Desktop.Tests;
+
+/// <summary>The built desktop executable, run as a child process the way a user would run it.</summary>
+internal sealed class DesktopProcess : IDisposable
+{
+    public static readonly TimeSpan TimeOut = TimeSpan.FromSeconds(90);
+
+    private readonly Process _process;
+    private readonly StringBuilder _stdout = new();
+    private readonly StringBuilder _stderr = new();
+    private readonly List<(string Text, TaskCompletionSource Seen)> _awaited = [];
+
+    private DesktopProcess(Process process) => _process = process;
+
+    public int Id => _process.Id;
+
+    public string Stdout
+    {
+        get { lock (_stdout) return _stdout.ToString(); }
+    }
+
+    public string Stderr
+    {
+        get { lock (_stderr) return _stderr.ToString(); }
+    }
+
+    public static DesktopProcess Start(string workingDirectory, bool withDisplay, params string[] args)
+    {
+        var executable = Path.Combine(AppContext.BaseDirectory, "Norvak.Desktop.dll");
+        Assert.True(File.Exists(executable), $"The desktop executable is missing: {executable}");
+
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = workingDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(executable);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        if (!withDisplay)
+            start.Environment.Remove("DISPLAY");
+
+        var process = new DesktopProcess(new Process { StartInfo = start });
+        process._process.OutputDataReceived += (_, e) => process.Append(process._stdout, e.Data);
+        process._process.ErrorDataReceived += (_, e) => process.Append(process._stderr, e.Data);
+        process._process.Start();
+        process._process.BeginOutputReadLine();
+        process._process.BeginErrorReadLine();
+        return process;
+    }
+
+    /// <summary>Runs to the end and gives the exit code.</summary>
+    public static async Task<(int ExitCode, string Stdout, string Stderr)> RunAsync(string workingDirectory, bool withDisplay, params string[] args)
+    {
+        using var process = Start(workingDirectory, withDisplay, args);
+        var exitCode = await process.WaitForExitAsync();
+        return (exitCode, process.Stdout, process.Stderr);
+    }
+
+    public async Task WaitForOutputAsync(string text)
+    {
+        TaskCompletionSource seen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (_stdout)
+        {
+            if (_stdout.ToString().Contains(text, StringComparison.Ordinal))
+                return;
+            _awaited.Add((text, seen));
+        }
+        try
+        {
+            await seen.Task.WaitAsync(TimeOut);
+        }
+        catch (TimeoutException)
+        {
+            Assert.Fail($"No '{text}' within {TimeOut.TotalSeconds} s.{Report()}");
+        }
+    }
+
+    public async Task<int> WaitForExitAsync()
+    {
+        using var timeOut = new CancellationTokenSource(TimeOut);
+        try
+        {
+            await _process.WaitForExitAsync(timeOut.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            _process.Kill(entireProcessTree: true);
+            Assert.Fail($"The desktop executable did not exit within {TimeOut.TotalSeconds} s.{Report()}");
+        }
+        // The parameterless wait also drains the redirected output.
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public string Report() => $"\n--- stdout ---\n{Stdout}--- stderr ---\n{Stderr}";
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+            _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+
+    private void Append(StringBuilder output, string? line)
+    {
+        if (line is null)
+            return;
+        lock (output)
+        {
+            output.AppendLine(line);
+            if (output != _stdout)
+                return;
+            foreach (var (text, seen) in _awaited)
+            {
+                if (line.Contains(text, StringComparison.Ordinal))
+                    seen.TrySetResult();
+            }
+        }
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Desktop.Hosting;
+using Desktop.Input;
+using Desktop.Scenes;
+
+namespace Desktop.Tests.Hosting;
+
+public class HostLoopTests
+{
+    private readonly ManualClock _clock = new();
+    private readonly QuitRequest _quit = new();
+    private readonly FakeWindow _window = new();
+    private readonly RecordingGame _game = new();
+    private readonly StringWriter _errors = new();
+
+    [Fact]
+    public void FrameLimit_TicksEachFrameOnTheCadence_ThenRunsTheQuitPath()
+    {
+        var exitCode = Run(new CommandLine { Frames = 3, ScreenshotPath = "/tmp/shot.png" });
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal(["tick 1", "tick 2", "tick 3", "quit"], _game.Calls);
+        Assert.Equal([0.0, 1, 2], _game.TickSeconds.Select(s => Math.Round(s * 60, 9)));
+        Assert.Equal([null, null, "/tmp/shot.png"], _window.Screenshots);
+    }
+
+    public static TheoryData<string, string> WaysToQuit => new()
+    {
+        { "signal", "tick 1, tick 2, tick 3, quit" },
+        { "window", "tick 1, tick 2, tick 3, quit" },
+        { "script", "tick 1, tick 2, quit" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysToQuit))]
+    public void EveryWayToQuit_RunsTheQuitPathOnce_AndSavesTheLastFrame(string how, string expected)
+    {
+        var script = "";
+        switch (how)
+        {
+            case "signal":
+                _game.OnTick = frame => { if (frame == 2) _quit.Request(); };
+                break;
+            case "window":
+                _window.CloseAfterFrame = 2;
+                break;
+            default:
+                script = "2 quit";
+                break;
+        }
+
+        var exitCode = Run(new CommandLine { Frames = 100, ScreenshotPath = "/tmp/shot.png" }, script);
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal(expected, string.Join(", ", _game.Calls));
+        Assert.Equal("/tmp/shot.png", _window.Screenshots[^1]);
+        Assert.Single(_window.Screenshots, s => s is not null);
+    }
+
+    [Theory]
+    [InlineData("window")]
+    [InlineData("script")]
+    public void Background_PausesOnce_StopsTicking_AndResumes(string how)
+    {
+        var script = "";
+        if (how == "window")
+            _window.MinimizedFrames = [3, 4];
+        else
+            script = "3 pause\n4 pause\n5 resume\n5 resume";
+
+        Run(new CommandLine { Frames = 6 }, script);
+
+        Assert.Equal(["tick 1", "tick 2", "pause", "resume", "tick 5", "tick 6", "quit"], _game.Calls);
+    }
+
+    [Fact]
+    public void MinimizedAndScriptedPause_ShareOneBackgroundState()
+    {
+        _window.MinimizedFrames = [2];
+
+        Run(new CommandLine { Frames = 4 }, "3 resume");
+
+        Assert.Equal(["tick 1", "pause", "resume", "tick 3", "tick 4", "quit"], _game.Calls);
+    }
+
+    [Fact]
+    public void ScriptedInput_ReachesTheTickOfItsFrame()
+    {
+        Run(new CommandLine { Frames = 3 }, "2 tap 10 20\n3 text hi");
+
+        Assert.Equal((2, true, new Vector2(10, 20)), _game.Presses.Single());
+        Assert.Equal("hi", _game.TypedText);
+    }
+
+    [Fact]
+    public void ClickOnAMissingButton_EndsWithExitCode2_AfterTheQuitPath()
+    {
+        var exitCode = Run(new CommandLine { Frames = 10, InputScriptPath = "/tmp/play.txt" }, "2 click Nowhere");
+
+        Assert.Equal(2, exitCode);
+        Assert.Equal(["tick 1", "quit"], _game.Calls);
+        Assert.Equal("Input script /tmp/play.txt, line 1: no visible button labelled \"Nowhere\" at frame 2.", _errors.ToString().Trim());
+    }
+
+    [Fact]
+    public void ScreenshotThatCannotBeSaved_EndsWithExitCode1_AfterTheQuitPath()
+    {
+        _window.ScreenshotError = "cannot write /tmp/x/shot.png";
+
+        var exitCode = Run(new CommandLine { Frames = 2, ScreenshotPath = "/tmp/x/shot.png" });
+
+        Assert.Equal(1, exitCode);
+        Assert.Equal(["tick 1", "tick 2", "quit"], _game.Calls);
+        Assert.Equal("cannot write /tmp/x/shot.png", _errors.ToString().Trim());
+    }
+
+    [Fact]
+    public void SteadyFrames_OfTheHeadlessTestScene_AllocateNothing()
+    {
+        var script = InputScript.Parse("5 tap 270 705\n9 key A\n9 text x");
+        long Allocated(int frames)
+        {
+            var scene = new TestScene(WindowSize.Portrait);
+            var loop = new HostLoop(new CommandLine { Frames = frames }, new HeadlessWindow(WindowSize.Portrait),
+                new FramePacer(new InstantClock()), new QuitRequest(), _errors);
+            var player = new InputScriptPlayer(script);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            loop.Run(scene, scene, renderer: null, player);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Allocated(2000);
+        Assert.Equal(Allocated(20), Allocated(2000));
+    }
+
+    private int Run(CommandLine options, string script = "")
+    {
+        var player = script.Length == 0 ? null : new InputScriptPlayer(InputScript.Parse(script));
+        var loop = new HostLoop(options, _window, new FramePacer(_clock), _quit, _errors);
+        return loop.Run(_game, _game, renderer: null, player);
+    }
+
+    private sealed class InstantClock : IFrameClock
+    {
+        public double Seconds { get; private set; }
+
+        public void WaitUntil(double seconds) => Seconds = Math.Max(Seconds, seconds);
+    }
+
+    private sealed class FakeWindow : IHostWindow
+    {
+        private int _frame;
+
+        public int[] MinimizedFrames { get; set; } = [];
+
+        public int CloseAfterFrame { get; set; }
+
+        public string? ScreenshotError { get; set; }
+
+        public List<string?> Screenshots { get; } = [];
+
+        public WindowSize Size => WindowSize.Portrait;
+
+        public bool IsMinimized => MinimizedFrames.Contains(_frame);
+
+        public bool CloseRequested => _frame == CloseAfterFrame;
+
+        public void ReadInput(InputSnapshot input) => _frame = input.Frame;
+
+        public void Present(IFrameRenderer? renderer, string? screenshotPath)
+        {
+            Screenshots.Add(screenshotPath);
+            if (screenshotPath is not null && ScreenshotError is not null)
+                throw new IOException(ScreenshotError);
+        }
+    }
+
+    private sealed class RecordingGame : IGameLoop, IButtonLocator
+    {
+        public List<string> Calls { get; } = [];
+
+        public List<double> TickSeconds { get; } = [];
+
+        public List<(int Frame, bool Down, Vector2 At)> Presses { get; } = [];
+
+        public string TypedText { get; private set; } = "";
+
+        public Action<int>? OnTick { get; set; }
+
+        public void Tick(double realSeconds, InputSnapshot input)
+        {
+            Calls.Add($"tick {input.Frame}");
+            TickSeconds.Add(realSeconds);
+            if (input.PointerPressed)
+                Presses.Add((input.Frame, input.PointerDown, input.PointerPosition));
+            TypedText += input.Text.ToString();
+            OnTick?.Invoke(input.Frame);
+        }
+
+        public void Pause(bool paused) => Calls.Add(paused ? "pause" : "resume");
+
+        public void Quit() => Calls.Add("quit");
+
+        public bool TryFind(string text, out Vector2 windowPoint)
+        {
+            windowPoint = default;
+            return false;
+        }
+    }
+}

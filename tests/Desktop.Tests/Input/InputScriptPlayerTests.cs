@@ -1,0 +1,96 @@
+using System.Numerics;
+using Desktop.Input;
+using Raylib_cs;
+
+namespace Desktop.Tests.Input;
+
+public class InputScriptPlayerTests
+{
+    private readonly InputSnapshot _input = new();
+    private readonly FakeButtons _buttons = new();
+
+    [Fact]
+    public void Tap_PressesInItsFrame_AndReleasesAtTheSamePointInTheNext()
+    {
+        var player = new InputScriptPlayer(InputScript.Parse("2 tap 30 40"));
+
+        var seen = new List<(bool Down, bool Pressed, bool Released, Vector2 At)>();
+        for (var frame = 1; frame <= 4; frame++)
+        {
+            _input.BeginFrame(frame, 540, 960);
+            player.Apply(_input, _buttons);
+            seen.Add((_input.PointerDown, _input.PointerPressed, _input.PointerReleased, _input.PointerPosition));
+        }
+
+        var at = new Vector2(30, 40);
+        Assert.Equal(
+            [(false, false, false, Vector2.Zero), (true, true, false, at), (false, false, true, at), (false, false, false, at)],
+            seen);
+    }
+
+    [Fact]
+    public void Click_TapsThePointTheLocatorGives()
+    {
+        _buttons.Points["Play"] = new Vector2(100, 200);
+        var player = new InputScriptPlayer(InputScript.Parse("1 click Play"));
+
+        _input.BeginFrame(1, 540, 960);
+        player.Apply(_input, _buttons);
+
+        Assert.True(_input.PointerPressed);
+        Assert.Equal(new Vector2(100, 200), _input.PointerPosition);
+    }
+
+    [Fact]
+    public void Click_OnAMissingButton_NamesTheLineAndTheLabel()
+    {
+        var player = new InputScriptPlayer(InputScript.Parse("# first\n3 click Settings"));
+
+        var error = Assert.Throws<InputScriptException>(() =>
+        {
+            for (var frame = 1; frame <= 3; frame++)
+            {
+                _input.BeginFrame(frame, 540, 960);
+                player.Apply(_input, _buttons);
+            }
+        });
+
+        Assert.Equal("line 2: no visible button labelled \"Settings\" at frame 3.", error.Message);
+    }
+
+    [Fact]
+    public void KeysAndText_AreAddedToWhatTheDevicesReported()
+    {
+        var player = new InputScriptPlayer(InputScript.Parse("1 key Backspace\n1 text bc\n1 key Enter"));
+
+        _input.BeginFrame(1, 540, 960);
+        _input.AddKey(KeyboardKey.A);
+        _input.AddText("a");
+        player.Apply(_input, _buttons);
+
+        Assert.Equal([KeyboardKey.A, KeyboardKey.Backspace, KeyboardKey.Enter], _input.KeysPressed.ToArray());
+        Assert.Equal("abc", _input.Text.ToString());
+    }
+
+    [Fact]
+    public void Requests_ComeInTheirFrames()
+    {
+        var player = new InputScriptPlayer(InputScript.Parse("2 pause\n3 resume\n3 quit"));
+
+        var requests = new List<ScriptRequests>();
+        for (var frame = 1; frame <= 4; frame++)
+        {
+            _input.BeginFrame(frame, 540, 960);
+            requests.Add(player.Apply(_input, _buttons));
+        }
+
+        Assert.Equal([ScriptRequests.None, ScriptRequests.Pause, ScriptRequests.Resume | ScriptRequests.Quit, ScriptRequests.None], requests);
+    }
+
+    private sealed class FakeButtons : IButtonLocator
+    {
+        public Dictionary<string, Vector2> Points { get; } = [];
+
+        public bool TryFind(string text, out Vector2 windowPoint) => Points.TryGetValue(text, out windowPoint);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Desktop.Input;
+using Raylib_cs;
+
+namespace Desktop.Tests.Input;
+
+public class InputScriptTests
+{
+    public static TheoryData<string, ScriptAction> GoodLines => new()
+    {
+        { "10 tap 270 480", new ScriptAction(1, 10, ScriptActionKind.Tap, Point: new Vector2(270, 480)) },
+        { "  7\ttap  12.5   0 ", new ScriptAction(1, 7, ScriptActionKind.Tap, Point: new Vector2(12.5f, 0)) },
+        { "3 click Play again", new ScriptAction(1, 3, ScriptActionKind.Click, Text: "Play again") },
+        { "3 CLICK  OK  ", new ScriptAction(1, 3, ScriptActionKind.Click, Text: "OK") },
+        { "4 key Enter", new ScriptAction(1, 4, ScriptActionKind.Key, Key: KeyboardKey.Enter) },
+        { "4 key backspace", new ScriptAction(1, 4, ScriptActionKind.Key, Key: KeyboardKey.Backspace) },
+        { "4 key F12", new ScriptAction(1, 4, ScriptActionKind.Key, Key: KeyboardKey.F12) },
+        { "5 text hello  world ", new ScriptAction(1, 5, ScriptActionKind.Text, Text: "hello  world ") },
+        { "5 text #1", new ScriptAction(1, 5, ScriptActionKind.Text, Text: "#1") },
+        { "6 pause", new ScriptAction(1, 6, ScriptActionKind.Pause) },
+        { "7 resume\r", new ScriptAction(1, 7, ScriptActionKind.Resume) },
+        { "8 quit", new ScriptAction(1, 8, ScriptActionKind.Quit) },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void GoodLine_GivesItsAction(string line, ScriptAction expected)
+    {
+        Assert.Equal([expected], InputScript.Parse(line).Actions);
+    }
+
+    [Theory]
+    [InlineData("tap 10 10", "'tap' is not a frame number")]
+    [InlineData("0 tap 10 10", "'0' is not a frame number")]
+    [InlineData("-2 quit", "'-2' is not a frame number")]
+    [InlineData("1.5 quit", "'1.5' is not a frame number")]
+    [InlineData("12", "an action must follow the frame number")]
+    [InlineData("12 jump", "unknown action 'jump'; expected tap, click")]
+    [InlineData("12 tap", "tap needs X and Y")]
+    [InlineData("12 tap 10", "tap needs X and Y")]
+    [InlineData("12 tap 10 20 30", "tap needs X and Y")]
+    [InlineData("12 tap -1 20", "tap needs X and Y")]
+    [InlineData("12 tap 10,5 20", "tap needs X and Y")]
+    [InlineData("12 tap NaN 20", "tap needs X and Y")]
+    [InlineData("12 click", "click needs the label")]
+    [InlineData("12 click   ", "click needs the label")]
+    [InlineData("12 key", "unknown key ''")]
+    [InlineData("12 key Banana", "unknown key 'Banana'")]
+    [InlineData("12 key 65", "unknown key '65'")]
+    [InlineData("12 key Enter,Escape", "unknown key 'Enter,Escape'")]
+    [InlineData("12 key Null", "unknown key 'Null'")]
+    [InlineData("12 key Enter Escape", "unknown key 'Enter Escape'")]
+    [InlineData("12 text", "text needs the text to type")]
+    [InlineData("12 pause now", "pause takes nothing after it")]
+    [InlineData("12 quit 1", "quit takes nothing after it")]
+    public void BadLine_NamesItsLineAndTheProblem(string line, string expected)
+    {
+        var script = $"# header\n\n1 key A\n{line}\n";
+
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(script));
+
+        Assert.Equal(4, error.Line);
+        Assert.StartsWith("line 4: ", error.Message);
+        Assert.Contains(expected, error.Message);
+    }
+
+    [Theory]
+    [InlineData("10 tap 1 1\n11 tap 2 2", "overlaps the tap of line 1")]
+    [InlineData("10 click OK\n10 tap 2 2", "overlaps the click of line 1")]
+    [InlineData("10 tap 1 1\n11 click OK", "overlaps the tap of line 1")]
+    [InlineData("10 key A\n9 key B", "frame 9 comes after frame 10 of line 1")]
+    public void ActionsThatCannotFollowEachOther_AreRefused(string script, string expected)
+    {
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(script));
+
+        Assert.Equal(2, error.Line);
+        Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public void WholeScript_KeepsLineNumbersAndOrder_AndSkipsCommentsAndBlanks()
+    {
+        var script = InputScript.Parse("# taps\r\n\r\n  # indented comment\r\n10 tap 1 2\r\n12 tap 3 4\r\n12 key A\r\n\r\n40 quit\r\n");
+
+        Assert.Equal([4, 5, 6, 8], script.Actions.Select(a => a.Line));
+        Assert.Equal([10, 12, 12, 40], script.Actions.Select(a => a.Frame));
+        Assert.Equal(40, script.LastFrame);
+        Assert.Equal(0, InputScript.Parse("# nothing\n").LastFrame);
+    }
+}

@@ -1,0 +1,86 @@
+using Desktop.Scenes;
+
+namespace Desktop.Tests;
+
+public class ProgramTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData("Unknown option --fullscreen", "--fullscreen")]
+    [InlineData("--frames needs a whole number of at least 1, not 'many'", "--frames", "many")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "big")]
+    [InlineData("--screenshot needs a value", "--screenshot")]
+    [InlineData("--screenshot: the folder", "--screenshot", "missing/shot.png")]
+    [InlineData("Cannot read the input script", "--input-script", "missing.txt")]
+    [InlineData("cannot be used with --headless", "--headless", "--screenshot", "shot.png")]
+    public async Task BadCommandLine_ExitsWith2_AndSaysWhy(string expected, params string[] args)
+    {
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: false, args);
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains(expected, stderr);
+        Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public async Task BadScriptLine_ExitsWith2_NamingTheFileAndLine()
+    {
+        var script = _folder.File("play.txt", "# warm up\n10 tap 20 30\n12 swipe 1 2\n");
+
+        var (exitCode, _, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: false, "--headless", "--input-script", "play.txt");
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains($"Input script {script}, line 3: unknown action 'swipe'", stderr);
+    }
+
+    [Fact]
+    public async Task Help_PrintsTheOptions_AndExits0()
+    {
+        var (exitCode, stdout, _) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: false, "--help");
+
+        Assert.Equal(0, exitCode);
+        Assert.StartsWith("Usage: Norvak.Desktop [options]", stdout);
+        Assert.Contains("--input-script FILE", stdout);
+    }
+
+    [Fact]
+    public async Task Headless_RunsItsFrames_WithoutADisplay()
+    {
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(
+            _folder.Path, withDisplay: false, "--headless", "--frames", "60", "--data-dir", _folder.DataDirectory);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Contains($"data folder {_folder.DataDirectory}", File.ReadAllText(Path.Combine(_folder.DataDirectory, "Norvak.log")));
+    }
+
+    [Fact]
+    public async Task HeadlessTestScene_TakesScriptedClicksAndTaps_AndQuitsFromTheScript()
+    {
+        var gui = TestSceneLayout.Center(TestSceneLayout.For(540, 960).GuiButton);
+        _folder.File("play.txt", $"5 click {TestScene.TapButtonLabel}\n8 tap {gui.X} {gui.Y}\n12 quit\n");
+
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(
+            _folder.Path, withDisplay: false, "--headless", "--test-scene", "--input-script", "play.txt", "--data-dir", _folder.DataDirectory);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Contains("Test button clicked 1", stdout);
+        Assert.Contains("Test GUI button clicked 1", stdout);
+        Assert.Contains("Test scene quit", stdout);
+    }
+
+    [Fact]
+    public async Task ClickOnAButtonThatIsNotThere_ExitsWith2_AfterTheQuitPath()
+    {
+        _folder.File("play.txt", "3 click Settings\n");
+
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(
+            _folder.Path, withDisplay: false, "--headless", "--test-scene", "--input-script", "play.txt", "--data-dir", _folder.DataDirectory);
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("line 1: no visible button labelled \"Settings\" at frame 3.", stderr);
+        Assert.Contains("Test scene quit", stdout);
+    }
+}
