@@ -1,6 +1,6 @@
 namespace Platform.Scene;
 
-/// <summary>The hooks called every frame; each has its own list of the components that take part.</summary>
+/// <summary>The hooks called every frame; each has its own list of the components that join it.</summary>
 internal enum FrameHook
 {
     Update,

@@ -1,7 +1,7 @@
 namespace Platform.Scene;
 
 /// <summary>
-/// The components taking part in one per-frame hook, in the order they joined. Removal leaves a hole and joining
+/// The components called by one per-frame hook, in the order they joined. Removal leaves a hole and joining
 /// appends, so a pass never sees a component join mid-pass; holes are closed before the next pass.
 /// </summary>
 internal sealed class HookList(FrameHook hook)

@@ -22,12 +22,12 @@ public static class SceneSearch
     public static void FindAll<T>(List<T> into) where T : class
     {
         into.Clear();
-        var part = ListPool<T>.Rent();
+        var found = ListPool<T>.Rent();
         for (var i = 0; i < SceneManager.RootCount; i++)
         {
-            SceneManager.GetRoot(i).GetComponentsInChildren(includeInactive: false, part);
-            into.AddRange(part);
+            SceneManager.GetRoot(i).GetComponentsInChildren(includeInactive: false, found);
+            into.AddRange(found);
         }
-        ListPool<T>.Return(part);
+        ListPool<T>.Return(found);
     }
 }

@@ -56,6 +56,7 @@ public static class Time
         }
     }
 
+    /// <summary>The real-time source the host gave <c>Engine.Reset</c>; wall-clock dates come from <see cref="Timing.Clock"/>.</summary>
     public static IClock Clock => s_clock;
 
     internal static double ScaledTimeExact => s_scaledTime;

@@ -10,8 +10,8 @@ public sealed class TemplateTests : EngineTest
     {
         var root = new SceneObject("level");
         root.Transform.LocalPosition = new Vector3(0, 1, 0);
-        root.AddComponent<FindsPart>();
-        new SceneObject("part", root.Transform).AddComponent<Part>();
+        root.AddComponent<FindsPiece>();
+        new SceneObject("piece", root.Transform).AddComponent<Piece>();
         return root;
     });
 
@@ -21,10 +21,10 @@ public sealed class TemplateTests : EngineTest
         var one = s_level.Instantiate();
         var two = s_level.Instantiate();
 
-        var finder = one.GetComponent<FindsPart>()!;
+        var finder = one.GetComponent<FindsPiece>()!;
         Assert.NotSame(one, two);
-        Assert.Same(one.Transform.GetChild(0).SceneObject.GetComponent<Part>(), finder.Found);
-        Assert.NotSame(finder.Found, two.GetComponent<FindsPart>()!.Found);
+        Assert.Same(one.Transform.GetChild(0).SceneObject.GetComponent<Piece>(), finder.Found);
+        Assert.NotSame(finder.Found, two.GetComponent<FindsPiece>()!.Found);
     }
 
     [Fact]
@@ -36,18 +36,18 @@ public sealed class TemplateTests : EngineTest
 
         var copy = s_level.Instantiate(parent.Transform);
         Assert.Equal(new Vector3(5, 1, 0), copy.Transform.Position);
-        Assert.Null(copy.GetComponent<FindsPart>()!.Found);
+        Assert.Null(copy.GetComponent<FindsPiece>()!.Found);
 
         parent.SetActive(true);
-        Assert.NotNull(copy.GetComponent<FindsPart>()!.Found);
+        Assert.NotNull(copy.GetComponent<FindsPiece>()!.Found);
     }
 
-    private sealed class FindsPart : Component
+    private sealed class FindsPiece : Component
     {
-        public Part? Found { get; private set; }
+        public Piece? Found { get; private set; }
 
-        protected override void Awake() => Found = GetComponentInChildren<Part>();
+        protected override void Awake() => Found = GetComponentInChildren<Piece>();
     }
 
-    private sealed class Part : Component;
+    private sealed class Piece : Component;
 }

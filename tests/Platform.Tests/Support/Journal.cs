@@ -11,7 +11,7 @@ internal sealed class Journal
 
     public void Clear() => _entries.Clear();
 
-    /// <summary>The entries whose hook part is <paramref name="hook"/>, e.g. "Start".</summary>
+    /// <summary>The entries whose hook name is <paramref name="hook"/>, e.g. "Start".</summary>
     public List<string> Of(string hook) => _entries.Where(e => e.EndsWith("." + hook, StringComparison.Ordinal)).ToList();
 
     public int Count(string entry) => _entries.Count(e => e == entry);

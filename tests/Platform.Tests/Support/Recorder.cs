@@ -6,7 +6,6 @@ namespace Platform.Tests.Support;
 internal class Recorder(Journal journal) : Component
 {
     public Action<Recorder>? OnAwake { get; init; }
-    public Action<Recorder>? OnStart { get; init; }
     public Action<Recorder>? OnUpdate { get; init; }
 
     protected override void Awake()
@@ -19,11 +18,7 @@ internal class Recorder(Journal journal) : Component
 
     protected override void OnDisable() => journal.Add($"{Name}.OnDisable");
 
-    protected override void Start()
-    {
-        journal.Add($"{Name}.Start");
-        OnStart?.Invoke(this);
-    }
+    protected override void Start() => journal.Add($"{Name}.Start");
 
     protected override void FixedUpdate() => journal.Add($"{Name}.FixedUpdate");
 
