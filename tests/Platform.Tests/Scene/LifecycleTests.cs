@@ -144,6 +144,45 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void Disabled_component_is_created_but_neither_enabled_nor_started_until_enabled()
+    {
+        Recorder late = null!;
+        Host.BuildScene(() =>
+        {
+            late = new SceneObject("late").AddComponent(new Recorder(Journal) { Enabled = false });
+        });
+        Host.Step();
+        Assert.Equal(["late.Awake"], Journal.Entries);
+
+        late.Enabled = true;
+        Host.Step();
+        Assert.Equal(["late.Awake", "late.OnEnable", "late.Start", "late.FixedUpdate", "late.Update"], Journal.Entries.Take(5));
+    }
+
+    [Fact]
+    public void Moving_an_object_under_an_inactive_parent_disables_it_and_moving_it_back_enables_it()
+    {
+        Recorder mover = null!;
+        SceneObject closed = null!;
+        Host.BuildScene(() =>
+        {
+            mover = Add("mover");
+            closed = new SceneObject("closed");
+            closed.SetActive(false);
+        });
+        Host.Step();
+        Journal.Clear();
+
+        mover.Transform.SetParent(closed.Transform);
+        Host.Step();
+        mover.Transform.SetParent(null);
+        Host.Step();
+
+        Assert.Equal(["mover.OnDisable", "mover.OnEnable", "mover.FixedUpdate", "mover.Update"], Journal.Entries.Take(4));
+        Assert.Equal(1, Journal.Count("mover.Update"));
+    }
+
+    [Fact]
     public void Deferred_destroy_waits_for_the_end_of_the_frame_and_takes_children_along()
     {
         Recorder parent = null!;
