@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Platform.Diagnostics;
+
+namespace Platform.Hosting;
+
+/// <summary>The running application: its mode, version and platform, quitting, and opening web pages.</summary>
+public static class Application
+{
+    private static readonly string s_entryVersion = EntryVersion();
+
+    /// <summary>Running in editor mode (<c>--editor</c>) rather than as a shipped build on a device.</summary>
+    public static bool IsEditor { get; set; }
+
+    /// <summary>The entry assembly's informational version, without a source-revision suffix.</summary>
+    public static string Version { get; set; } = s_entryVersion;
+
+    public static string PlatformName { get; } = DetectPlatform();
+
+    /// <summary>The frame rate the host should pace to; -1 leaves it to the host.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+
+    public static bool IsQuitRequested { get; private set; }
+
+    /// <summary>Raised by the quit path after the components' quit hooks, e.g. for stores to flush.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Opens an address that already passed the http/https check; the host may replace it.</summary>
+    public static Action<Uri> UrlOpener { get; set; } = OpenInSystemBrowser;
+
+    /// <summary>Ends the process with a code; a test host replaces it so the test process survives.</summary>
+    public static Action<int> ExitHandler { get; set; } = ExitProcess;
+
+    /// <summary>Asks for the quit path, which runs at the end of the current frame.</summary>
+    public static void Quit() => IsQuitRequested = true;
+
+    /// <summary>Ends the process at once with <paramref name="code"/>, after flushing the console.</summary>
+    public static void Exit(int code) => ExitHandler(code);
+
+    /// <summary>Opens an http or https address in the system browser, without a shell; anything else is refused.</summary>
+    public static void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Error($"OpenUrl refused \"{url}\": only http and https addresses are opened");
+            return;
+        }
+        try
+        {
+            UrlOpener(uri);
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"OpenUrl failed for {uri.AbsoluteUri}: {exception.Message}");
+        }
+    }
+
+    internal static void RaiseQuitting()
+    {
+        var handlers = Quitting;
+        if (handlers is null)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception);
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        IsEditor = false;
+        Version = s_entryVersion;
+        TargetFrameRate = -1;
+        IsQuitRequested = false;
+        Quitting = null;
+        UrlOpener = OpenInSystemBrowser;
+        ExitHandler = ExitProcess;
+    }
+
+    private static void OpenInSystemBrowser(Uri uri)
+    {
+        var start = OperatingSystem.IsWindows() ? new ProcessStartInfo("rundll32.exe") { ArgumentList = { "url.dll,FileProtocolHandler" } }
+            : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open")
+            : new ProcessStartInfo("xdg-open");
+        start.ArgumentList.Add(uri.AbsoluteUri);
+        start.UseShellExecute = false;
+        using var process = Process.Start(start);
+    }
+
+    private static void ExitProcess(int code)
+    {
+        Console.Out.Flush();
+        Console.Error.Flush();
+        Environment.Exit(code);
+    }
+
+    private static string EntryVersion()
+    {
+        var assembly = Assembly.GetEntryAssembly();
+        var version = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                      ?? assembly?.GetName().Version?.ToString()
+                      ?? "0.0.0";
+        var plus = version.IndexOf('+');
+        return plus < 0 ? version : version[..plus];
+    }
+
+    private static string DetectPlatform() =>
+        OperatingSystem.IsWindows() ? "Windows"
+        : OperatingSystem.IsMacOS() ? "macOS"
+        : OperatingSystem.IsLinux() ? "Linux"
+        : RuntimeInformation.OSDescription;
+}
