@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Platform.Storage;
+
+namespace Norvak;
+
+/// <summary>
+/// Secure entries in the preference store. An entry is stored under the MD5 hex digest of its key followed by a salt text,
+/// and its value is the text followed by the MD5 hex digest of that text, encrypted with AES-256-CBC and PKCS#7 padding and
+/// written as Base64. An entry whose digest does not match, or that is not Base64 or does not decrypt, reads as absent.
+/// </summary>
+/// <remarks>
+/// The salt text, key and IV are derived with PBKDF2-HMAC-SHA1 once per process, at first use, from the
+/// <c>keyPassphrase</c>, <c>valuePassphrase</c> and <c>saltHex</c> of <see cref="SecureStoreSettings"/> (each overridable
+/// by its environment variable). These values must never change: with other values no existing entry can be read.
+/// A missing or malformed value is an <see cref="InvalidOperationException"/> at first use.
+/// </remarks>
+public static class SecurityStash
+{
+    private const string KEY_PASSPHRASE_MEMBER = "keyPassphrase";
+    private const string KEY_PASSPHRASE_VARIABLE = "NORVAK_SECURE_KEY_PASSPHRASE";
+    private const string VALUE_PASSPHRASE_MEMBER = "valuePassphrase";
+    private const string VALUE_PASSPHRASE_VARIABLE = "NORVAK_SECURE_VALUE_PASSPHRASE";
+    private const string SALT_MEMBER = "saltHex";
+    private const string SALT_VARIABLE = "NORVAK_SECURE_SALT_HEX";
+
+    private const int keySize = 256;
+    private const int blockSize = 128;
+    private const int _hashLen = 32;
+    private const int PASSPHRASE_LENGTH = 32;
+    private const int SALT_LENGTH = 8;
+    private const int ITERATIONS = 1000;
+
+    private static readonly Lazy<Secrets> s_secrets = new(() => Derive(SecureStoreSettings.FromApplicationFolder()));
+    private static int s_derivationCount;
+
+    /// <summary>How many times the PBKDF2 derivation has run in this process.</summary>
+    internal static int DerivationCount => Volatile.Read(ref s_derivationCount);
+
+    private static string _saltForKey => s_secrets.Value.SaltForKey;
+
+    private static byte[] _keys => s_secrets.Value.Keys;
+
+    private static byte[] _iv => s_secrets.Value.Iv;
+
+    /// <summary>The MD5 of the UTF-8 bytes of <paramref name="original"/> as 32 lowercase hexadecimal digits.</summary>
+    public static string MakeHash(string original) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(original)));
+
+    public static byte[] Encrypt(byte[] data)
+    {
+        using var aes = CreateCipher();
+        return aes.EncryptCbc(data, _iv, PaddingMode.PKCS7);
+    }
+
+    /// <exception cref="CryptographicException">The data is not a whole number of blocks or its padding is wrong.</exception>
+    public static byte[] Decrypt(byte[] data)
+    {
+        using var aes = CreateCipher();
+        return aes.DecryptCbc(data, _iv, PaddingMode.PKCS7);
+    }
+
+    public static string Encrypt(string text) => Convert.ToBase64String(Encrypt(Encoding.UTF8.GetBytes(text)));
+
+    /// <exception cref="FormatException">The text is not Base64.</exception>
+    /// <exception cref="CryptographicException">The bytes do not decrypt.</exception>
+    public static string Decrypt(string text) => Encoding.UTF8.GetString(Decrypt(Convert.FromBase64String(text)));
+
+    public static void SetSecurityValue(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Prefs.SetString(EntryName(key), Encrypt(value + MakeHash(value)));
+    }
+
+    /// <summary>The value stored under <paramref name="key"/>, or the empty string when it is absent or rejected.</summary>
+    public static string GetSecurityValue(string key)
+    {
+        var stored = Prefs.GetString(EntryName(key), "");
+        if (stored.Length == 0)
+            return "";
+        string plain;
+        try
+        {
+            plain = Decrypt(stored);
+        }
+        catch (Exception ex) when (ex is FormatException or CryptographicException)
+        {
+            return "";
+        }
+        if (plain.Length < _hashLen)
+            return "";
+        var value = plain[..^_hashLen];
+        return string.Equals(MakeHash(value), plain[^_hashLen..], StringComparison.Ordinal) ? value : "";
+    }
+
+    public static void SetInt(string key, int value) => SetSecurityValue(key, value.ToString(CultureInfo.CurrentCulture));
+
+    public static void SetLong(string key, long value) => SetSecurityValue(key, value.ToString(CultureInfo.CurrentCulture));
+
+    public static void SetFloat(string key, float value) => SetSecurityValue(key, value.ToString(CultureInfo.CurrentCulture));
+
+    public static void SetString(string key, string value) => SetSecurityValue(key, value);
+
+    public static int GetInt(string key, int defaultValue) =>
+        int.TryParse(GetSecurityValue(key), NumberStyles.Integer, CultureInfo.CurrentCulture, out var value) ? value : defaultValue;
+
+    public static long GetLong(string key, long defaultValue) =>
+        long.TryParse(GetSecurityValue(key), NumberStyles.Integer, CultureInfo.CurrentCulture, out var value) ? value : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue) =>
+        float.TryParse(GetSecurityValue(key), NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var value)
+            ? value
+            : defaultValue;
+
+    public static string GetString(string key, string defaultValue)
+    {
+        var value = GetSecurityValue(key);
+        return value.Length == 0 ? defaultValue : value;
+    }
+
+    public static bool HasKey(string key) => GetSecurityValue(key).Length != 0;
+
+    public static void DeleteKey(string key) => Prefs.DeleteKey(EntryName(key));
+
+    /// <summary>Deletes every entry of the preference store, plain ones included.</summary>
+    public static void DeleteAll() => Prefs.DeleteAll();
+
+    public static void Save() => Prefs.Save();
+
+    /// <summary>The preference key of the entry <paramref name="key"/>.</summary>
+    internal static string EntryName(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return MakeHash(key + _saltForKey);
+    }
+
+    /// <summary>Derives the salt text, key and IV from <paramref name="settings"/>.</summary>
+    internal static Secrets Derive(SecureStoreSettings settings)
+    {
+        var keyPassphrase = settings.GetLowercaseHex(KEY_PASSPHRASE_MEMBER, KEY_PASSPHRASE_VARIABLE, PASSPHRASE_LENGTH);
+        var valuePassphrase = settings.GetLowercaseHex(VALUE_PASSPHRASE_MEMBER, VALUE_PASSPHRASE_VARIABLE, PASSPHRASE_LENGTH);
+        var salt = settings.GetHexBytes(SALT_MEMBER, SALT_VARIABLE, SALT_LENGTH);
+        if (keyPassphrase == valuePassphrase)
+            throw new InvalidOperationException(
+                $"The members \"{KEY_PASSPHRASE_MEMBER}\" and \"{VALUE_PASSPHRASE_MEMBER}\" of the settings file {settings.FilePath} " +
+                $"(or {KEY_PASSPHRASE_VARIABLE} and {VALUE_PASSPHRASE_VARIABLE}) must differ.");
+
+        Interlocked.Increment(ref s_derivationCount);
+        var saltForKey = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(keyPassphrase), salt, ITERATIONS, HashAlgorithmName.SHA1, blockSize / 8);
+        // Key and IV are one output stream: bytes 0-31 and 32-47.
+        var stream = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(valuePassphrase), salt, ITERATIONS, HashAlgorithmName.SHA1,
+            keySize / 8 + blockSize / 8);
+        return new Secrets(Convert.ToBase64String(saltForKey), stream[..(keySize / 8)], stream[(keySize / 8)..]);
+    }
+
+    private static Aes CreateCipher()
+    {
+        var aes = Aes.Create();
+        aes.KeySize = keySize;
+        aes.BlockSize = blockSize;
+        aes.Key = _keys;
+        return aes;
+    }
+
+    internal sealed record Secrets(string SaltForKey, byte[] Keys, byte[] Iv);
+}
