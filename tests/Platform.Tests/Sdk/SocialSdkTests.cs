@@ -66,6 +66,17 @@ public sealed class SocialSdkTests : IDisposable
     }
 
     [Fact]
+    public void A_throwing_completion_callback_is_logged_and_leaves_the_sdk_initialised()
+    {
+        SocialSdk.InitDelay = TimeSpan.Zero;
+        SocialSdk.Init("en_US", () => throw new InvalidOperationException("caller fault"));
+        Assert.True(SocialSdk.WaitForInit(s_wait));
+
+        Assert.True(SocialSdk.IsInitialized);
+        Assert.Contains("caller fault", Assert.Single(_log.Of(LogType.Exception)).Message);
+    }
+
+    [Fact]
     public void App_events_land_as_json_lines_with_name_value_and_parameters_in_any_culture()
     {
         InitNow();
