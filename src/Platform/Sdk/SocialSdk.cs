@@ -1,0 +1,179 @@
+using System.Text.Json;
+using Platform.Diagnostics;
+using Platform.Resources;
+using Platform.Timing;
+
+namespace Platform.Sdk;
+
+/// <summary>
+/// Stand-in for the social-network SDK. <see cref="Init"/> reads the app id and client token from
+/// <c>assets/settings/social-sdk.json</c> and completes on a thread of its own; once initialised, app events are appended
+/// as JSON lines to <c>social-events.jsonl</c> in the data folder instead of being sent.
+/// </summary>
+/// <remarks>Callable from any thread. The completion callback runs on the SDK's thread, as with the real SDK.</remarks>
+public static class SocialSdk
+{
+    public const string SettingsPath = "settings/social-sdk.json";
+    public const string OutboxFileName = "social-events.jsonl";
+
+    /// <summary>The app event that <see cref="ActivateApp"/> sends.</summary>
+    public const string ActivateAppEventName = "activate_app";
+
+    public static readonly TimeSpan DefaultInitDelay = TimeSpan.FromMilliseconds(100);
+
+    private const string Name = nameof(SocialSdk);
+
+    private static readonly object s_gate = new();
+    private static readonly InitWorker s_worker = new(Name);
+    private static readonly Outbox s_outbox = new(Name, OutboxFileName);
+    private static int s_generation;
+    private static bool s_initialized;
+    private static string? s_appId;
+    private static string? s_locale;
+    private static TimeSpan s_initDelay = DefaultInitDelay;
+
+    /// <summary>How long <see cref="Init"/> takes before it completes; <see cref="Timeout.InfiniteTimeSpan"/> waits for a release.</summary>
+    public static TimeSpan InitDelay
+    {
+        get { lock (s_gate) return s_initDelay; }
+        set
+        {
+            if (value < TimeSpan.Zero && value != Timeout.InfiniteTimeSpan)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The delay must be zero or more, or infinite.");
+            lock (s_gate)
+                s_initDelay = value;
+        }
+    }
+
+    public static bool IsInitialized
+    {
+        get { lock (s_gate) return s_initialized; }
+    }
+
+    /// <summary>The app id of the settings, once an initialisation has read them; null before.</summary>
+    public static string? AppId
+    {
+        get { lock (s_gate) return s_appId; }
+    }
+
+    /// <summary>The locale of the last initialisation that succeeded; null before.</summary>
+    public static string? Locale
+    {
+        get { lock (s_gate) return s_locale; }
+    }
+
+    /// <summary>The outbox file in the data folder.</summary>
+    public static string OutboxPath => s_outbox.FilePath;
+
+    /// <summary>
+    /// Starts initialising with the settings record and <paramref name="locale"/>. Returns at once; the SDK is initialised
+    /// (or not, when its settings are missing or malformed, with an error logged) before <paramref name="onInitComplete"/> runs
+    /// on the SDK's thread.
+    /// </summary>
+    public static void Init(string locale, Action? onInitComplete)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(locale);
+        int generation;
+        TimeSpan delay;
+        lock (s_gate)
+        {
+            generation = s_generation;
+            delay = s_initDelay;
+        }
+        s_worker.Run(delay, () => CompleteInit(generation, locale, onInitComplete));
+    }
+
+    /// <summary>Reports the app as opened: sends the <see cref="ActivateAppEventName"/> app event.</summary>
+    public static void ActivateApp() => LogAppEvent(ActivateAppEventName);
+
+    /// <summary>Sends an app event. Before initialisation the event is dropped with an error logged, as the SDK refuses it.</summary>
+    public static void LogAppEvent(string name, float? valueToSum = null, IDictionary<string, object>? parameters = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if (!IsInitialized)
+        {
+            Log.Error($"{Name}: app event \"{name}\" dropped, the SDK is not initialised.");
+            return;
+        }
+        var line = new AppEventLine(Clock.UtcNow, name, valueToSum, parameters ?? new Dictionary<string, object>());
+        if (s_outbox.Append(name, line))
+            Log.Info($"{Name}: app event \"{name}\" sent");
+    }
+
+    /// <summary>Back to the state of a fresh process: not initialised, default delay; runs in progress complete nothing.</summary>
+    internal static void Reset()
+    {
+        lock (s_gate)
+        {
+            s_generation++;
+            s_initialized = false;
+            s_appId = null;
+            s_locale = null;
+            s_initDelay = DefaultInitDelay;
+        }
+        s_worker.Release();
+    }
+
+    /// <summary>Lets initialisations waiting out their delay complete now.</summary>
+    internal static void ReleaseInit() => s_worker.Release();
+
+    /// <summary>Waits until no initialisation is in progress (their callbacks have returned); false on time-out.</summary>
+    internal static bool WaitForInit(TimeSpan timeout) => s_worker.WaitIdle(timeout);
+
+    private static void CompleteInit(int generation, string locale, Action? onInitComplete)
+    {
+        var appId = ReadAppId();
+        lock (s_gate)
+        {
+            if (generation != s_generation)
+                return;
+            s_appId = appId;
+            s_initialized = appId is not null;
+            if (s_initialized)
+                s_locale = locale;
+        }
+        onInitComplete?.Invoke();
+    }
+
+    /// <summary>The app id of valid settings (which also hold a client token), else null with the reason logged.</summary>
+    private static string? ReadAppId()
+    {
+        var text = Assets.LoadText(SettingsPath);
+        if (text is null)
+        {
+            Log.Error($"{Name}: initialisation failed, settings {SettingsPath} not found in the assets folder.");
+            return null;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                return Fail("is not a JSON object");
+            var appId = TextOf(root, "appId");
+            if (appId is null)
+                return Fail("has no \"appId\" text");
+            if (TextOf(root, "clientToken") is null)
+                return Fail("has no \"clientToken\" text");
+            return appId;
+        }
+        catch (JsonException ex)
+        {
+            return Fail($"is not valid JSON ({ex.Message})");
+        }
+
+        static string? Fail(string reason)
+        {
+            Log.Error($"{Name}: initialisation failed, settings {SettingsPath} {reason}.");
+            return null;
+        }
+    }
+
+    private static string? TextOf(JsonElement root, string property) =>
+        root.TryGetProperty(property, out var value) && value.ValueKind == JsonValueKind.String
+            && !string.IsNullOrWhiteSpace(value.GetString())
+            ? value.GetString()
+            : null;
+
+    private sealed record AppEventLine(DateTime Time, string Name, float? ValueToSum, IDictionary<string, object> Parameters);
+}
