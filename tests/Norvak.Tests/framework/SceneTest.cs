@@ -26,8 +26,10 @@ public abstract class SceneTest : IDisposable
 
     private static void ResetFramework()
     {
+        EventController.ResetStatics();
         Controllers.Clear();
         Pool.Clear();
         BaseBehaviour.ClearFindDictionary();
+        CameraHelper.SetMainCam(null);
     }
 }
