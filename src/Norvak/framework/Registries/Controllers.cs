@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Platform.Scene;
 
 namespace Norvak;
 
@@ -18,9 +19,11 @@ public static class Controllers
         m_Dict[typeof(T)] = controller;
     }
 
-    /// <summary>The controller stored under T, or null when there is none.</summary>
+    /// <summary>The controller stored under T, or null when there is none or it was destroyed with its scene.</summary>
     public static T? Get<T>() where T : class =>
-        m_Dict.TryGetValue(typeof(T), out var controller) ? controller as T : null;
+        m_Dict.TryGetValue(typeof(T), out var controller) && controller is not Component { IsAlive: false }
+            ? controller as T
+            : null;
 
     internal static void Clear() => m_Dict.Clear();
 }

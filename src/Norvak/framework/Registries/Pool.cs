@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Platform.Scene;
 
 namespace Norvak;
 
@@ -23,10 +24,13 @@ public static class Pool
         m_Dict[typeof(T)] = t;
     }
 
-    /// <summary>The object stored under T; a default one is created and stored first when there is none. Never null.</summary>
+    /// <summary>
+    /// The object stored under T; a default one is created and stored first when there is none, or when the stored one
+    /// is a component destroyed with its scene. Never null.
+    /// </summary>
     public static T Get<T>() where T : class, new()
     {
-        if (!m_Dict.TryGetValue(typeof(T), out var stored))
+        if (!m_Dict.TryGetValue(typeof(T), out var stored) || stored is Component { IsAlive: false })
         {
             stored = new T();
             m_Dict[typeof(T)] = stored;

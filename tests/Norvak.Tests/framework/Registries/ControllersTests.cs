@@ -1,4 +1,6 @@
 using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Norvak.Tests.Framework.Registries;
 
@@ -53,7 +55,22 @@ public sealed class ControllersTests : IDisposable
         Assert.Null(Controllers.Get<DerivedController>());
     }
 
+    [Fact]
+    public void A_controller_destroyed_with_its_object_is_no_longer_handed_out()
+    {
+        using var host = new HeadlessHost();
+        var controller = new SceneObject("controller").AddComponent<SceneController>();
+        Controllers.Add(controller);
+        Assert.Same(controller, Controllers.Get<SceneController>());
+
+        controller.SceneObject.DestroyImmediate();
+
+        Assert.Null(Controllers.Get<SceneController>());
+    }
+
     private class BaseController;
+
+    private sealed class SceneController : Component;
 
     private sealed class DerivedController : BaseController;
 }

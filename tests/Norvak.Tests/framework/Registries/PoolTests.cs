@@ -1,4 +1,6 @@
 using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Norvak.Tests.Framework.Registries;
 
@@ -86,10 +88,27 @@ public sealed class PoolTests : IDisposable
         Assert.All(maps, map => Assert.Empty(map.GetArrayObjID()));
     }
 
+    [Fact]
+    public void A_destroyed_component_is_replaced_by_a_fresh_default_one()
+    {
+        using var host = new HeadlessHost();
+        var group = new SceneObject("group").AddComponent<SceneGroup>();
+        Pool.Set(group);
+        group.SceneObject.DestroyImmediate();
+
+        var fresh = Pool.Get<SceneGroup>();
+
+        Assert.NotSame(group, fresh);
+        Assert.True(fresh.IsAlive);
+        Assert.Same(fresh, Pool.Get<SceneGroup>());
+    }
+
     private class Record
     {
         public int Value { get; init; }
     }
 
     private sealed class DerivedRecord : Record;
+
+    private sealed class SceneGroup : Component;
 }

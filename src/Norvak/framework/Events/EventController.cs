@@ -1,0 +1,365 @@
+using System.Collections;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Routines;
+using Platform.Scene;
+using Platform.Timing;
+
+namespace Norvak;
+
+/// <summary>
+/// The scene's event bus. It elects itself as the only bus, lets the controllers on the children and grandchildren of
+/// its object (and of the kept static-objects container) and the groups below the scene root register, optionally
+/// waits for the consent step, and then forwards the engine's lifecycle calls and named events to them.
+/// Dispatch is synchronous and re-entrant and walks arrays built once, so it allocates nothing.
+/// </summary>
+public class EventController : Component
+{
+    private const string MORE_THAN_ONE_BUS = "More than 1 EventController on Scene";
+    private const string CONSENT_WITHOUT_SERVICES =
+        "The ConsentController needs a registered ServicesController with its config; start-up stops here";
+
+    private static EventController? s_Instance;
+    private static StaticObjectsContainer? s_StaticObjects;
+    private static bool s_IsCheckInstance;
+    private static readonly List<EventController> s_FoundBuses = new();
+    private static readonly List<StaticObjectsContainer> s_FoundContainers = new();
+    private static readonly List<SceneObject> s_Visited = new();
+    private static readonly List<IGroup> s_Groups = new();
+
+    private bool m_IsDontDestroy;
+    private SceneObject? m_SceneRootObj;
+
+    private IEventListener[]? m_Listeners;
+    private IEventAwake[]? m_AwakeEvents;
+    private IEventStart[]? m_StartEvents;
+    private IEventUpdate[]? m_UpdateEvents;
+    private IEventFixedUpdate[]? m_FixedUpdateEvents;
+    private IEventPauseApp[]? m_PauseAppEvents;
+    private IEventQuitApp[]? m_QuitAppEvents;
+    private IEventLateUpdate[]? m_LateUpdateEvents;
+
+    /// <summary>Set in the scene: keep the bus's object alive across scene loads.</summary>
+    public bool IsDontDestroy
+    {
+        get => m_IsDontDestroy;
+        set => m_IsDontDestroy = value;
+    }
+
+    /// <summary>Set in the scene: the groups on this object and below it register; none do when it is empty.</summary>
+    public SceneObject? SceneRootObj
+    {
+        get => m_SceneRootObj;
+        set => m_SceneRootObj = value;
+    }
+
+    /// <summary>Delivers the event to every active listener of the elected bus; does nothing without a live one.</summary>
+    public static void RaiseEvent(string gameEvent, EventParam param = default)
+    {
+        var bus = s_Instance;
+        if (bus is { IsAlive: true })
+            bus.RaiseEventLocal(gameEvent, param);
+    }
+
+    /// <summary>Raises the event after <paramref name="timeDelay"/> seconds of scaled game time, from a routine of the elected bus.</summary>
+    public static void RaiseEventDelay(float timeDelay, string gameEvent, EventParam param = default)
+    {
+        var bus = s_Instance;
+        if (bus is { IsAlive: true })
+            bus.StartRoutine(bus.IERaiseEventDelay(timeDelay, gameEvent, param));
+    }
+
+    internal static void ResetStatics()
+    {
+        s_Instance = null;
+        s_StaticObjects = null;
+        s_IsCheckInstance = false;
+    }
+
+    protected override void Awake()
+    {
+        if (!s_IsCheckInstance)
+        {
+            s_IsCheckInstance = true;
+            if (!Elect())
+                return;
+        }
+        if (s_Instance != this)
+            return;
+
+        Log.Info("EventController Awake");
+        if (m_IsDontDestroy)
+            SceneManager.KeepAlive(SceneObject);
+        TakeStaticObjects();
+        LocateController();
+        if (m_SceneRootObj is not null)
+            LocateGroup(m_SceneRootObj);
+
+        var consent = SceneSearch.FindFirst<ConsentController>();
+        if (consent is null)
+        {
+            InitFromAwake();
+            return;
+        }
+        var config = Controllers.Get<ServicesController>()?.config;
+        if (config is null)
+        {
+            Log.Error(CONSENT_WITHOUT_SERVICES, this);
+            return;
+        }
+        // Inactive, the bus gets no start or per-frame calls until the consent step is done.
+        SceneObject.SetActive(false);
+        consent.StartGetConsent(config, OnConsentDone);
+    }
+
+    protected override void Start()
+    {
+        Log.Info("EventController Start");
+        s_IsCheckInstance = false;
+        var starts = m_StartEvents;
+        if (starts is null)
+            return;
+        for (var i = 0; i < starts.Length; i++)
+        {
+            if (starts[i].IsActive())
+                starts[i].BehaviourStart();
+        }
+    }
+
+    protected override void Update()
+    {
+        var updates = m_UpdateEvents;
+        if (updates is null)
+            return;
+        var deltaTime = Time.DeltaTime;
+        for (var i = 0; i < updates.Length; i++)
+        {
+            if (updates[i].IsActive())
+                updates[i].BehaviourUpdate(deltaTime);
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        var fixedUpdates = m_FixedUpdateEvents;
+        if (fixedUpdates is null)
+            return;
+        var deltaTime = Time.FixedDeltaTime;
+        for (var i = 0; i < fixedUpdates.Length; i++)
+        {
+            if (fixedUpdates[i].IsActive())
+                fixedUpdates[i].BehaviourFixedUpdate(deltaTime);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var lateUpdates = m_LateUpdateEvents;
+        if (lateUpdates is null)
+            return;
+        var deltaTime = Time.DeltaTime;
+        for (var i = 0; i < lateUpdates.Length; i++)
+        {
+            if (lateUpdates[i].IsActive())
+                lateUpdates[i].BehaviourLateUpdate(deltaTime);
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        var pauses = m_PauseAppEvents;
+        if (pauses is null)
+            return;
+        for (var i = 0; i < pauses.Length; i++)
+        {
+            if (pauses[i].IsActive())
+                pauses[i].BehaviourPauseApp(paused);
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        var quits = m_QuitAppEvents;
+        if (quits is null)
+            return;
+        for (var i = 0; i < quits.Length; i++)
+        {
+            if (quits[i].IsActive())
+                quits[i].BehaviourQuitApp();
+        }
+    }
+
+    /// <summary>The kept container, unless it has been destroyed since.</summary>
+    private static StaticObjectsContainer? LiveStaticObjects => s_StaticObjects is { IsAlive: true } ? s_StaticObjects : null;
+
+    /// <summary>
+    /// Makes the first new bus of the loaded scenes the instance and destroys the one kept from the scene before.
+    /// False, with the error logged, when the scenes bring more than one new bus.
+    /// </summary>
+    private bool Elect()
+    {
+        SceneSearch.FindAll(s_FoundBuses);
+        var count = 0;
+        foreach (var bus in s_FoundBuses)
+        {
+            if (bus.IsAlive && bus != s_Instance)
+                count++;
+        }
+        if (count > 1)
+        {
+            s_FoundBuses.Clear();
+            Log.Error(MORE_THAN_ONE_BUS, this);
+            return false;
+        }
+        foreach (var bus in s_FoundBuses)
+        {
+            if (!bus.IsAlive || bus == s_Instance)
+                continue;
+            // Immediately, so the old bus does not dispatch once more to the unloaded scene's components this frame.
+            if (s_Instance is { IsAlive: true })
+                s_Instance.SceneObject.DestroyImmediate();
+            s_Instance = bus;
+            break;
+        }
+        s_FoundBuses.Clear();
+        return true;
+    }
+
+    /// <summary>Keeps the first container found; a later scene's copy is destroyed before anything in it registers.</summary>
+    private static void TakeStaticObjects()
+    {
+        SceneSearch.FindAll(s_FoundContainers);
+        if (LiveStaticObjects is null)
+        {
+            s_StaticObjects = s_FoundContainers.Count > 0 ? s_FoundContainers[0] : null;
+            if (s_StaticObjects is not null)
+                SceneManager.KeepAlive(s_StaticObjects.SceneObject);
+        }
+        else
+        {
+            foreach (var container in s_FoundContainers)
+            {
+                if (container != s_StaticObjects && container.IsAlive)
+                    container.SceneObject.DestroyImmediate();
+            }
+        }
+        s_FoundContainers.Clear();
+    }
+
+    private void LocateController()
+    {
+        Controllers.Add(this);
+        if (LiveStaticObjects?.staticControllersParent is { } staticParent)
+            LocateController(staticParent);
+        LocateController(SceneObject);
+    }
+
+    /// <summary>The first controller on each child and grandchild whose own active flag is on registers itself.</summary>
+    private static void LocateController(SceneObject parent)
+    {
+        VisitTwoLevels(parent, s_Visited);
+        foreach (var visited in s_Visited)
+        {
+            var controller = visited.GetComponent<IController>();
+            if (controller is not null && visited.ActiveSelf)
+                controller.LocateController();
+        }
+        s_Visited.Clear();
+    }
+
+    /// <summary>Every group on <paramref name="parent"/> and below it, inactive ones included, depth-first.</summary>
+    private static void LocateGroup(SceneObject parent)
+    {
+        parent.GetComponentsInChildren(includeInactive: true, s_Groups);
+        foreach (var group in s_Groups)
+            group.LocateGroup();
+        s_Groups.Clear();
+    }
+
+    private T[] GetEventArray<T>() where T : class, IEventBehaviour
+    {
+        var list = new List<T>();
+        if (LiveStaticObjects?.staticControllersParent is { } staticParent)
+            GetListFromObject(staticParent, list);
+        GetListFromObject(SceneObject, list);
+        return list.ToArray();
+    }
+
+    /// <summary>Appends the first <typeparamref name="T"/> of each child and grandchild that is active now.</summary>
+    private static void GetListFromObject<T>(SceneObject parent, List<T> list) where T : class, IEventBehaviour
+    {
+        VisitTwoLevels(parent, s_Visited);
+        foreach (var visited in s_Visited)
+        {
+            var behaviour = visited.GetComponent<T>();
+            if (behaviour is not null && behaviour.IsActive())
+                list.Add(behaviour);
+        }
+        s_Visited.Clear();
+    }
+
+    /// <summary>Each child in order, each followed by its own children; nothing deeper.</summary>
+    private static void VisitTwoLevels(SceneObject parent, List<SceneObject> into)
+    {
+        into.Clear();
+        var transform = parent.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i);
+            into.Add(child.SceneObject);
+            for (var j = 0; j < child.ChildCount; j++)
+                into.Add(child.GetChild(j).SceneObject);
+        }
+    }
+
+    private void OnConsentDone()
+    {
+        SceneObject.SetActive(true);
+        InitFromAwake();
+    }
+
+    private void InitFromAwake()
+    {
+        m_Listeners = GetEventArray<IEventListener>();
+        m_AwakeEvents = GetEventArray<IEventAwake>();
+        m_StartEvents = GetEventArray<IEventStart>();
+        m_UpdateEvents = GetEventArray<IEventUpdate>();
+        m_FixedUpdateEvents = GetEventArray<IEventFixedUpdate>();
+        m_PauseAppEvents = GetEventArray<IEventPauseApp>();
+        m_QuitAppEvents = GetEventArray<IEventQuitApp>();
+        m_LateUpdateEvents = GetEventArray<IEventLateUpdate>();
+
+        Log.Filter = Application.IsEditor ? LogFilter.Everything : LogFilter.WarningsAndAbove;
+        CameraHelper.SetMainCam(Camera.Main);
+        Application.TargetFrameRate = 60;
+
+        var awakes = m_AwakeEvents;
+        for (var i = 0; i < awakes.Length; i++)
+        {
+            if (awakes[i].IsActive())
+                awakes[i].BehaviourAwake();
+        }
+    }
+
+    private void RaiseEventLocal(string gameEvent, EventParam param)
+    {
+        // Absent while start-up waits for the consent step: the event is dropped.
+        var listeners = m_Listeners;
+        if (listeners is null)
+            return;
+        for (var i = 0; i < listeners.Length; i++)
+        {
+            if (listeners[i].IsActive())
+                listeners[i].OnEventRaise(gameEvent, param);
+        }
+    }
+
+    private IEnumerator IERaiseEventDelay(float timeDelay, string gameEvent, EventParam param)
+    {
+        if (s_Instance is not { IsAlive: true })
+            yield break;
+        yield return new WaitForSeconds(timeDelay);
+        s_Instance?.RaiseEventLocal(gameEvent, param);
+    }
+}

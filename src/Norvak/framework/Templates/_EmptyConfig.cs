@@ -1,0 +1,8 @@
+using Platform.Resources;
+
+namespace Norvak;
+
+public class _EmptyConfig : ConfigRecord
+{
+    public int configData;
+}

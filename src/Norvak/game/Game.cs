@@ -1,0 +1,6 @@
+using Norvak;
+
+/// <summary>The session record; created by the first lookup in <see cref="Pool"/>.</summary>
+public class Game : IData
+{
+}

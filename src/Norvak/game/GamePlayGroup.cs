@@ -1,0 +1,6 @@
+using Norvak;
+
+public class GamePlayGroup : _BaseBehaviour, IGroup
+{
+    public void LocateGroup() => Pool.Set(this);
+}

@@ -1,0 +1,6 @@
+using Norvak;
+
+/// <summary>The player record.</summary>
+public class PlayerSecret : IData
+{
+}

@@ -1,0 +1,6 @@
+using Norvak;
+
+public class UIGroup : _BaseBehaviour, IGroup
+{
+    public void LocateGroup() => Pool.Set(this);
+}

@@ -1,0 +1,35 @@
+using Platform.Hosting;
+
+namespace Norvak.Tests.Framework;
+
+/// <summary>
+/// Base of tests on real scenes: a fresh headless host in editor mode (so plain log lines are kept) and the framework's
+/// process-wide state cleared before and after each test.
+/// </summary>
+public abstract class SceneTest : IDisposable
+{
+    protected SceneTest()
+    {
+        ResetFramework();
+        Host = new HeadlessHost(isEditor: true);
+    }
+
+    internal HeadlessHost Host { get; }
+
+    internal Journal Journal { get; } = new();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetFramework();
+    }
+
+    private static void ResetFramework()
+    {
+        EventController.ResetStatics();
+        Controllers.Clear();
+        Pool.Clear();
+        BaseBehaviour.ClearFindDictionary();
+        CameraHelper.SetMainCam(null);
+    }
+}
