@@ -7,7 +7,8 @@ namespace Platform.Routines;
 
 /// <summary>
 /// Steps the timed routines once per frame. A routine steps at most once per frame; one started during the frame
-/// has already run to its first wait and resumes in a later frame. Ended routines go back to the pool after the stage.
+/// has already run to its first wait and resumes in a later frame. A routine that ends, however it ends, disposes its
+/// iterators; ended routines go back to the pool after the stage.
 /// </summary>
 internal static class RoutineRunner
 {
@@ -150,8 +151,25 @@ internal static class RoutineRunner
             return;
         routine.Finished = true;
         routine.Owner?._routines?.Remove(routine);
+        // A stopped routine still runs its finally blocks, so what it holds (a web request, a file) is released.
+        for (var i = routine.Stack.Count - 1; i >= 0; i--)
+            Dispose(routine.Stack[i], routine.Owner);
         routine.Stack.Clear();
         routine.Wait = null;
+    }
+
+    private static void Dispose(IEnumerator iterator, Component? owner)
+    {
+        if (iterator is not IDisposable disposable)
+            return;
+        try
+        {
+            disposable.Dispose();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, owner);
+        }
     }
 
     private static void Recycle()

@@ -160,6 +160,45 @@ public sealed class RoutineTests : EngineTest
         Assert.Equal(0, RoutineRunner.ActiveCount);
     }
 
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void Ending_a_routine_from_outside_runs_its_finally_blocks_innermost_first(string how)
+    {
+        var released = new List<string>();
+        var handle = _runner.StartRoutine(Holding("outer", released, Holding("inner", released, null)));
+        Host.Step();
+
+        switch (how)
+        {
+            case "stop":
+                _runner.StopRoutine(handle);
+                break;
+            case "deactivate":
+                _runner.SceneObject.SetActive(false);
+                break;
+            default:
+                _runner.SceneObject.DestroyImmediate();
+                break;
+        }
+        Host.Step();
+
+        Assert.Equal(["inner", "outer"], released);
+    }
+
+    [Fact]
+    public void Throwing_while_released_is_logged_and_the_routine_still_ends()
+    {
+        var handle = _runner.StartRoutine(ThrowsWhenReleased());
+        _runner.StopRoutine(handle);
+        Host.Step();
+
+        Assert.False(handle.IsRunning);
+        Assert.Single(Host.Errors());
+        Assert.Equal(0, RoutineRunner.ActiveCount);
+    }
+
     [Fact]
     public void Routine_cannot_start_on_an_inactive_object()
     {
@@ -175,6 +214,33 @@ public sealed class RoutineTests : EngineTest
         {
             steps.Add(i);
             yield return null;
+        }
+    }
+
+    private static IEnumerator Holding(string name, List<string> released, IEnumerator? nested)
+    {
+        try
+        {
+            yield return nested;
+            while (true)
+                yield return null;
+        }
+        finally
+        {
+            released.Add(name);
+        }
+    }
+
+    private static IEnumerator ThrowsWhenReleased()
+    {
+        try
+        {
+            while (true)
+                yield return null;
+        }
+        finally
+        {
+            throw new InvalidOperationException("release failed");
         }
     }
 

@@ -1,0 +1,155 @@
+using System.Collections;
+using System.Globalization;
+using Platform.Diagnostics;
+using Platform.Net;
+using Platform.Routines;
+using Platform.Scene;
+using Platform.Timing;
+
+namespace Norvak;
+
+/// <summary>
+/// The server clock: asks the time service for the Unix time and keeps the answer as a UTC and a local date-time until the
+/// next request starts. Requests run as timed routines on the runner component and end with the web request's time-out.
+/// </summary>
+public sealed class TimeServerModule : ITimeServer
+{
+    public const string REQUEST_PATH = "/helper/get_time_utc";
+
+    /// <summary>
+    /// The built-in address of the time service. Its host comes from the services settings (or their environment override),
+    /// so it is read once at first use rather than compiled in.
+    /// </summary>
+    public static readonly string REQUEST_URL = ServiceSettings.FromAssets().GetTimeServiceHost() + REQUEST_PATH;
+
+    private readonly Component m_Coroutiner;
+    // Kept for answers in JSON; the service answers with a bare integer.
+    private readonly IJsonService m_Json;
+    private string serverURL;
+    private bool m_IsHaveServerResult;
+    private DateTime m_NowToLocal;
+    private DateTime m_Now;
+    private RoutineHandle m_RequestCorou;
+    private float m_LastRequestTime;
+    private float m_TimeDelayRequest;
+    private TimeCheckType m_TimeCheckType = TimeCheckType.AllOffline;
+
+    public TimeServerModule(Component coroutiner, IJsonService json)
+    {
+        ArgumentNullException.ThrowIfNull(coroutiner);
+        ArgumentNullException.ThrowIfNull(json);
+        m_Coroutiner = coroutiner;
+        m_Json = json;
+        serverURL = REQUEST_URL;
+    }
+
+    public void SetCheckType(TimeCheckType checkType) => m_TimeCheckType = checkType;
+
+    public void SetServerURL(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        serverURL = url;
+        Log.Info("Set server url: " + url);
+    }
+
+    public bool IsHaveTimeNow() => m_IsHaveServerResult;
+
+    public DateTime GetTimeNowToLocal() => m_IsHaveServerResult ? m_NowToLocal : Clock.LocalNow;
+
+    public DateTime GetTimeNow() => m_IsHaveServerResult ? m_Now : Clock.UtcNow;
+
+    public void RequestTimeNow(Action<bool>? callback)
+    {
+        // A routine that ended with its runner leaves a handle that no longer runs, so it cannot block later requests.
+        if (m_RequestCorou.IsRunning)
+            return;
+        m_LastRequestTime = Time.RealtimeSinceStartup;
+        m_IsHaveServerResult = false;
+        if (m_TimeCheckType == TimeCheckType.AllOffline)
+        {
+            RaiseCallbacks(callback, true);
+            return;
+        }
+        m_RequestCorou = m_Coroutiner.StartRoutine(RequestRoutine(callback));
+    }
+
+    public void RequestTimeAuto(float delayTime, Action<bool>? callback)
+    {
+        m_TimeDelayRequest = delayTime;
+        m_Coroutiner.StartRoutine(AutoRequestRoutine(callback));
+    }
+
+    private IEnumerator AutoRequestRoutine(Action<bool>? callback)
+    {
+        yield return null;
+        while (true)
+        {
+            if (m_LastRequestTime == 0 || Time.RealtimeSinceStartup - m_LastRequestTime >= m_TimeDelayRequest)
+                RequestTimeNow(callback);
+            yield return null;
+        }
+    }
+
+    private IEnumerator RequestRoutine(Action<bool>? callback)
+    {
+        var started = Time.RealtimeSinceStartup;
+        bool result;
+        // Disposed when the routine ends in any way, so a request never outlives it.
+        using (var request = WebRequest.Get(serverURL))
+        {
+            yield return request;
+            Log.Info("time run:" + (Time.RealtimeSinceStartup - started));
+            result = ReadAnswer(request);
+        }
+        RaiseCallbacks(callback, result);
+        m_RequestCorou = default;
+    }
+
+    private bool ReadAnswer(WebRequest request)
+    {
+        if (!request.IsSuccess)
+        {
+            Log.Error("Error get time server: " + request.Error);
+            return false;
+        }
+        var text = request.Text;
+        Log.Info("TimeServer: " + text);
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out var unixSeconds)
+            || !TryToLocal(unixSeconds, out var local))
+        {
+            Log.Error("error to long");
+            return false;
+        }
+        m_NowToLocal = local.DateTime;
+        m_Now = local.UtcDateTime;
+        Log.Info("Time Server now:" + m_Now);
+        Log.Info("Time Server to Local now:" + m_NowToLocal);
+        m_IsHaveServerResult = true;
+        return true;
+    }
+
+    /// <summary>The instant in the device's zone; false for a number of seconds no date-time can hold.</summary>
+    private static bool TryToLocal(long unixSeconds, out DateTimeOffset local)
+    {
+        try
+        {
+            local = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeSeconds(unixSeconds), Clock.LocalZone);
+            return true;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            local = default;
+            return false;
+        }
+    }
+
+    private void RaiseCallbacks(Action<bool>? callback, bool result) =>
+        callback?.Invoke(result || m_TimeCheckType != TimeCheckType.AllOnline);
+
+    /// <summary>The answer as a JSON record; the service answers with a bare integer instead.</summary>
+    [Serializable]
+    public sealed class TimeData
+    {
+        public string unixtime = "";
+    }
+}
