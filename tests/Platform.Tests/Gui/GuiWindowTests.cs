@@ -75,6 +75,36 @@ public sealed class GuiWindowTests : GuiTest
     }
 
     [Fact]
+    public void Wheel_over_a_window_scrolls_the_window_and_not_the_area_under_it()
+    {
+        Vector2 screen = Vector2.Zero, list = Vector2.Zero;
+        void Options(int id)
+        {
+            list = Gui.BeginScrollView(new Rect(0, 0, 200, 100), list, new Rect(0, 0, 200, 500));
+            Gui.EndScrollView();
+        }
+        Draw(() =>
+        {
+            screen = Gui.BeginScrollView(new Rect(0, 0, 720, 1000), screen, new Rect(0, 0, 700, 5000));
+            Gui.Window(1, new Rect(100, 100, 200, 150), Options, "");
+            Gui.EndScrollView();
+        });
+        Host.Step();
+
+        MoveTo(150, 150);
+        Host.Scroll(-1);
+        Assert.Equal((0f, 40f), (screen.Y, list.Y));
+
+        MoveTo(150, 230); // on the window, below its scroll area
+        Host.Scroll(-1);
+        Assert.Equal((0f, 40f), (screen.Y, list.Y));
+
+        MoveTo(500, 500);
+        Host.Scroll(-1);
+        Assert.Equal((40f, 40f), (screen.Y, list.Y));
+    }
+
+    [Fact]
     public void Window_draws_its_style_and_title_and_a_failing_window_is_logged_while_the_others_draw()
     {
         var style = new GuiStyle(Gui.Skin.Window) { Alignment = TextAnchor.UpperCenter, Padding = new RectOffset(0, 0, 4, 0) };
