@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Platform.Diagnostics;
+using Platform.Rendering;
 
 namespace Platform.Resources;
 
@@ -12,6 +13,7 @@ public static class Assets
 {
     public const string FolderName = "assets";
 
+    private static readonly string[] s_textureExtensions = [".png", ".jpg"];
     private static string? s_root;
 
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, FolderName);
@@ -29,6 +31,24 @@ public static class Assets
 
     public static byte[]? LoadBytes(string path) => Load(path, File.ReadAllBytes);
 
+    /// <summary>
+    /// The PNG or JPEG image at <paramref name="path"/> as a texture, or null when there is none or it cannot be decoded.
+    /// A path without extension finds the file with <c>.png</c> added, failing that <c>.jpg</c>.
+    /// </summary>
+    public static Texture? LoadTexture(string path)
+    {
+        if (Resolve(path) is null)
+            return null;
+        if (Path.HasExtension(path))
+            return Decode(path);
+        foreach (var extension in s_textureExtensions)
+        {
+            if (File.Exists(Resolve(path + extension)))
+                return Decode(path + extension);
+        }
+        return null;
+    }
+
     /// <summary>The full path of <paramref name="path"/> inside the assets folder, or null (with an error logged) when it leads outside.</summary>
     public static string? Resolve(string path)
     {
@@ -42,6 +62,17 @@ public static class Assets
             return full;
         Log.Error($"Resource path \"{path}\" is refused: it must be a relative path inside the assets folder {root}.");
         return null;
+    }
+
+    private static Texture? Decode(string path)
+    {
+        var bytes = LoadBytes(path);
+        if (bytes is null)
+            return null;
+        var texture = TextureDecoder.Decode(bytes);
+        if (texture is null)
+            Log.Warning($"Resource \"{path}\" is not a PNG or JPEG image that can be decoded.");
+        return texture;
     }
 
     private static T? Load<T>(string path, Func<string, T> read) where T : class

@@ -57,6 +57,57 @@ public sealed class AssetsTests : IDisposable
         Assert.Equal(2, _log.Of(LogType.Error).Count());
     }
 
+    [Theory]
+    [InlineData("images/icon", 3)]
+    [InlineData("images/icon.png", 3)]
+    [InlineData("images/photo", 16)]
+    [InlineData("images/photo.jpg", 16)]
+    [InlineData("images/both", 3)]
+    [InlineData("images/both.jpg", 16)]
+    public void Textures_load_by_path_with_png_tried_before_jpg_when_no_extension_is_given(string path, int width)
+    {
+        WriteImages();
+
+        Assert.Equal(width, Assets.LoadTexture(path)?.Width);
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void A_missing_texture_gives_null_and_one_that_cannot_be_decoded_a_warning_as_well()
+    {
+        WriteImages();
+
+        Assert.Null(Assets.LoadTexture("images/absent"));
+        Assert.Null(Assets.LoadTexture("images/absent.png"));
+        Assert.Empty(_log.Entries);
+
+        Assert.Null(Assets.LoadTexture("images/broken"));
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogType.Warning, warning.Type);
+        Assert.Contains("\"images/broken.png\"", warning.Message);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("../secret")]
+    public void Texture_paths_that_lead_outside_are_refused_once(string path)
+    {
+        Assert.Null(Assets.LoadTexture(path));
+
+        Assert.Equal(LogType.Error, Assert.Single(_log.Entries).Type);
+    }
+
+    private static void WriteImages()
+    {
+        var folder = Path.Combine(Assets.Root, "images");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "icon.png"), TestImages.Png);
+        File.WriteAllBytes(Path.Combine(folder, "photo.jpg"), TestImages.Jpeg);
+        File.WriteAllBytes(Path.Combine(folder, "both.png"), TestImages.Png);
+        File.WriteAllBytes(Path.Combine(folder, "both.jpg"), TestImages.Jpeg);
+        File.WriteAllBytes(Path.Combine(folder, "broken.png"), [1, 2, 3]);
+    }
+
     [Fact]
     public void Default_root_is_the_assets_folder_next_to_the_executable()
     {
