@@ -1,0 +1,6 @@
+namespace Norvak;
+
+public interface IEventAwake : IEventBehaviour
+{
+    void BehaviourAwake();
+}

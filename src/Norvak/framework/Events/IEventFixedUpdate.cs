@@ -1,0 +1,6 @@
+namespace Norvak;
+
+public interface IEventFixedUpdate : IEventBehaviour
+{
+    void BehaviourFixedUpdate(float deltaTime);
+}

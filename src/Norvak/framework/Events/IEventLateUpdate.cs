@@ -1,0 +1,6 @@
+namespace Norvak;
+
+public interface IEventLateUpdate : IEventBehaviour
+{
+    void BehaviourLateUpdate(float deltaTime);
+}

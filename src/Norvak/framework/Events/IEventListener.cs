@@ -1,0 +1,6 @@
+namespace Norvak;
+
+public interface IEventListener : IEventBehaviour
+{
+    void OnEventRaise(string gameEvent, EventParam param);
+}

@@ -1,0 +1,6 @@
+namespace Norvak;
+
+public interface IEventPauseApp : IEventBehaviour
+{
+    void BehaviourPauseApp(bool isPause);
+}

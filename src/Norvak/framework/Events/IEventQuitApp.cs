@@ -1,0 +1,6 @@
+namespace Norvak;
+
+public interface IEventQuitApp : IEventBehaviour
+{
+    void BehaviourQuitApp();
+}

@@ -1,0 +1,6 @@
+namespace Norvak;
+
+public interface IEventStart : IEventBehaviour
+{
+    void BehaviourStart();
+}

@@ -1,0 +1,6 @@
+namespace Norvak;
+
+public interface IEventUpdate : IEventBehaviour
+{
+    void BehaviourUpdate(float deltaTime);
+}

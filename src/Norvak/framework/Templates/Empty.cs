@@ -1,0 +1,6 @@
+namespace Norvak;
+
+public class Empty
+{
+    public int emptyData;
+}

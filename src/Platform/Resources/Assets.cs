@@ -1,0 +1,62 @@
+using System.Diagnostics.CodeAnalysis;
+using Platform.Diagnostics;
+
+namespace Platform.Resources;
+
+/// <summary>
+/// Loads authored files by their path relative to the assets folder (<c>assets/</c> next to the executable unless
+/// <see cref="Root"/> is set). A missing file gives null; a path that is absolute or climbs out of the folder is refused
+/// with an error in the log.
+/// </summary>
+public static class Assets
+{
+    public const string FolderName = "assets";
+
+    private static string? s_root;
+
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, FolderName);
+
+    /// <summary>The assets folder, always a full path. Setting null goes back to <see cref="DefaultRoot"/>.</summary>
+    [AllowNull]
+    public static string Root
+    {
+        get => s_root ?? DefaultRoot;
+        set => s_root = value is null ? null : Path.GetFullPath(value);
+    }
+
+    /// <summary>The text of the file at <paramref name="path"/> (UTF-8 unless it starts with another byte order mark), or null.</summary>
+    public static string? LoadText(string path) => Load(path, File.ReadAllText);
+
+    public static byte[]? LoadBytes(string path) => Load(path, File.ReadAllBytes);
+
+    /// <summary>The full path of <paramref name="path"/> inside the assets folder, or null (with an error logged) when it leads outside.</summary>
+    public static string? Resolve(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var root = Path.TrimEndingDirectorySeparator(Root);
+        var full = Path.GetFullPath(Path.Combine(root, path));
+        var inside = path.Length > 0 && !Path.IsPathRooted(path)
+            && !path.Split('/', '\\').Contains("..")
+            && full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        if (inside)
+            return full;
+        Log.Error($"Resource path \"{path}\" is refused: it must be a relative path inside the assets folder {root}.");
+        return null;
+    }
+
+    private static T? Load<T>(string path, Func<string, T> read) where T : class
+    {
+        var full = Resolve(path);
+        if (full is null || !File.Exists(full))
+            return null;
+        try
+        {
+            return read(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Resource \"{path}\" cannot be read: {ex.Message}");
+            return null;
+        }
+    }
+}

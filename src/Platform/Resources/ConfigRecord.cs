@@ -1,0 +1,46 @@
+using Platform.Diagnostics;
+using Platform.Json;
+
+namespace Platform.Resources;
+
+/// <summary>
+/// A named configuration record authored as JSON in <c>assets/config/&lt;name&gt;.json</c> and read with
+/// <see cref="FieldsJson"/>, so its public fields are its data.
+/// </summary>
+public abstract class ConfigRecord
+{
+    public const string FolderName = "config";
+
+    /// <summary>The record's name: its file name without the extension when it was loaded. Never read from or written to the JSON.</summary>
+    public string Name { get; set; } = "";
+
+    /// <summary>Loads <c>config/&lt;name&gt;.json</c> from the assets folder; null, with an error logged, when it is missing or malformed.</summary>
+    public static T? Load<T>(string name) where T : ConfigRecord, new()
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var path = $"{FolderName}/{name}.json";
+        if (Assets.Resolve(path) is not { } full)
+            return null;
+        var text = Assets.LoadText(path);
+        if (text is null)
+        {
+            Log.Error($"Config record \"{name}\" ({typeof(T).Name}) not found at {full}.");
+            return null;
+        }
+        T record;
+        try
+        {
+            record = FieldsJson.FromJson<T>(text);
+        }
+        catch (Exception ex) when (ex is ArgumentException or FormatException)
+        {
+            Log.Error($"Config record \"{name}\" ({typeof(T).Name}) cannot be read: {ex.Message}");
+            return null;
+        }
+        record.Name = Path.GetFileName(name);
+        return record;
+    }
+
+    /// <summary>"name (TypeName)".</summary>
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}

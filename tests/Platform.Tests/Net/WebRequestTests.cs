@@ -1,0 +1,133 @@
+using Platform.Net;
+using Platform.Routines;
+
+namespace Platform.Tests.Net;
+
+public sealed class WebRequestTests : IDisposable
+{
+    private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(20);
+
+    private readonly LoopbackHttpServer _server = new(path => path switch
+    {
+        "/time" => LoopbackHttpServer.Response("200 OK", "\uFEFF1700000000 ë"),
+        "/missing" => LoopbackHttpServer.Response("404 Not Found", "no such page"),
+        "/big" => LoopbackHttpServer.Response("200 OK", new string('x', 5000)),
+        "/big-unsized" => LoopbackHttpServer.Response("200 OK", new string('x', 5000), withLength: false),
+        _ => null,
+    });
+
+    public void Dispose() => _server.Dispose();
+
+    [Fact]
+    public void Success_gives_status_and_body_and_releases_a_waiting_routine()
+    {
+        using var request = WebRequest.Get(_server.Url("/time"));
+        IRoutineWait wait = request;
+
+        Complete(request);
+
+        Assert.False(wait.KeepWaiting);
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.True(request.IsSuccess);
+        Assert.Null(request.Error);
+        Assert.Equal(200, request.StatusCode);
+        Assert.Equal("1700000000 ë", request.Text);
+        Assert.Equal(_server.Url("/time"), request.Url);
+    }
+
+    [Fact]
+    public void Not_found_is_a_protocol_error_with_the_status_line()
+    {
+        using var request = WebRequest.Get(_server.Url("/missing"));
+
+        Complete(request);
+
+        Assert.Equal(WebRequestResult.ProtocolError, request.Result);
+        Assert.Equal("HTTP/1.1 404 Not Found", request.Error);
+        Assert.Equal(404, request.StatusCode);
+        Assert.Equal("no such page", request.Text);
+    }
+
+    [Fact]
+    public void Refused_connection_is_a_connection_error()
+    {
+        using var request = WebRequest.Get(LoopbackHttpServer.UnusedUrl());
+
+        Complete(request);
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.StartsWith("Cannot connect to destination host", request.Error);
+        Assert.Equal(0, request.StatusCode);
+    }
+
+    [Fact]
+    public void Silent_server_times_out_and_the_default_time_out_applies_without_an_override()
+    {
+        var previous = WebRequest.DefaultTimeout;
+        try
+        {
+            WebRequest.DefaultTimeout = TimeSpan.FromSeconds(0.3);
+            using var byDefault = WebRequest.Get(_server.Url("/silent"));
+            using var byOverride = WebRequest.Get(_server.Url("/silent"), timeout: TimeSpan.FromSeconds(0.2));
+
+            Complete(byDefault);
+            Complete(byOverride);
+
+            Assert.Equal(WebRequestResult.ConnectionError, byDefault.Result);
+            Assert.Equal("Request timeout after 0.3 s", byDefault.Error);
+            Assert.Equal("Request timeout after 0.2 s", byOverride.Error);
+        }
+        finally
+        {
+            WebRequest.DefaultTimeout = previous;
+        }
+    }
+
+    [Theory]
+    [InlineData("/big")]
+    [InlineData("/big-unsized")]
+    public void Body_over_the_cap_fails(string path)
+    {
+        using var request = WebRequest.Get(_server.Url(path), maxBodyBytes: 4096);
+
+        Complete(request);
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal("Response body exceeds 4096 bytes", request.Error);
+        Assert.Equal("", request.Text);
+    }
+
+    [Fact]
+    public void Abort_ends_a_running_request()
+    {
+        using var request = WebRequest.Get(_server.Url("/silent"));
+        Assert.False(request.IsDone);
+        Assert.Equal(WebRequestResult.InProgress, request.Result);
+
+        request.Abort();
+        Complete(request);
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal("Request aborted", request.Error);
+    }
+
+    [Theory]
+    [InlineData("not a url")]
+    [InlineData("/relative/path")]
+    [InlineData("ftp://127.0.0.1/file")]
+    public void Address_that_is_not_http_fails_as_a_request(string url)
+    {
+        using var request = WebRequest.Get(url);
+
+        Complete(request);
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.StartsWith("Invalid URL", request.Error);
+    }
+
+    private static void Complete(WebRequest request)
+    {
+        Assert.True(request.Completion.Wait(s_wait), "the request did not finish in time");
+        Assert.True(request.IsDone);
+    }
+}

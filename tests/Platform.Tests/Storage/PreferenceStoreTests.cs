@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Text.Json;
+using Platform.Diagnostics;
+using Platform.Storage;
+
+namespace Platform.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly LogCapture _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Every_type_survives_a_reopen()
+    {
+        var previous = CultureInfo.CurrentCulture;
+        try
+        {
+            // A decimal-comma culture must not leak into the file.
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            using (var store = PreferenceStore.Open(_folder.Path))
+            {
+                store.SetInt("level", int.MinValue);
+                store.SetFloat("volume", 0.1f);
+                store.SetFloat("tiny", float.Epsilon);
+                store.SetFloat("nan", float.NaN);
+                store.SetFloat("inf", float.NegativeInfinity);
+                store.SetString("name", "Zoë \"quoted\"\n");
+                store.SetString("empty", "");
+                store.SetInt("deleted", 1);
+                store.DeleteKey("deleted");
+                store.Save();
+            }
+
+            using var reopened = PreferenceStore.Open(_folder.Path);
+            Assert.Equal(int.MinValue, reopened.GetInt("level"));
+            Assert.Equal(0.1f, reopened.GetFloat("volume"));
+            Assert.Equal(float.Epsilon, reopened.GetFloat("tiny"));
+            Assert.True(float.IsNaN(reopened.GetFloat("nan")));
+            Assert.Equal(float.NegativeInfinity, reopened.GetFloat("inf"));
+            Assert.Equal("Zoë \"quoted\"\n", reopened.GetString("name"));
+            Assert.True(reopened.HasKey("empty"));
+            Assert.False(reopened.HasKey("deleted"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    [Fact]
+    public void File_holds_one_object_of_typed_values_and_no_temporary_file_remains()
+    {
+        using (var store = PreferenceStore.Open(_folder.Path))
+        {
+            store.SetInt("a", 3);
+            store.SetFloat("b", 1.5f);
+            store.SetString("c", "x");
+            store.Save();
+            store.SetInt("a", 4);
+            store.Save();
+        }
+
+        using var document = JsonDocument.Parse(File.ReadAllText(_folder.File("prefs.json")));
+        var root = document.RootElement;
+        Assert.Equal("int", root.GetProperty("a").GetProperty("type").GetString());
+        Assert.Equal(4, root.GetProperty("a").GetProperty("value").GetInt32());
+        Assert.Equal("float", root.GetProperty("b").GetProperty("type").GetString());
+        Assert.Equal(1.5, root.GetProperty("b").GetProperty("value").GetDouble());
+        Assert.Equal("string", root.GetProperty("c").GetProperty("type").GetString());
+        Assert.Equal(["prefs.json", "prefs.lock"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void Dispose_saves_pending_changes_and_delete_all_empties_the_file()
+    {
+        using (var store = PreferenceStore.Open(_folder.Path))
+            store.SetInt("kept", 7);
+        using (var store = PreferenceStore.Open(_folder.Path))
+        {
+            Assert.Equal(7, store.GetInt("kept"));
+            store.DeleteAll();
+        }
+
+        using var reopened = PreferenceStore.Open(_folder.Path);
+        Assert.False(reopened.HasKey("kept"));
+    }
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    [InlineData("""{"ok": {"type": "int", "value": 1}, "bad": 5}""")]
+    [InlineData("""{"bad": {"type": "int", "value": "five"}}""")]
+    [InlineData("""{"bad": {"type": "int", "value": 1.5}}""")]
+    [InlineData("""{"bad": {"type": "double", "value": 1}}""")]
+    [InlineData("""{"bad": {"type": "string"}}""")]
+    public void Damaged_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(_folder.File("prefs.json"), content);
+        var now = new FixedTime(new DateTimeOffset(2026, 12, 23, 10, 15, 0, TimeSpan.Zero));
+
+        using (var store = PreferenceStore.Open(_folder.Path, now))
+        {
+            Assert.False(store.HasKey("ok"));
+            store.SetInt("fresh", 1);
+        }
+
+        var aside = _folder.File("prefs.json.damaged-20261223T101500Z");
+        Assert.Equal(content, File.ReadAllText(aside));
+        var warning = Assert.Single(_log.Of(LogType.Warning));
+        Assert.Contains(aside, warning.Message);
+        using var reopened = PreferenceStore.Open(_folder.Path, now);
+        Assert.Equal(1, reopened.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_gets_its_own_name()
+    {
+        var now = new FixedTime(new DateTimeOffset(2026, 12, 23, 10, 15, 0, TimeSpan.Zero));
+        File.WriteAllText(_folder.File("prefs.json"), "first");
+        PreferenceStore.Open(_folder.Path, now).Dispose();
+        File.WriteAllText(_folder.File("prefs.json"), "second");
+        PreferenceStore.Open(_folder.Path, now).Dispose();
+
+        Assert.Equal("first", File.ReadAllText(_folder.File("prefs.json.damaged-20261223T101500Z")));
+        Assert.Equal("second", File.ReadAllText(_folder.File("prefs.json.damaged-20261223T101500Z-1")));
+    }
+
+    [Fact]
+    public void A_second_instance_on_the_folder_is_refused_until_the_first_is_disposed()
+    {
+        var first = PreferenceStore.Open(_folder.Path);
+
+        var refused = Assert.Throws<InvalidOperationException>(() => PreferenceStore.Open(_folder.Path));
+        Assert.Contains("Another Norvak instance is using the data folder", refused.Message);
+        Assert.Contains(Path.GetFullPath(_folder.Path), refused.Message);
+
+        first.Dispose();
+        PreferenceStore.Open(_folder.Path).Dispose();
+    }
+
+    [Fact]
+    public void A_getter_on_a_key_of_another_type_returns_the_default()
+    {
+        using var store = PreferenceStore.InMemory();
+        store.SetString("s", "12");
+        store.SetInt("i", 12);
+
+        Assert.Equal(-1, store.GetInt("s", -1));
+        Assert.Equal(2.5f, store.GetFloat("i", 2.5f));
+        Assert.Equal("none", store.GetString("i", "none"));
+        Assert.Equal(0, store.GetInt("missing"));
+        Assert.Equal("", store.GetString("missing"));
+    }
+
+    [Fact]
+    public void Leftover_temporary_file_from_a_cut_short_save_is_removed_at_open()
+    {
+        File.WriteAllText(_folder.File("prefs.json"), """{"a": {"type": "int", "value": 1}}""");
+        File.WriteAllText(_folder.File("prefs.json.tmp"), "{\"a\": {\"ty");
+
+        using var store = PreferenceStore.Open(_folder.Path);
+
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.False(File.Exists(_folder.File("prefs.json.tmp")));
+    }
+
+    private sealed class FixedTime(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+}
