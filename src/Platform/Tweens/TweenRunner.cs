@@ -17,7 +17,7 @@ internal static class TweenRunner
     private static readonly Stack<TweenCore> s_free = new();
     private static readonly Stage s_stage = new();
 
-    /// <summary>The running list, for walks by index that stop at the count they started with.</summary>
+    /// <summary>The running list; it may still hold ended tweens and new sequence members until the stage sweeps them.</summary>
     public static List<TweenCore> Running
     {
         get
@@ -39,6 +39,7 @@ internal static class TweenRunner
     /// <summary>Ends a running tween: with <paramref name="complete"/> it first jumps to its end and calls its callbacks.</summary>
     public static void Kill(TweenCore core, bool complete)
     {
+        EnsureRegistered();
         if (!core.Alive)
             return;
         if (!complete || !core.TargetsAlive())
@@ -53,7 +54,11 @@ internal static class TweenRunner
     }
 
     /// <summary>A running top-level tween whose targets still live.</summary>
-    public static bool IsRunning(TweenCore core) => core.Alive && core.Parent is null && core.TargetsAlive();
+    public static bool IsRunning(TweenCore core)
+    {
+        EnsureRegistered();
+        return core.Alive && core.Parent is null && core.TargetsAlive();
+    }
 
     private static void Run()
     {

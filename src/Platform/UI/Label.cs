@@ -1,4 +1,5 @@
 using Platform.Mathematics;
+using Platform.Rendering;
 
 namespace Platform.UI;
 
@@ -45,7 +46,7 @@ public sealed class Label : Graphic
         }
     }
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
     public bool RichText
     {

@@ -1,4 +1,5 @@
 using Platform.Mathematics;
+using Platform.Rendering;
 
 namespace Platform.UI;
 
@@ -39,5 +40,5 @@ public readonly struct UiDrawItem
     /// <summary>The label's font size in pixels; 0 for an image.</summary>
     public float FontSize => Graphic is Label label ? label.FontSize * Scale : 0f;
 
-    public TextAlignment Alignment => (Graphic as Label)?.Alignment ?? TextAlignment.UpperLeft;
+    public TextAnchor Alignment => (Graphic as Label)?.Alignment ?? TextAnchor.UpperLeft;
 }

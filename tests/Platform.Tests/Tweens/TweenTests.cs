@@ -222,10 +222,11 @@ public sealed class TweenTests : EngineTest
     [Fact]
     public void A_new_engine_starts_with_no_tweens_and_runs_new_ones()
     {
-        Tweens.Fade(TweenFixture.Group(), 0f, 10f).SetId("old");
+        var old = Tweens.Fade(TweenFixture.Group(), 0f, 10f).SetId("old");
         Host.Step();
 
         using var next = new HeadlessHost();
+        Assert.False(old.IsActive);
         Assert.Equal(0, Tweens.ActiveCount);
         Assert.False(Tweens.IsActive("old"));
 

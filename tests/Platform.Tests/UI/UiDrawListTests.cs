@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Device;
 using Platform.Mathematics;
+using Platform.Rendering;
 using Platform.Scene;
 using Platform.Tests.Support;
 using Platform.UI;
@@ -66,7 +67,7 @@ public sealed class UiDrawListTests : EngineTest
             button.PressedColor = new Color(0.5f, 0.5f, 0.5f);
             var label = button.GetComponentInChildren<Label>()!;
             label.FontSize = 40;
-            label.Alignment = TextAlignment.MiddleCenter;
+            label.Alignment = TextAnchor.MiddleCenter;
         });
 
         _list.Build();
@@ -75,7 +76,7 @@ public sealed class UiDrawListTests : EngineTest
         Assert.Equal((UiDrawKind.Image, ButtonState.Normal, Color.White), (image.Kind, image.ButtonState, image.Color));
         Assert.Equal(new Rect(220, 455, 100, 50), image.ScreenRect);
         Assert.Equal((UiDrawKind.Label, ButtonState.None, "Next level"), (label.Kind, label.ButtonState, label.Text));
-        Assert.Equal((20f, TextAlignment.MiddleCenter), (label.FontSize, label.Alignment));
+        Assert.Equal((20f, TextAnchor.MiddleCenter), (label.FontSize, label.Alignment));
 
         InputFeed.PointerDown(new Vector2(270, 480));
         Host.Step();
@@ -115,19 +116,24 @@ public sealed class UiDrawListTests : EngineTest
                 UiFixture.Button($"button {i}", group.Transform, Vector2.Zero, new Vector2(100, 40));
             }
         });
-        _list.Build();
-        Host.Step(10);
+        StepAndBuild(200);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 200; frame++)
-        {
-            Host.Step();
-            _list.Build();
-        }
+        StepAndBuild(200);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(100, _list.Count);
+    }
+
+    // The loop lives in a method of its own so that it is compiled during the warm-up, not while measured.
+    private void StepAndBuild(int frames)
+    {
+        for (var frame = 0; frame < frames; frame++)
+        {
+            Host.Step();
+            _list.Build();
+        }
     }
 
     private List<string> Names()
