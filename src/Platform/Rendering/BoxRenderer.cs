@@ -1,0 +1,29 @@
+using System.Numerics;
+using Platform.Mathematics;
+using Platform.Scene;
+
+namespace Platform.Rendering;
+
+/// <summary>A solid, shaded box drawn in the 3D scene, placed by its object's transform.</summary>
+public sealed class BoxRenderer : Component
+{
+    private static readonly List<BoxRenderer> s_all = [];
+
+    /// <summary>The box's offset in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>The box's size in the object's local space.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Maps the unit cube around the origin (-0.5..0.5 on each axis) onto the box in world space (row vectors).</summary>
+    public Matrix4x4 WorldMatrix =>
+        Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Center) * Transform.LocalToWorldMatrix;
+
+    internal static List<BoxRenderer> All => s_all;
+
+    internal override void Attached() => s_all.Add(this);
+
+    internal override void Detached() => s_all.Remove(this);
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Platform.Device;
+using Platform.Mathematics;
+using Platform.Scene;
+
+namespace Platform.UI;
+
+/// <summary>
+/// Finds UI elements on the screen as the pointer meets them. An element takes a press at a point inside its rectangle
+/// when it has an enabled raycast-target graphic or an enabled button, and no canvas group above it lets presses through;
+/// of those, the one drawn last (the topmost) wins. Points are screen pixels, y up from the bottom-left.
+/// </summary>
+public static class UiLocator
+{
+    private static readonly List<(Button Button, Vector2 Centre)> s_candidates = [];
+
+    /// <summary>The topmost element that takes a press at <paramref name="screenPoint"/>, or null.</summary>
+    public static SceneObject? Raycast(Vector2 screenPoint)
+    {
+        var visitor = new RaycastVisitor(screenPoint);
+        UiWalker.Walk(ref visitor);
+        return visitor.Hit;
+    }
+
+    /// <summary>
+    /// The button a press at <paramref name="screenPoint"/> goes to: the nearest enabled button on the topmost element or
+    /// above it in its canvas, interactable or not; null when the press takes no button.
+    /// </summary>
+    public static Button? ButtonAt(Vector2 screenPoint) => Raycast(screenPoint) is { } hit ? HandlerOf(hit) : null;
+
+    /// <summary>
+    /// Finds a visible, interactable button whose label reads <paramref name="labelText"/> (markup left out) and that a
+    /// press at its centre would reach; the topmost such button gives its centre in <paramref name="screenPoint"/>.
+    /// </summary>
+    public static bool TryFindButton(string labelText, out Vector2 screenPoint)
+    {
+        ArgumentNullException.ThrowIfNull(labelText);
+        var visitor = new LabelVisitor(labelText, s_candidates);
+        s_candidates.Clear();
+        UiWalker.Walk(ref visitor);
+        for (var i = s_candidates.Count - 1; i >= 0; i--)
+        {
+            var (button, centre) = s_candidates[i];
+            if (IsOnScreen(centre) && ButtonAt(centre) == button)
+            {
+                s_candidates.Clear();
+                screenPoint = centre;
+                return true;
+            }
+        }
+        s_candidates.Clear();
+        screenPoint = default;
+        return false;
+    }
+
+    /// <summary>The nearest enabled button on <paramref name="hit"/> or above it, up to its canvas.</summary>
+    internal static Button? HandlerOf(SceneObject hit)
+    {
+        for (var transform = hit.Transform; transform is not null; transform = transform.Parent)
+        {
+            var sceneObject = transform.SceneObject;
+            if (sceneObject.GetComponent<Button>() is { IsActiveAndEnabled: true } button)
+                return button;
+            if (sceneObject.GetComponent<Canvas>() is not null)
+                break;
+        }
+        return null;
+    }
+
+    private static bool TakesPresses(SceneObject sceneObject)
+    {
+        foreach (var component in sceneObject._components)
+        {
+            if (component is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } or Button { IsActiveAndEnabled: true })
+                return true;
+        }
+        return false;
+    }
+
+    private static bool IsOnScreen(Vector2 point) => new Rect(0, 0, Screen.Width, Screen.Height).Contains(point);
+
+    private struct RaycastVisitor(Vector2 point) : IUiVisitor
+    {
+        public SceneObject? Hit { get; private set; }
+
+        public void Visit(in UiNode node)
+        {
+            if (node.BlocksRaycasts && node.ScreenRect.Contains(point) && TakesPresses(node.Object))
+                Hit = node.Object;
+        }
+    }
+
+    private readonly struct LabelVisitor(string text, List<(Button, Vector2)> into) : IUiVisitor
+    {
+        public void Visit(in UiNode node)
+        {
+            if (node.Alpha <= 0)
+                return;
+            foreach (var component in node.Object._components)
+            {
+                if (component is Button { IsInteractableInHierarchy: true } button &&
+                    button.Label is { IsActiveAndEnabled: true } label && label.DisplayText == text)
+                    into.Add((button, node.ScreenRect.Center));
+            }
+        }
+    }
+}
