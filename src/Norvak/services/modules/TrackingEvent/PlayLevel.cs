@@ -1,0 +1,6 @@
+namespace Norvak.TrackingEvent;
+
+public class PlayLevel : Level
+{
+    public override string Name => "play_level";
+}
