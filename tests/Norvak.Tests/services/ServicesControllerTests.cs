@@ -258,11 +258,15 @@ public sealed class ServicesControllerTests : HubSceneTest
     [InlineData("pause", true)]
     [InlineData("resume", false)]
     [InlineData("quit", true)]
-    public void Going_to_the_background_and_quitting_save_the_service_data_and_returning_does_not(string call, bool saved)
+    public void Going_to_the_background_and_quitting_save_the_service_data_and_the_stores_and_returning_does_not(string call, bool saved)
     {
         var hub = BuildHubScene(Config());
         Host.Step();
+        // Only an application that went to the background can return from it.
+        if (call == "resume")
+            Host.Pause();
         Pool.Get<ServiceData>().isNoAdsReward = true;
+        hub.DataNormal().SetInt("changed", 1);
 
         switch (call)
         {
@@ -271,9 +275,9 @@ public sealed class ServicesControllerTests : HubSceneTest
             default: Host.Quit(); break;
         }
 
-        Assert.Equal(saved, hub.DataSecure().HasKey(ServicesController.SERVICE_DATA_KEY));
         Assert.Equal(saved, hub.DataSecure().GetObject(ServicesController.SERVICE_DATA_KEY, new ServiceData())!.isNoAdsReward);
-        Assert.Equal(saved, File.Exists(Path.Combine(PrefsFolder, PreferenceStore.FileName)));
+        var file = Path.Combine(PrefsFolder, PreferenceStore.FileName);
+        Assert.Equal(saved, File.Exists(file) && File.ReadAllText(file).Contains("\"changed\"", StringComparison.Ordinal));
     }
 
     [Fact]
