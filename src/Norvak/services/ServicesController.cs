@@ -51,7 +51,7 @@ public class ServicesController : _BaseBehaviour, IController, IEventListener, I
     private IAdsService? m_Ads;
     private ILeaderBoardService? m_LeaderBoard;
     private IScoreService? m_Score;
-    // Bound with the region lookup and the A/B test module.
+    // None until their modules exist: the region lookup binds fifth in InitBindingInjection, the A/B module fifth in InitServices.
     private IUserLocation? m_Location = null;
     private IAnalyticABTestService? m_ABTest = null;
     private readonly List<IAnalyticEvent> m_ListAnalytics = new();
@@ -177,6 +177,8 @@ public class ServicesController : _BaseBehaviour, IController, IEventListener, I
         m_LeaderBoard = leaderBoard;
         m_Score = new ScoreModule(m_DataSecure, leaderBoard);
 
+        // The A/B test module over the normal store is bound here.
+
         var settings = Settings;
         if (Application.IsEditor)
         {
@@ -201,6 +203,8 @@ public class ServicesController : _BaseBehaviour, IController, IEventListener, I
 
         for (var i = 0; i < m_ListAnalytics.Count; i++)
             m_ListAnalytics[i].Init();
+
+        // Last, after the trackers: each of abTestConfigs is set up with bundleVersion through SetUpAbTest.
     }
 
     public void BehaviourAwake()

@@ -41,10 +41,10 @@ public abstract class HubSceneTest : SceneTest, IDisposable
     }
 
     /// <summary>
-    /// Replaces the scene with: a camera, then the bus with the <paramref name="before"/> listener, the hub and the
-    /// <paramref name="after"/> listener as its children, in that order. Creation calls run now.
+    /// Replaces the scene with: a camera, then the bus with the <paramref name="before"/> component, the hub and the
+    /// <paramref name="after"/> component as its children, in that order. Creation calls run now.
     /// </summary>
-    protected ServicesController BuildHubScene(ServicesConfig? config, Listener? before = null, Listener? after = null)
+    protected ServicesController BuildHubScene(ServicesConfig? config, Component? before = null, Component? after = null)
     {
         ServicesController hub = null!;
         Host.BuildScene(() =>

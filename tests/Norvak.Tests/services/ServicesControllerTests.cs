@@ -1,8 +1,9 @@
-using System.Text.Json;
+using System.Globalization;
 using Norvak.TrackingEvent;
 using Norvak.Tests.services.modules;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Scene;
 using Platform.Sdk;
 using Platform.Storage;
 using Platform.Threading;
@@ -82,8 +83,8 @@ public sealed class ServicesControllerTests : HubSceneTest
         using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response("500 Internal Server Error", "down"));
         Clock.Provider = new ManualTimeProvider(new DateTimeOffset(2024, 3, 10, 12, 0, 0, TimeSpan.Zero));
         var normal = new StashModule(new JsonCorvinModule());
-        normal.SetString("Retention.FirstTime", new DateTime(2024, 3, 7, 12, 0, 0).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        normal.SetString("Retention.LastTime", new DateTime(2024, 3, 9, 12, 0, 0).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        normal.SetString("Retention.FirstTime", new DateTime(2024, 3, 7, 12, 0, 0).Ticks.ToString(CultureInfo.InvariantCulture));
+        normal.SetString("Retention.LastTime", new DateTime(2024, 3, 9, 12, 0, 0).Ticks.ToString(CultureInfo.InvariantCulture));
         normal.SetInt("Retention.CountDate", 4);
         normal.SetInt("Retention.CountDay", 3);
         var secure = new SecureStashUtilModule(new JsonCorvinModule());
@@ -152,7 +153,7 @@ public sealed class ServicesControllerTests : HubSceneTest
     [Fact]
     public void The_first_one_second_tick_comes_one_real_second_after_creation_also_at_time_scale_0()
     {
-        Platform.Timing.Time.TimeScale = 0f;
+        Time.TimeScale = 0f;
         Host.FrameDelta = 0.25;
         var after = new Listener();
         var hub = BuildHubScene(Config(), after: after);
@@ -173,12 +174,7 @@ public sealed class ServicesControllerTests : HubSceneTest
     public void The_one_second_tick_allocates_nothing()
     {
         var counter = new TickCounter();
-        Host.BuildScene(() =>
-        {
-            var bus = new Platform.Scene.SceneObject("bus").AddComponent<EventController>().SceneObject;
-            new Platform.Scene.SceneObject("services", bus.Transform).AddComponent(new ServicesController { config = Config() });
-            new Platform.Scene.SceneObject("counter", bus.Transform).AddComponent(counter);
-        });
+        BuildHubScene(Config(), after: counter);
         Host.Step(120);
         var ticks = counter.Ticks;
 
@@ -237,6 +233,19 @@ public sealed class ServicesControllerTests : HubSceneTest
         Assert.IsType<LoginMock>(hub.Login());
         Assert.Same(hub.DataNormal(), hub.DataRemote());
         Assert.False(hub.Ads()!.IsLoaded(AdsEnum.INTERSTITIAL));
+    }
+
+    [Fact]
+    public void A_hub_without_a_config_logs_it_and_runs_on_an_empty_one_so_the_scene_still_starts()
+    {
+        var after = new Listener();
+
+        var hub = BuildHubScene(null, after: after);
+        hub.PushEvent("x", 1, null);
+
+        Assert.Contains(Host.Errors(), e => e.Message == "ServicesController has no ServicesConfig; an empty one is used");
+        Assert.Equal(["(awake)"], after.Names);
+        Assert.Single(MockLines("x"));
     }
 
     [Fact]
@@ -304,7 +313,7 @@ public sealed class ServicesControllerTests : HubSceneTest
     }
 
     /// <summary>Counts the ticks without allocating.</summary>
-    private sealed class TickCounter : Platform.Scene.Component, IEventListener
+    private sealed class TickCounter : Component, IEventListener
     {
         public int Ticks { get; private set; }
 
