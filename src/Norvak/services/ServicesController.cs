@@ -16,7 +16,7 @@ namespace Norvak;
 /// use them from its own creation call before the hub's has run; the other modules are bound by <see cref="InitServices"/>
 /// and are none before it. Service events that arise before the start call are queued and raised at it.
 /// </remarks>
-public class ServicesController : _BaseBehaviour, IController, IEventListener, IEventAwake, IEventStart, IEventUpdate,
+public partial class ServicesController : _BaseBehaviour, IController, IEventListener, IEventAwake, IEventStart, IEventUpdate,
     IEventPauseApp, IEventQuitApp
 {
     public const string SERVICE_DATA_KEY = "ServiceData";
@@ -29,9 +29,13 @@ public class ServicesController : _BaseBehaviour, IController, IEventListener, I
     public ServicesConfig? config;
 
     private ServiceData m_ServiceData = null!;
+    // Nothing sets it: in editor mode no rewarded ad is ever loaded.
+    private bool m_IsRewardLoaded = false;
     private bool isInit;
     private bool isInitAllServices;
     private bool isInitAwake;
+    // Real time since start-up of the last interstitial shown; negative while none has been.
+    private float lastFullAdsTime = -1f;
     private bool m_IsNewInstall = true;
     private readonly WaitForSecondsRealtime oneSec = new(1f);
     private bool m_IsInitializing = true;
@@ -170,7 +174,7 @@ public class ServicesController : _BaseBehaviour, IController, IEventListener, I
         // Loaded or not, the trackers' held events are pushed once the SDK has answered.
         m_SetUpFacebook.Init(_ => RaiseInitEvent(EventList.Service.FACEBOOK_LOADED));
 
-        m_Ads = new AdsMock(false);
+        m_Ads = DeviceAds ?? new AdsMock(false);
 
         m_Login = new LoginMock();
         var leaderBoard = new LeaderBoardMock();
@@ -199,7 +203,7 @@ public class ServicesController : _BaseBehaviour, IController, IEventListener, I
 
         m_DataRemote = m_DataNormal;
 
-        // The ad set-up of the ad policy, InitAdsAfterGDPR(false), runs here.
+        InitAdsAfterGDPR(false);
 
         for (var i = 0; i < m_ListAnalytics.Count; i++)
             m_ListAnalytics[i].Init();

@@ -44,16 +44,19 @@ public abstract class HubSceneTest : SceneTest, IDisposable
     /// Replaces the scene with: a camera, then the bus with the <paramref name="before"/> component, the hub and the
     /// <paramref name="after"/> component as its children, in that order. Creation calls run now.
     /// </summary>
-    protected ServicesController BuildHubScene(ServicesConfig? config, Component? before = null, Component? after = null)
+    protected ServicesController BuildHubScene(ServicesConfig? config, Component? before = null, Component? after = null) =>
+        BuildSceneAround(new ServicesController { config = config }, before, after);
+
+    /// <summary>The same scene around a hub the test made, e.g. with its own ad service.</summary>
+    protected ServicesController BuildSceneAround(ServicesController hub, Component? before = null, Component? after = null)
     {
-        ServicesController hub = null!;
         Host.BuildScene(() =>
         {
             new SceneObject("camera").AddComponent(new Camera { IsMain = true });
             var bus = new SceneObject("bus").AddComponent<EventController>().SceneObject;
             if (before != null)
                 new SceneObject("before", bus.Transform).AddComponent(before);
-            hub = new SceneObject("services", bus.Transform).AddComponent(new ServicesController { config = config });
+            new SceneObject("services", bus.Transform).AddComponent(hub);
             if (after != null)
                 new SceneObject("after", bus.Transform).AddComponent(after);
         });
