@@ -1,4 +1,5 @@
 using Platform.Hosting;
+using Platform.Sdk;
 
 namespace Norvak.Tests.Framework;
 
@@ -12,6 +13,9 @@ public abstract class SceneTest : IDisposable
     {
         ResetFramework();
         Host = new HeadlessHost(isEditor: true);
+        // A services hub in the scene starts the social-network SDK; held, it sends nothing to the real data folder.
+        SocialSdk.Reset();
+        SocialSdk.InitDelay = Timeout.InfiniteTimeSpan;
     }
 
     internal HeadlessHost Host { get; }
@@ -22,6 +26,7 @@ public abstract class SceneTest : IDisposable
     {
         Host.Dispose();
         ResetFramework();
+        SocialSdk.Reset();
     }
 
     private static void ResetFramework()

@@ -10,6 +10,10 @@ public sealed class EventControllerStartUpTests : SceneTest
 {
     private List<string> Messages => Host.LogEntries().ConvertAll(e => e.Message);
 
+    /// <summary>The journal without the service events that the hub raises once it runs.</summary>
+    private List<string> WithoutHubEvents() =>
+        Journal.Entries.Where(e => !e.Contains(".Service.", StringComparison.Ordinal)).ToList();
+
     private static EventController AddBus(string name = "bus") => new SceneObject(name).AddComponent<EventController>();
 
     [Fact]
@@ -201,8 +205,9 @@ public sealed class EventControllerStartUpTests : SceneTest
         Assert.True(bus.SceneObject.ActiveSelf);
         Assert.Equal(["probe.Locate", "probe.Awake"], Journal.Entries);
         Host.Step();
-        Assert.Equal(["probe.Locate", "probe.Awake", "probe.Start"], Journal.Entries);
-        Assert.Empty(Host.Errors());
+        Assert.Equal(["probe.Locate", "probe.Awake", "probe.Start"], WithoutHubEvents());
+        // In editor mode the hub logs the attribution ids at error level on purpose.
+        Assert.Empty(Host.Errors().FindAll(e => !e.Message.StartsWith("Kochava ", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -237,7 +242,7 @@ public sealed class EventControllerStartUpTests : SceneTest
         });
         Host.Step();
 
-        Assert.Equal(["probe.Locate", "probe.Awake", "probe.Start"], Journal.Entries);
+        Assert.Equal(["probe.Locate", "probe.Awake", "probe.Start"], WithoutHubEvents());
     }
 
     [Theory]

@@ -1,0 +1,14 @@
+namespace Norvak;
+
+/// <summary>One daily mission as authored: its target, its reward and what skipping it costs.</summary>
+[Serializable]
+public class DailyMissionConfig
+{
+    /// <summary>Unique among the configured missions.</summary>
+    public string KeyName = "";
+    /// <summary>Progress needed for the mission to count as done.</summary>
+    public int ConditionValue;
+    public bool IsCanSkip;
+    public int RewardEarn;
+    public int SkipCost;
+}
