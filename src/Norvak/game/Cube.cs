@@ -1,0 +1,6 @@
+using Platform.Scene;
+
+/// <summary>Marks an object as a cube that columns stack and the player moves.</summary>
+public class Cube : Component
+{
+}

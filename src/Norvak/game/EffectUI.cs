@@ -1,0 +1,87 @@
+using Platform.Scene;
+using Platform.Tweens;
+using Platform.UI;
+
+/// <summary>
+/// One transition of its object, shown or hidden at once or faded through the object's canvas group. Several may sit on
+/// one object; <see cref="DoShowHide(SceneObject, bool)"/> takes the last one with the wanted action.
+/// </summary>
+public class EffectUI : Component
+{
+    public enum ActionType
+    {
+        SHOW = 0,
+        HIDE = 1,
+    }
+
+    public enum EffectType
+    {
+        INSTANTLY = 0,
+        GROUP_CANVAS_FADE = 1,
+    }
+
+    private static readonly List<EffectUI> s_Effects = new();
+
+    public ActionType action = ActionType.SHOW;
+    public EffectType effect = EffectType.INSTANTLY;
+    public Ease ease = Ease.InQuad;
+
+    /// <summary>Seconds the fade takes.</summary>
+    public float time = 0.3f;
+
+    /// <summary>The id of this transition's tween sequence: a new show kills an older show of the object, a hide an older hide.</summary>
+    public string EffectID => "EffectUI_" + action + SceneObject.InstanceId;
+
+    /// <summary>Shows or hides <paramref name="sceneObject"/> with its transition, or at once when it has none for that action.</summary>
+    public static void DoShowHide(SceneObject sceneObject, bool isShow)
+    {
+        var wanted = isShow ? ActionType.SHOW : ActionType.HIDE;
+        EffectUI? chosen = null;
+        sceneObject.GetComponents(s_Effects);
+        foreach (var candidate in s_Effects)
+        {
+            if (candidate.action == wanted)
+                chosen = candidate;
+        }
+        s_Effects.Clear();
+        if (chosen != null)
+            chosen.DoShowHide(isShow);
+        else
+            sceneObject.SetActive(isShow);
+    }
+
+    public void DoShowHide(bool isShow)
+    {
+        if (effect == EffectType.INSTANTLY)
+        {
+            SceneObject.SetActive(isShow);
+            return;
+        }
+        var sequence = SetUpEffect();
+        if (effect == EffectType.GROUP_CANVAS_FADE)
+            sequence.Join(isShow ? GroupCanvasFade(0f, 1f, time, ease) : GroupCanvasFade(1f, 0f, time, ease));
+        if (!isShow)
+            sequence.OnComplete(() => SceneObject.SetActive(false));
+    }
+
+    public Sequence SetUpEffect()
+    {
+        var id = EffectID;
+        Tweens.Kill(id);
+        if (!SceneObject.ActiveSelf)
+            SceneObject.SetActive(true);
+        return Tweens.Sequence().SetId(id);
+    }
+
+    /// <summary>Sets the canvas group's alpha to <paramref name="from"/> now and fades it to <paramref name="to"/>.</summary>
+    public Tween GroupCanvasFade(float from, float to, float time, Ease ease)
+    {
+        var group = GetComponent<CanvasGroup>() ?? throw new InvalidOperationException(
+            $"{SceneObject.Name} fades through a {nameof(CanvasGroup)}, but has none on its own object.");
+        group.Alpha = from;
+        return Tweens.Fade(group, to, time).SetEase(ease);
+    }
+
+    /// <summary>Plays this component's own action on its object.</summary>
+    public void TestEffect() => DoShowHide(SceneObject, action == ActionType.SHOW);
+}

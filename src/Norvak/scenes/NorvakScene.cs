@@ -1,0 +1,87 @@
+using System.Numerics;
+using Norvak;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Resources;
+using Platform.Scene;
+using Platform.UI;
+
+/// <summary>
+/// The game's scene, built from the authored data in <c>assets/config</c>: the main camera, the event bus with the
+/// controllers below it, the scene root with the play field and the interface, and the UI event system.
+/// </summary>
+public static class NorvakScene
+{
+    /// <summary>The build index of the scene; the first scene of the build.</summary>
+    public const int INDEX = 0;
+
+    /// <summary>Registers the scene under <see cref="INDEX"/>; a host then loads it with <see cref="SceneManager.LoadNow(int)"/>.</summary>
+    public static void Register() => SceneManager.Register(INDEX, Build);
+
+    /// <summary>Builds the scene into the current one; a scene load calls it through <see cref="Register"/>.</summary>
+    /// <exception cref="InvalidOperationException">The scene's data in <c>assets/config</c> is missing or unusable.</exception>
+    public static void Build()
+    {
+        var level = Load<LevelTemplateConfig>(LevelTemplateConfig.NAME);
+        var layout = Load<SceneLayoutConfig>(SceneLayoutConfig.NAME);
+
+        BuildCamera(layout.camera);
+
+        var root = new SceneObject("SceneRoot");
+        var bus = new SceneObject("EventController").AddComponent(new EventController { SceneRootObj = root });
+        BuildControllers(bus.Transform);
+
+        var gamePlay = new SceneObject("GamePlayGroup", root.Transform).AddComponent<GamePlayGroup>();
+        gamePlay.levelPrefab = LevelTemplateBuilder.Create(level);
+        BuildScenery(layout, gamePlay.Transform);
+        InterfaceBuilder.Build(layout, root.Transform);
+
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+    }
+
+    /// <summary>The game controller comes before the UI controller, so the state is set before the screens read it.</summary>
+    private static void BuildControllers(Transform bus)
+    {
+        new SceneObject("ServicesController", bus).AddComponent(new ServicesController { config = ServicesConfig.Load() });
+        new SceneObject("DataController", bus).AddComponent(new DataController
+        {
+            GameConfig = ConfigRecord.Load<GameConfig>("GameConfig"),
+        });
+        new SceneObject("GameController", bus).AddComponent<GameController>();
+        new SceneObject("UIController", bus).AddComponent<UIController>();
+        var test = new SceneObject("TestController", bus);
+        test.AddComponent<TestController>();
+        test.SetActive(Application.IsEditor);
+    }
+
+    private static void BuildCamera(SceneLayoutConfig.CameraData data)
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.Position = data.position;
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, data.pitch * MathF.PI / 180f);
+        camera.AddComponent(new Camera
+        {
+            IsMain = true,
+            FieldOfView = data.fieldOfView,
+            Background = HexColor.Parse(data.background),
+        });
+    }
+
+    /// <summary>The ground and the runner's track, which stay while levels come and go.</summary>
+    private static void BuildScenery(SceneLayoutConfig layout, Transform parent)
+    {
+        foreach (var (name, box) in (ReadOnlySpan<(string, SceneLayoutConfig.BoxData)>)[("Ground", layout.ground), ("Track", layout.track)])
+        {
+            new SceneObject(name, parent).AddComponent(new BoxRenderer
+            {
+                Center = box.center,
+                Size = box.size,
+                Color = HexColor.Parse(box.color),
+            });
+        }
+    }
+
+    private static T Load<T>(string name) where T : ConfigRecord, new() =>
+        ConfigRecord.Load<T>(name)
+        ?? throw new InvalidOperationException($"The scene cannot be built: {ConfigRecord.FolderName}/{name}.json is missing or malformed.");
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Platform.Resources;
+
+/// <summary>The camera, scenery and interface layout of the scene, authored in <c>assets/config/SceneLayout.json</c>; sizes of the interface are canvas units.</summary>
+internal sealed class SceneLayoutConfig : ConfigRecord
+{
+    public const string NAME = "SceneLayout";
+
+    public CameraData camera = new();
+    public BoxData ground = new();
+    public BoxData track = new();
+    public Vector2 referenceResolution = new(1080f, 1920f);
+
+    /// <summary>Seconds the screens take to fade in or out.</summary>
+    public float fadeTime = 0.3f;
+    public GreetingData greeting = new();
+    public GameButtonsData gameButtons = new();
+    public EndCardData endCard = new();
+    public BannerAreaData bannerArea = new();
+
+    public sealed class CameraData
+    {
+        public Vector3 position;
+
+        /// <summary>Degrees the camera looks down.</summary>
+        public float pitch;
+        public float fieldOfView = 60f;
+        public string background = "#000000";
+    }
+
+    public sealed class BoxData
+    {
+        public Vector3 center;
+        public Vector3 size = Vector3.One;
+        public string color = "#ffffff";
+    }
+
+    public sealed class GreetingData
+    {
+        /// <summary>The label's centre below the top edge (negative).</summary>
+        public float anchoredY = -150f;
+        public Vector2 size = new(1000f, 130f);
+        public int fontSize = 80;
+        public string color = "#000000";
+    }
+
+    /// <summary>The row of in-game buttons above the banner area: lose, restart, win.</summary>
+    public sealed class GameButtonsData
+    {
+        /// <summary>The row's lower edge above the bottom of the screen.</summary>
+        public float bottom = 250f;
+        public Vector2 size = new(300f, 150f);
+        public float spacing = 30f;
+        public int fontSize = 60;
+        public string labelColor = "#ffffff";
+        public string loseColor = "#e63946";
+        public string restartColor = "#457b9d";
+        public string winColor = "#2a9d8f";
+    }
+
+    /// <summary>The card of the win and lose screens over a dimmed play field.</summary>
+    public sealed class EndCardData
+    {
+        public Vector2 size = new(860f, 680f);
+        public float anchoredY = 120f;
+        public string color = "#ffffff";
+        public string dimColor = "#00000099";
+        public int titleFontSize = 96;
+        public string titleColor = "#000000";
+        public Vector2 buttonSize = new(520f, 170f);
+        public int buttonFontSize = 72;
+        public string buttonLabelColor = "#ffffff";
+        public string winTitle = "Level Complete!";
+        public string nextColor = "#2a9d8f";
+        public string loseTitle = "Level Failed";
+        public string retryColor = "#f4a261";
+    }
+
+    public sealed class BannerAreaData
+    {
+        /// <summary>The area's first height; the ad policy sizes it later.</summary>
+        public float height = 150f;
+
+        /// <summary>The height at the bottom that no other element uses, the most the banner area may grow to.</summary>
+        public float reserved = 200f;
+        public string color = "#ffffff";
+    }
+}

@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.Sdk;
+using Platform.Storage;
+using Platform.Threading;
+using Platform.Timing;
+using Platform.UI;
+
+namespace Norvak.Tests.scenes;
+
+/// <summary>
+/// Base of the tests on the game's scene: each run is a fresh process as far as the engine and the framework go, with a
+/// portrait 540 x 960 screen in editor mode, a manual wall clock, and a preference store and data folder of their own in
+/// a temporary folder that outlive the run, so a later run reads what an earlier one saved. The scene gets one extra
+/// listener at the end of the bus that records the events raised.
+/// </summary>
+public abstract class GameSceneTest : IDisposable
+{
+    protected const string MOCK_EVENT = "AnalyticMockEvent ";
+    protected const string MOCK_PROPERTY = "AnalyticMock SetUserProperty: ";
+
+    private static readonly TimeSpan s_Deadline = TimeSpan.FromSeconds(10);
+
+    private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("norvak-game-");
+    private PreferenceStore m_Store;
+    private HeadlessHost? m_Host;
+
+    protected GameSceneTest()
+    {
+        DataFolder.Path = Path.Combine(m_Folder.FullName, "data");
+        m_Store = OpenStore();
+    }
+
+    internal HeadlessHost Host => m_Host ?? throw new InvalidOperationException($"Call {nameof(StartRun)} first.");
+
+    /// <summary>The wall clock of every run; it moves only when a test moves it.</summary>
+    protected ManualTimeProvider WallClock { get; } =
+        new(new DateTimeOffset(2024, 3, 9, 15, 5, 0, TimeSpan.Zero), TimeZoneInfo.Utc);
+
+    /// <summary>The events the bus delivered in this run, in order.</summary>
+    protected List<string> Events { get; } = new();
+
+    protected Level CurrentLevel => LevelObject.GetComponent<Level>()!;
+
+    protected SceneObject LevelObject => Pool.Get<GamePlayGroup>().CurrentLevel ?? throw new InvalidOperationException("No level yet.");
+
+    protected static UIGroup UI => Pool.Get<UIGroup>();
+
+    protected static PlayerSecret Player => Pool.Get<PlayerSecret>();
+
+    /// <summary>
+    /// Starts a run as a new process would: engine and framework state cleared, the scene built and its first frame
+    /// run, so the first game has started. <paramref name="beforeScene"/> runs on the fresh engine before the scene is built.
+    /// </summary>
+    protected void StartRun(bool isEditor = true, Action? beforeScene = null)
+    {
+        StartHost(isEditor, beforeScene);
+        Host.BuildScene(() =>
+        {
+            NorvakScene.Build();
+            var bus = FindRoot("EventController");
+            new SceneObject("Probe", bus.Transform).AddComponent(new Probe(Events));
+        });
+        Host.Step();
+    }
+
+    /// <summary>As <see cref="StartRun"/>, but the scene is loaded as the host loads it: registered, then loaded by its index. No events are recorded.</summary>
+    protected void StartRegisteredRun(bool isEditor = true)
+    {
+        StartHost(isEditor, null);
+        NorvakScene.Register();
+        Host.LoadScene(NorvakScene.INDEX);
+        Host.Step();
+    }
+
+    /// <summary>Quits the run (which saves), then starts a new one over the store written to disk and opened again.</summary>
+    protected void RestartRun()
+    {
+        Host.Quit();
+        EndHost();
+        m_Store.Dispose();
+        m_Store = OpenStore();
+        StartRun();
+    }
+
+    /// <summary>Writes a player record into the secure store, as an earlier run would have left it.</summary>
+    protected static void StorePlayer(PlayerSecret player)
+    {
+        var store = new SecureStashUtilModule(new JsonCorvinModule());
+        store.SetObject(DataController.PLAYER_DATA_KEY, player);
+        store.Save();
+    }
+
+    /// <summary>The player record in the secure store, or null when none was saved.</summary>
+    protected static PlayerSecret? StoredPlayer() =>
+        new SecureStashUtilModule(new JsonCorvinModule()).GetObject<PlayerSecret?>(DataController.PLAYER_DATA_KEY, null);
+
+    /// <summary>Where a tap reaches column <paramref name="index"/>: its bottom cube's place, projected by the main camera.</summary>
+    protected Vector2 ColumnPoint(int index)
+    {
+        var column = CurrentLevel.listCol[index];
+        var world = column.floor.Position + Vector3.UnitY * Column.CUBE_SIZE;
+        var screen = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    protected void TapColumn(int index) => Host.Tap(ColumnPoint(index));
+
+    protected void Click(string label)
+    {
+        Assert.True(UiLocator.TryFindButton(label, out var point), $"No button \"{label}\" can be clicked now.");
+        Host.Tap(point);
+    }
+
+    /// <summary>The tracking events and user properties the mock tracker logged, as "name {json}" and "property name; value".</summary>
+    protected List<string> Tracked() =>
+        Host.LogEntries().Select(e => e.Message)
+            .Where(m => m.StartsWith(MOCK_EVENT, StringComparison.Ordinal) || m.StartsWith(MOCK_PROPERTY, StringComparison.Ordinal))
+            .Select(m => m.StartsWith(MOCK_EVENT, StringComparison.Ordinal)
+                ? m[MOCK_EVENT.Length..].Replace(": ", " ", StringComparison.Ordinal)
+                : "property " + m[MOCK_PROPERTY.Length..])
+            .ToList();
+
+    /// <summary>The names of the tracked events, without their parameters.</summary>
+    protected List<string> TrackedNames() => Tracked().Select(t => t.Split(' ')[0]).ToList();
+
+    protected int Count(string gameEvent) => Events.Count(e => e == gameEvent);
+
+    protected static string Format(DateTime local) => local.ToString(PlayerSecret.DATE_TIME_FORMAT, CultureInfo.CurrentCulture);
+
+    protected static SceneObject FindRoot(string name)
+    {
+        var roots = new List<SceneObject>();
+        SceneManager.GetRoots(roots);
+        return roots.Single(r => r.Name == name);
+    }
+
+    public void Dispose()
+    {
+        EndHost();
+        ResetFramework();
+        Prefs.Use(null);
+        m_Store.Dispose();
+        DataFolder.Path = null;
+        m_Folder.Delete(recursive: true);
+        GC.SuppressFinalize(this);
+    }
+
+    private void StartHost(bool isEditor, Action? beforeScene)
+    {
+        EndHost();
+        ResetFramework();
+        m_Host = new HeadlessHost(540, 960, isEditor: isEditor);
+        Clock.Provider = WallClock;
+        Events.Clear();
+        beforeScene?.Invoke();
+    }
+
+    private void EndHost()
+    {
+        if (m_Host == null)
+            return;
+        m_Host.Dispose();
+        m_Host = null;
+        Clock.Provider = TimeProvider.System;
+    }
+
+    private PreferenceStore OpenStore()
+    {
+        var store = PreferenceStore.Open(Path.Combine(m_Folder.FullName, "prefs"));
+        Prefs.Use(store);
+        return store;
+    }
+
+    /// <summary>What a new process starts with: no bus, empty registries, and SDK stand-ins whose start-up is held.</summary>
+    private static void ResetFramework()
+    {
+        EventController.ResetStatics();
+        Controllers.Clear();
+        Pool.Clear();
+        BaseBehaviour.ClearFindDictionary();
+        CameraHelper.SetMainCam(null);
+        SocialSdk.Reset();
+        AttributionSdk.Reset();
+        Assert.True(SocialSdk.WaitForInit(s_Deadline));
+        Assert.True(AttributionSdk.WaitForInit(s_Deadline));
+        // Held, the social-network SDK writes nothing; its completions are dropped with the old bus.
+        SocialSdk.InitDelay = Timeout.InfiniteTimeSpan;
+        MainThreadDispatcher.Initialize();
+        MainThreadDispatcher.Drain();
+    }
+
+    private sealed class Probe(List<string> events) : Component, IEventListener
+    {
+        public bool IsActive() => SceneObject.ActiveSelf;
+
+        public void OnEventRaise(string gameEvent, EventParam param) => events.Add(gameEvent);
+    }
+}
