@@ -49,6 +49,9 @@ public static class NorvakScene
         });
         new SceneObject("GameController", bus).AddComponent<GameController>();
         new SceneObject("UIController", bus).AddComponent<UIController>();
+        var ads = new SceneObject("AdsController", bus);
+        ads.AddComponent<AdsController>();
+        ads.AddComponent<MockAdOverlay>();
         var test = new SceneObject("TestController", bus);
         test.AddComponent<TestController>();
         test.SetActive(Application.IsEditor);
