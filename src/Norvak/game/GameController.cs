@@ -49,7 +49,7 @@ public class GameController : _BaseBehaviour, IController, IEventListener, IEven
     /// </summary>
     internal static bool IsLevelMilestone(int level)
     {
-        var step = 1;
+        var step = 1L;
         for (var digits = level.ToString(CultureInfo.InvariantCulture).Length; digits > 1; digits--)
             step *= 10;
         return level % step == 0;

@@ -9,6 +9,7 @@ public class TestController : _BaseBehaviour, IController, IEventListener, IEven
 {
     private const float HELLO_DROP = 200f;
     private const float HELLO_TIME = 2f;
+    private const int FIRST_SCENE = 0;
 
     public void LocateController() => Controllers.Add(this);
 
@@ -33,7 +34,7 @@ public class TestController : _BaseBehaviour, IController, IEventListener, IEven
             return;
         Log.Info("Reload Scene");
         Tweens.KillAll();
-        SceneManager.Load(0);
+        SceneManager.Load(FIRST_SCENE);
     }
 
     public void OnEventRaise(string gameEvent, EventParam param)

@@ -21,6 +21,7 @@ public abstract class GameSceneTest : IDisposable
 {
     protected const string MOCK_EVENT = "AnalyticMockEvent ";
     protected const string MOCK_PROPERTY = "AnalyticMock SetUserProperty: ";
+    protected const float FADE_TIME = 0.3f;
 
     private static readonly TimeSpan s_Deadline = TimeSpan.FromSeconds(10);
 
@@ -52,8 +53,8 @@ public abstract class GameSceneTest : IDisposable
     protected static PlayerSecret Player => Pool.Get<PlayerSecret>();
 
     /// <summary>
-    /// Starts a run as a new process would: engine and framework state cleared, the scene built and its first frame
-    /// run, so the first game has started. <paramref name="beforeScene"/> runs on the fresh engine before the scene is built.
+    /// Starts a run as a new process would: engine and framework state cleared, the scene built and run until the first
+    /// game's screen has faded in. <paramref name="beforeScene"/> runs on the fresh engine before the scene is built.
     /// </summary>
     protected void StartRun(bool isEditor = true, Action? beforeScene = null)
     {
@@ -65,6 +66,7 @@ public abstract class GameSceneTest : IDisposable
             new SceneObject("Probe", bus.Transform).AddComponent(new Probe(Events));
         });
         Host.Step();
+        Host.StepSeconds(FADE_TIME);
     }
 
     /// <summary>As <see cref="StartRun"/>, but the scene is loaded as the host loads it: registered, then loaded by its index. No events are recorded.</summary>

@@ -138,6 +138,21 @@ public sealed class NorvakSceneTests : GameSceneTest
         Assert.True(LevelObject.IsAlive);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Frames_of_a_running_game_allocate_nothing(bool isEditor)
+    {
+        StartRegisteredRun(isEditor);
+        // Warm-up: the one-second tick, the laser and, in the editor, the greeting's loop have all run.
+        Host.StepSeconds(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static bool IsRegistered(SceneObject sceneObject) => sceneObject.Name switch
     {
         "ServicesController" => Controllers.Get<ServicesController>() != null,
