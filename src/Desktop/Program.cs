@@ -28,13 +28,21 @@ public static class Program
 
         try
         {
-            return DesktopHost.Run(options, script);
+            return DesktopHost.Run(options, script, RegisterGameScenes);
         }
         catch (StartupException e)
         {
             Console.Error.WriteLine(e.Message);
             return HostLoop.FailureExitCode;
         }
+    }
+
+    /// <summary>
+    /// Registers the game's scenes with the engine (<c>SceneManager.Register</c>); the host loads scene 0 at start-up
+    /// and, while none is registered, shows a note instead.
+    /// </summary>
+    private static void RegisterGameScenes()
+    {
     }
 
     /// <summary>Fails before any frame runs, rather than after the last one.</summary>

@@ -1,4 +1,5 @@
 using Desktop.Scenes;
+using Platform.Storage;
 
 namespace Desktop.Tests;
 
@@ -54,13 +55,14 @@ public class ProgramTests : IDisposable
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
         Assert.Contains($"data folder {_folder.DataDirectory}", File.ReadAllText(Path.Combine(_folder.DataDirectory, "Norvak.log")));
+        Assert.Contains("No game scene is registered", stdout);
     }
 
     [Fact]
-    public async Task HeadlessTestScene_TakesScriptedClicksAndTaps_AndQuitsFromTheScript()
+    public async Task HeadlessTestScene_TakesScriptedClicksAndTaps_AndTheQuitPathSavesThePreferences()
     {
-        var gui = TestSceneLayout.Center(TestSceneLayout.For(540, 960).GuiButton);
-        _folder.File("play.txt", $"5 click {TestScene.TapButtonLabel}\n8 tap {gui.X} {gui.Y}\n12 quit\n");
+        var gui = TestScene.GuiButtonRect(540, 960, out _).Center;
+        _folder.File("play.txt", $"5 click {TestScene.ButtonLabel}\n8 tap {gui.X} {gui.Y}\n12 quit\n");
 
         var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(
             _folder.Path, withDisplay: false, "--headless", "--test-scene", "--input-script", "play.txt", "--data-dir", _folder.DataDirectory);
@@ -69,6 +71,21 @@ public class ProgramTests : IDisposable
         Assert.Contains("Test button clicked 1", stdout);
         Assert.Contains("Test GUI button clicked 1", stdout);
         Assert.Contains("Test scene quit", stdout);
+        using var prefs = PreferenceStore.Open(_folder.DataDirectory);
+        Assert.Equal(1, prefs.GetInt(TestSceneController.ClicksKey));
+    }
+
+    [Fact]
+    public async Task ASecondInstanceOnTheSameDataFolder_IsRefusedWithExitCode1()
+    {
+        using var first = DesktopProcess.Start(_folder.Path, withDisplay: false, "--headless", "--test-scene", "--data-dir", _folder.DataDirectory);
+        await first.WaitForOutputAsync("Test scene started");
+
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(
+            _folder.Path, withDisplay: false, "--headless", "--data-dir", _folder.DataDirectory);
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Contains($"Another Norvak instance is using the data folder {_folder.DataDirectory}", stderr);
     }
 
     [Fact]

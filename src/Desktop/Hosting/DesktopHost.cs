@@ -2,68 +2,106 @@ using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Scenes;
 using Platform.Diagnostics;
+using Platform.Gui;
+using Platform.Hosting;
+using Platform.Scene;
+using Platform.Storage;
 
 namespace Desktop.Hosting;
 
 /// <summary>Puts the host together from the command line and runs it.</summary>
 internal static class DesktopHost
 {
-    private const string Title = "Norvak";
-    private const string LogFileName = "Norvak.log";
+    /// <summary>The scene loaded at start-up, once the game has registered it.</summary>
+    public const int FirstScene = 0;
 
+    private const string Title = "Norvak";
+
+    /// <param name="registerScenes">Registers the game's scenes with the freshly reset engine.</param>
     /// <returns>The process exit code.</returns>
-    /// <exception cref="StartupException">The window, the font or the data folder is not usable.</exception>
-    public static int Run(CommandLine options, InputScript? script)
+    /// <exception cref="StartupException">The data folder, the preferences, the window or the font is not usable.</exception>
+    public static int Run(CommandLine options, InputScript? script, Action registerScenes)
     {
-        var dataDirectory = options.DataDirectory ?? DefaultDataDirectory();
-        var console = new ConsoleLogSink();
-        using var file = OpenLogFile(dataDirectory);
-        Log.AddSink(console);
-        Log.AddSink(file);
+        var dataFolder = UseDataFolder(options);
+        using var logs = DesktopLogs.Open(dataFolder);
+        using var preferences = OpenPreferences(dataFolder);
+        Prefs.Use(preferences);
         try
         {
             var quit = new QuitRequest();
             using var signals = new ShutdownSignals(quit);
-            Log.Info($"Norvak started in {(options.Editor ? "editor" : "device")} mode, data folder {dataDirectory}");
+            Log.Info($"Norvak started in {(options.Editor ? "editor" : "device")} mode, data folder {dataFolder}");
 
             using var window = options.Headless ? null : RaylibWindow.Open(options.Size, options.Editor ? $"{Title} (editor)" : Title);
             using var font = window is null ? null : UiFont.Load(UiFont.ShippedPath);
-            var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(new StopwatchClock()), quit, Console.Error);
-            var player = script is null ? null : new InputScriptPlayer(script);
+            var dpi = EngineLoop.BaseDpi * (window?.DpiScale ?? 1f);
+            var engine = new EngineLoop(options.Size, dpi, quit);
+            StartEngine(options, font);
 
-            if (options.TestScene)
-            {
-                var scene = new TestScene(options.Size);
-                return host.Run(scene, scene, font is null ? null : new TestSceneRenderer(scene, font), player);
-            }
-            var placeholder = new PlaceholderScene();
-            return host.Run(placeholder, placeholder, font is null ? null : new PlaceholderRenderer(font), player);
+            registerScenes();
+            var sceneReady = LoadFirstScene(options);
+            using var sceneRenderer = font is not null && sceneReady ? new SceneRenderer(font) : null;
+            var renderer = font is null ? null : sceneRenderer as IFrameRenderer ?? new PlaceholderRenderer(font);
+
+            var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(new StopwatchClock()), quit, Console.Error);
+            return host.Run(engine, new UiButtonLocator(), renderer, script is null ? null : new InputScriptPlayer(script));
         }
         finally
         {
-            Log.RemoveSink(file);
-            Log.RemoveSink(console);
+            Prefs.Use(null);
         }
     }
 
-    /// <summary>The per-user data folder: $XDG_DATA_HOME or ~/.local/share on Linux, the local application data folder elsewhere.</summary>
-    private static string DefaultDataDirectory()
+    /// <summary>What the engine needs from the host once it is reset: the mode, saving at quit, the GUI and its font.</summary>
+    private static void StartEngine(CommandLine options, UiFont? font)
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root))
-            throw new StartupException("There is no per-user data folder (is HOME set?); give one with --data-dir DIR.");
-        return Path.Combine(root, Title);
+        Application.IsEditor = options.Editor;
+        Application.Quitting += Prefs.Save;
+        Gui.Install();
+        if (font is not null)
+            Gui.TextMeasurer = new RaylibTextMeasurer(font);
     }
 
-    private static FileLogSink OpenLogFile(string dataDirectory)
+    /// <returns>Whether there is a scene to draw; without one the window shows a note.</returns>
+    private static bool LoadFirstScene(CommandLine options)
+    {
+        if (options.TestScene)
+        {
+            SceneManager.LoadNow(TestScene.Build);
+            return true;
+        }
+        if (!SceneManager.IsRegistered(FirstScene))
+        {
+            Log.Info("No game scene is registered; run with --test-scene to try the window.");
+            return false;
+        }
+        SceneManager.LoadNow(FirstScene);
+        return true;
+    }
+
+    private static string UseDataFolder(CommandLine options)
+    {
+        DataFolder.Path = options.DataDirectory;
+        var folder = DataFolder.Path;
+        if (!Path.IsPathRooted(folder))
+            throw new StartupException("There is no per-user data folder (is HOME set?); give one with --data-dir DIR.");
+        return folder;
+    }
+
+    /// <exception cref="StartupException">Another instance holds the folder, or it cannot be used.</exception>
+    private static PreferenceStore OpenPreferences(string dataFolder)
     {
         try
         {
-            return new FileLogSink(Path.Combine(dataDirectory, LogFileName));
+            return PreferenceStore.Open(dataFolder);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new StartupException(e.Message, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StartupException($"The data folder {dataDirectory} cannot be used: {e.Message}", e);
+            throw new StartupException($"The preferences in the data folder {dataFolder} cannot be used: {e.Message}", e);
         }
     }
 }

@@ -16,6 +16,9 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>The desktop's scale for this window's monitor: 1 on an ordinary screen, 2 on a high-density one.</summary>
+    public float DpiScale => Raylib.GetWindowScaleDPI().Y;
+
     /// <exception cref="StartupException">No window could be opened, usually because there is no display.</exception>
     public static RaylibWindow Open(WindowSize size, string title)
     {

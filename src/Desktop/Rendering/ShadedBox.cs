@@ -24,33 +24,52 @@ internal static class ShadedBox
         (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
     ];
 
-    /// <summary>Call inside a 3D mode.</summary>
-    public static void Draw(Vector3 center, Vector3 size, Quaternion rotation, Color color, Color outline)
+    /// <summary>
+    /// Draws the unit cube around the origin (-0.5..0.5 on each axis) as placed by <paramref name="toWorld"/> (row
+    /// vectors, Raylib's space). A mirroring matrix is fine: the faces are wound so they still face outwards. Call
+    /// inside a 3D mode.
+    /// </summary>
+    public static void Draw(in Matrix4x4 toWorld, Color color, Color outline)
     {
-        var half = size / 2;
+        var mirrored = toWorld.GetDeterminant() < 0;
+        var center = Vector3.Transform(Vector3.Zero, toWorld);
         Span<Vector3> corners = stackalloc Vector3[4];
         foreach (var (normal, u, v) in s_faces)
         {
-            var light = Ambient + Diffuse * MathF.Max(0, Vector3.Dot(Vector3.Transform(normal, rotation), s_towardsLight));
-            var shade = new Color((byte)(color.R * light), (byte)(color.G * light), (byte)(color.B * light), color.A);
+            Corners(toWorld, normal, u, v, corners);
+            var outward = Vector3.Cross(corners[1] - corners[0], corners[3] - corners[0]);
+            var shade = Shade(color, mirrored ? -outward : outward);
+            if (mirrored)
+            {
+                Raylib.DrawTriangle3D(corners[0], corners[2], corners[1], shade);
+                Raylib.DrawTriangle3D(corners[0], corners[3], corners[2], shade);
+            }
+            else
+            {
+                Raylib.DrawTriangle3D(corners[0], corners[1], corners[2], shade);
+                Raylib.DrawTriangle3D(corners[0], corners[2], corners[3], shade);
+            }
 
-            Corners(center, half, rotation, normal, u, v, 1, corners);
-            Raylib.DrawTriangle3D(corners[0], corners[1], corners[2], shade);
-            Raylib.DrawTriangle3D(corners[0], corners[2], corners[3], shade);
-
-            Corners(center, half, rotation, normal, u, v, OutlineGrowth, corners);
+            for (var i = 0; i < 4; i++)
+                corners[i] = center + (corners[i] - center) * OutlineGrowth;
             for (var i = 0; i < 4; i++)
                 Raylib.DrawLine3D(corners[i], corners[(i + 1) % 4], outline);
         }
     }
 
-    private static void Corners(Vector3 center, Vector3 half, Quaternion rotation, Vector3 normal, Vector3 u, Vector3 v, float growth, Span<Vector3> corners)
+    private static Color Shade(Color color, Vector3 outward)
     {
-        corners[0] = Corner(-u - v);
-        corners[1] = Corner(u - v);
-        corners[2] = Corner(u + v);
-        corners[3] = Corner(-u + v);
+        var length = outward.Length();
+        var facing = length > 0 ? MathF.Max(0, Vector3.Dot(outward / length, s_towardsLight)) : 0;
+        var light = Ambient + Diffuse * facing;
+        return new Color((byte)(color.R * light), (byte)(color.G * light), (byte)(color.B * light), color.A);
+    }
 
-        Vector3 Corner(Vector3 along) => center + Vector3.Transform((normal + along) * half * growth, rotation);
+    private static void Corners(in Matrix4x4 toWorld, Vector3 normal, Vector3 u, Vector3 v, Span<Vector3> corners)
+    {
+        corners[0] = Vector3.Transform((normal - u - v) * 0.5f, toWorld);
+        corners[1] = Vector3.Transform((normal + u - v) * 0.5f, toWorld);
+        corners[2] = Vector3.Transform((normal + u + v) * 0.5f, toWorld);
+        corners[3] = Vector3.Transform((normal - u + v) * 0.5f, toWorld);
     }
 }

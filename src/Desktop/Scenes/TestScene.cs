@@ -1,107 +1,121 @@
 using System.Numerics;
-using Desktop.Hosting;
-using Desktop.Input;
-using Platform.Diagnostics;
+using Platform.Mathematics;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.UI;
 
 namespace Desktop.Scenes;
 
 /// <summary>
-/// A small scene of the host's own for trying the window before the game's scene exists: a spinning box, a button that
-/// counts taps and a GUI-style button that starts and stops the spin. Its logic runs headless too.
+/// A small scene of the host's own, built with the platform, for trying the window before the game's scene exists:
+/// a camera, a floor and a spinning box, a line around the floor, a canvas with a title, a click count and a button,
+/// and a GUI button that starts and stops the spin. It scales with the window like a phone screen.
 /// </summary>
-internal sealed class TestScene(WindowSize size) : IGameLoop, IButtonLocator
+internal static class TestScene
 {
-    public const string TapButtonLabel = "Tap me";
+    public const string Title = "Norvak test scene";
+    public const string ButtonLabel = "Tap me";
     public const string GuiButtonLabel = "Toggle spin";
 
-    private const float SpinRadiansPerSecond = 0.8f;
+    public static readonly Vector3 BoxPosition = new(0, 0.9f, 0);
 
-    private TestSceneLayout _layout = TestSceneLayout.For(size.Width, size.Height);
-    private double? _lastSeconds;
-    private Target _pressStartedOn;
+    private const float ReferenceWidth = 540;
+    private const float ReferenceHeight = 960;
 
-    public enum Target
+    private static readonly Vector3 s_cameraPosition = new(4.6f, 4.2f, -6.8f);
+    private static readonly Vector3 s_cameraTarget = new(0, 0.35f, 0);
+
+    /// <summary>Where the GUI button sits in a screen of the given size, in pixels from the top-left.</summary>
+    public static Rect GuiButtonRect(int width, int height, out int fontSize)
     {
-        None,
-        TapButton,
-        GuiButton,
+        var scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        fontSize = Math.Max(1, (int)MathF.Round(22 * scale));
+        var size = new Vector2(220, 56) * scale;
+        return new Rect((width - size.X) / 2, height - 170 * scale, size.X, size.Y);
     }
 
-    public TestSceneLayout Layout => _layout;
-
-    public int TapClicks { get; private set; }
-
-    public int GuiClicks { get; private set; }
-
-    public bool Spinning { get; private set; } = true;
-
-    public float Angle { get; private set; }
-
-    /// <summary>The button the held pointer went down on and is still over, drawn pressed.</summary>
-    public Target Pressed { get; private set; }
-
-    public void Tick(double realSeconds, InputSnapshot input)
+    /// <summary>Builds the scene into the current one; use it as a scene builder.</summary>
+    public static void Build()
     {
-        if (_lastSeconds is null)
-            Log.Info("Test scene started");
-        var delta = realSeconds - (_lastSeconds ?? realSeconds);
-        _lastSeconds = realSeconds;
-        if (Spinning)
-            Angle += (float)(delta * SpinRadiansPerSecond);
-
-        _layout = TestSceneLayout.For(input.ScreenWidth, input.ScreenHeight);
-        var over = HitTest(input.PointerPosition);
-        if (input.PointerPressed)
-            _pressStartedOn = over;
-        if (input.PointerReleased)
-        {
-            if (_pressStartedOn != Target.None && over == _pressStartedOn)
-                Click(over);
-            _pressStartedOn = Target.None;
-        }
-        Pressed = input.PointerDown && over == _pressStartedOn ? over : Target.None;
+        var controller = new SceneObject("Test scene").AddComponent<TestSceneController>();
+        AddCamera();
+        controller.Spinner = AddWorld();
+        AddCanvas(controller);
     }
 
-    public void Pause(bool paused) => Log.Info(paused ? "Test scene paused" : "Test scene resumed");
-
-    public void Quit() => Log.Info("Test scene quit");
-
-    public bool TryFind(string text, out Vector2 windowPoint)
+    private static void AddCamera()
     {
-        var target = text switch
-        {
-            TapButtonLabel => Target.TapButton,
-            GuiButtonLabel => Target.GuiButton,
-            _ => Target.None,
-        };
-        windowPoint = target switch
-        {
-            Target.TapButton => TestSceneLayout.Center(_layout.TapButton),
-            Target.GuiButton => TestSceneLayout.Center(_layout.GuiButton),
-            _ => default,
-        };
-        return target != Target.None;
+        var camera = new SceneObject("Main camera");
+        camera.Transform.Position = s_cameraPosition;
+        camera.Transform.Rotation = LookRotation(s_cameraTarget - s_cameraPosition);
+        camera.AddComponent(new Camera { IsMain = true, FieldOfView = 45, Background = Color.FromBytes(16, 20, 34) });
     }
 
-    private Target HitTest(Vector2 point)
+    private static TestSceneSpinner AddWorld()
     {
-        if (TestSceneLayout.Contains(_layout.TapButton, point))
-            return Target.TapButton;
-        return TestSceneLayout.Contains(_layout.GuiButton, point) ? Target.GuiButton : Target.None;
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.1f, 0);
+        floor.AddComponent(new BoxRenderer { Size = new Vector3(2.4f, 0.2f, 2.4f), Color = Color.FromBytes(92, 140, 110) });
+
+        var border = new SceneObject("Border").AddComponent(new LineRenderer { Width = 0.04f, Color = Color.FromBytes(170, 200, 230) });
+        Vector3[] corners = [new(-1.5f, 0.02f, -1.5f), new(1.5f, 0.02f, -1.5f), new(1.5f, 0.02f, 1.5f), new(-1.5f, 0.02f, 1.5f)];
+        border.PositionCount = corners.Length + 1;
+        for (var i = 0; i <= corners.Length; i++)
+            border.SetPosition(i, corners[i % corners.Length]);
+
+        var box = new SceneObject("Box");
+        box.Transform.Position = BoxPosition;
+        box.AddComponent(new BoxRenderer { Size = new Vector3(1.2f), Color = Color.FromBytes(236, 160, 64) });
+        return box.AddComponent<TestSceneSpinner>();
     }
 
-    private void Click(Target target)
+    private static void AddCanvas(TestSceneController controller)
     {
-        if (target == Target.TapButton)
+        new SceneObject("Event system").AddComponent<EventSystem>();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent(new CanvasScaler { ReferenceResolution = new Vector2(ReferenceWidth, ReferenceHeight) });
+
+        AddLabel(canvas, "Title", Title, 38, Color.FromBytes(245, 245, 245), TopBand(-40, 60));
+        controller.ClicksLabel = AddLabel(canvas, "Clicks", "Clicks: 0", 24, Color.FromBytes(190, 200, 215), TopBand(-100, 40));
+
+        var button = new SceneObject("Button", canvas.Transform);
+        button.AddComponent(new RectTransform
         {
-            TapClicks++;
-            Log.Info($"Test button clicked {TapClicks}");
-        }
-        else
-        {
-            GuiClicks++;
-            Spinning = !Spinning;
-            Log.Info($"Test GUI button clicked {GuiClicks}");
-        }
+            AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), AnchoredPosition = new Vector2(0, 255),
+            SizeDelta = new Vector2(260, 90),
+        });
+        button.AddComponent(new Image { Color = Color.FromBytes(222, 96, 60) });
+        button.AddComponent<Button>().OnClick.AddListener(controller.OnButtonClicked);
+        AddLabel(button, "Label", ButtonLabel, 34, Color.FromBytes(245, 245, 245),
+            new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+    }
+
+    /// <summary>A band across the top of the canvas, <paramref name="fromTop"/> below its upper edge.</summary>
+    private static RectTransform TopBand(float fromTop, float height) => new()
+    {
+        AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1),
+        AnchoredPosition = new Vector2(0, fromTop), SizeDelta = new Vector2(0, height),
+    };
+
+    private static Label AddLabel(SceneObject parent, string name, string text, int fontSize, Color color, RectTransform rect)
+    {
+        var label = new SceneObject(name, parent.Transform);
+        label.AddComponent(rect);
+        return label.AddComponent(new Label { Text = text, FontSize = fontSize, Color = color, Alignment = TextAnchor.MiddleCenter });
+    }
+
+    /// <summary>The rotation that turns +Z towards <paramref name="forward"/>, keeping +Y as near to up as it can.</summary>
+    private static Quaternion LookRotation(Vector3 forward)
+    {
+        var f = Vector3.Normalize(forward);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
+        var up = Vector3.Cross(f, right);
+        var rows = new Matrix4x4(
+            right.X, right.Y, right.Z, 0,
+            up.X, up.Y, up.Z, 0,
+            f.X, f.Y, f.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.CreateFromRotationMatrix(rows);
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Desktop.Hosting;
 using Desktop.Input;
 using Desktop.Scenes;
+using Platform.Hosting;
+using Platform.Scene;
 
 namespace Desktop.Tests.Hosting;
 
@@ -115,22 +117,31 @@ public class HostLoopTests
     }
 
     [Fact]
-    public void SteadyFrames_OfTheHeadlessTestScene_AllocateNothing()
+    public void SteadyFrames_OfTheEngineRunningTheTestScene_AllocateNothing()
     {
-        var script = InputScript.Parse("5 tap 270 705\n9 key A\n9 text x");
+        var script = InputScript.Parse("5 click Tap me\n9 key A\n9 text x\n12 tap 270 818");
         long Allocated(int frames)
         {
-            var scene = new TestScene(WindowSize.Portrait);
+            var quit = new QuitRequest();
+            var engine = new EngineLoop(WindowSize.Portrait, EngineLoop.BaseDpi, quit);
+            SceneManager.LoadNow(TestScene.Build);
             var loop = new HostLoop(new CommandLine { Frames = frames }, new HeadlessWindow(WindowSize.Portrait),
-                new FramePacer(new InstantClock()), new QuitRequest(), _errors);
+                new FramePacer(new InstantClock()), quit, _errors);
             var player = new InputScriptPlayer(script);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            loop.Run(scene, scene, renderer: null, player);
+            loop.Run(engine, new UiButtonLocator(), renderer: null, player);
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Allocated(2000);
-        Assert.Equal(Allocated(20), Allocated(2000));
+        try
+        {
+            Allocated(2000);
+            Assert.Equal(Allocated(20), Allocated(2000));
+        }
+        finally
+        {
+            Engine.Reset(new Platform.Timing.ManualClock());
+        }
     }
 
     private int Run(CommandLine options, string script = "")

@@ -1,5 +1,6 @@
 using Desktop.Scenes;
-using StbImageSharp;
+using Platform.Hosting;
+using Platform.Rendering;
 
 namespace Desktop.Tests.Hosting;
 
@@ -10,12 +11,10 @@ public class RaylibWindowTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [WindowFact]
-    public async Task TestScene_InARealWindow_TakesAScriptedTap_AndSavesItsLastFrame()
+    public async Task TestScene_InARealWindow_TakesAScriptedClick_AndSavesItsLastFrame()
     {
         Assert.True(WindowFactAttribute.HasDisplay, "CI=true but DISPLAY is not set: the window test needs a display (run it under xvfb-run).");
-        var layout = TestSceneLayout.For(540, 960);
-        var tap = TestSceneLayout.Center(layout.TapButton);
-        var script = _folder.File("script.txt", $"# tap the button where it is drawn\n30 tap {tap.X} {tap.Y}\n");
+        var script = _folder.File("script.txt", $"# click the canvas button by its label\n30 click {TestScene.ButtonLabel}\n");
 
         // The screenshot path is relative, so it must land in the child's current folder.
         var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: true,
@@ -25,30 +24,24 @@ public class RaylibWindowTests : IDisposable
         Assert.Contains("Test button clicked 1", stdout);
         Assert.Contains("Test scene quit", stdout);
 
-        var image = ImageResult.FromMemory(await File.ReadAllBytesAsync(Path.Combine(_folder.Path, "shot.png")), ColorComponents.RedGreenBlue);
-        Assert.Equal((540, 960), (image.Width, image.Height));
-        Assert.True(DistinctColours(image) > 1, "The screenshot is one flat colour.");
-        // The button is drawn where the layout puts it: its face differs from the background beside it.
-        var row = (int)tap.Y;
-        var onButton = Pixel(image, (int)layout.TapButton.X + 12, row);
-        var beside = Pixel(image, 4, row);
-        Assert.True(Distance(onButton, beside) > 60, $"Button pixel {onButton} looks like the background {beside}.");
+        var shot = Screenshot.Load(Path.Combine(_folder.Path, "shot.png"));
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours() > 1, "The screenshot is one flat colour.");
+        // The button (260 x 90 canvas units, centred 255 above the bottom) is drawn where the canvas puts it.
+        var onButton = shot.Pixel(150, 705);
+        var beside = shot.Pixel(4, 705);
+        Assert.True(Screenshot.Distance(onButton, beside) > 60, $"Button pixel {onButton} looks like the background {beside}.");
+        // The box is drawn where the platform's camera projects it: its centre's pixel shows the box's orange faces.
+        var (x, y) = ProjectedBoxCentre();
+        var orange = shot.ShareAround(x, y, 4, p => p.R > p.B + 60 && p.G > p.B);
+        Assert.True(orange > 0.6, $"Only {orange:P0} of the pixels around ({x}, {y}) show the box.");
     }
 
-    private static int DistinctColours(ImageResult image)
+    private static (int X, int Y) ProjectedBoxCentre()
     {
-        var colours = new HashSet<(byte, byte, byte)>();
-        for (var i = 0; i < image.Width * image.Height; i++)
-            colours.Add(Pixel(image, i % image.Width, i / image.Width));
-        return colours.Count;
+        using var host = new HeadlessHost(540, 960);
+        host.BuildScene(TestScene.Build);
+        var point = Camera.Main!.WorldToScreenPoint(TestScene.BoxPosition);
+        return ((int)point.X, 960 - (int)point.Y);
     }
-
-    private static (byte R, byte G, byte B) Pixel(ImageResult image, int x, int y)
-    {
-        var i = (y * image.Width + x) * 3;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
-
-    private static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
-        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 }

@@ -1,0 +1,53 @@
+using StbImageSharp;
+
+namespace Desktop.Tests;
+
+/// <summary>A saved frame, read back for checking pixels; rows from the top.</summary>
+internal sealed class Screenshot
+{
+    private readonly ImageResult _image;
+
+    private Screenshot(ImageResult image) => _image = image;
+
+    public int Width => _image.Width;
+
+    public int Height => _image.Height;
+
+    public static Screenshot Load(string path) =>
+        new(ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue));
+
+    public (byte R, byte G, byte B) Pixel(int x, int y)
+    {
+        Assert.InRange(x, 0, Width - 1);
+        Assert.InRange(y, 0, Height - 1);
+        var i = (y * Width + x) * 3;
+        return (_image.Data[i], _image.Data[i + 1], _image.Data[i + 2]);
+    }
+
+    public int DistinctColours()
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var i = 0; i < Width * Height; i++)
+            colours.Add(Pixel(i % Width, i / Width));
+        return colours.Count;
+    }
+
+    /// <summary>The share of pixels in the square of <paramref name="radius"/> around a point that pass <paramref name="test"/>.</summary>
+    public double ShareAround(int x, int y, int radius, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int passed = 0, all = 0;
+        for (var dy = -radius; dy <= radius; dy++)
+        {
+            for (var dx = -radius; dx <= radius; dx++)
+            {
+                all++;
+                if (test(Pixel(x + dx, y + dy)))
+                    passed++;
+            }
+        }
+        return (double)passed / all;
+    }
+
+    public static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+}
