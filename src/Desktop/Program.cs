@@ -28,7 +28,7 @@ public static class Program
 
         try
         {
-            return DesktopHost.Run(options, script, RegisterGameScenes);
+            return DesktopHost.Run(options, script, NorvakScene.Register);
         }
         catch (StartupException e)
         {
@@ -41,10 +41,6 @@ public static class Program
     /// Registers the game's scenes with the engine (<c>SceneManager.Register</c>); the host loads scene 0 at start-up
     /// and, while none is registered, shows a note instead.
     /// </summary>
-    private static void RegisterGameScenes()
-    {
-    }
-
     /// <summary>Fails before any frame runs, rather than after the last one.</summary>
     private static void CheckScreenshotFolder(CommandLine options)
     {

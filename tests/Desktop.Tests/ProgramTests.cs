@@ -55,7 +55,7 @@ public class ProgramTests : IDisposable
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
         Assert.Contains($"data folder {_folder.DataDirectory}", File.ReadAllText(Path.Combine(_folder.DataDirectory, "Norvak.log")));
-        Assert.Contains("No game scene is registered", stdout);
+        Assert.Contains("EventController Awake", stdout);
     }
 
     [Fact]

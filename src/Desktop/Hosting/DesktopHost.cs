@@ -39,9 +39,8 @@ internal static class DesktopHost
             StartEngine(options, font);
 
             registerScenes();
-            var sceneReady = LoadFirstScene(options);
-            using var sceneRenderer = font is not null && sceneReady ? new SceneRenderer(font) : null;
-            var renderer = font is null ? null : sceneRenderer as IFrameRenderer ?? new PlaceholderRenderer(font);
+            LoadFirstScene(options);
+            using var renderer = font is null ? null : new SceneRenderer(font);
 
             var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(new StopwatchClock()), quit, Console.Error);
             return host.Run(engine, new UiButtonLocator(), renderer, script is null ? null : new InputScriptPlayer(script));
@@ -62,21 +61,12 @@ internal static class DesktopHost
             Gui.TextMeasurer = new RaylibTextMeasurer(font);
     }
 
-    /// <returns>Whether there is a scene to draw; without one the window shows a note.</returns>
-    private static bool LoadFirstScene(CommandLine options)
+    private static void LoadFirstScene(CommandLine options)
     {
         if (options.TestScene)
-        {
             SceneManager.LoadNow(TestScene.Build);
-            return true;
-        }
-        if (!SceneManager.IsRegistered(FirstScene))
-        {
-            Log.Info("No game scene is registered; run with --test-scene to try the window.");
-            return false;
-        }
-        SceneManager.LoadNow(FirstScene);
-        return true;
+        else
+            SceneManager.LoadNow(FirstScene);
     }
 
     private static string UseDataFolder(CommandLine options)
