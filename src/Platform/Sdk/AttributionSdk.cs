@@ -19,7 +19,7 @@ public static class AttributionSdk
 
     public const AttributionLogLevel DefaultLogLevel = AttributionLogLevel.Info;
 
-    public static readonly TimeSpan DefaultInitDelay = TimeSpan.FromMilliseconds(100);
+    public static readonly TimeSpan DefaultInitDelay = InitWorker.DefaultDelay;
 
     private const string Name = nameof(AttributionSdk);
 
@@ -32,19 +32,12 @@ public static class AttributionSdk
     private static bool s_retrieveAttribution;
     private static bool s_initialized;
     private static string s_attribution = "";
-    private static TimeSpan s_initDelay = DefaultInitDelay;
 
     /// <summary>How long <see cref="Init"/> takes before it completes; <see cref="Timeout.InfiniteTimeSpan"/> waits for a release.</summary>
     public static TimeSpan InitDelay
     {
-        get { lock (s_gate) return s_initDelay; }
-        set
-        {
-            if (value < TimeSpan.Zero && value != Timeout.InfiniteTimeSpan)
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The delay must be zero or more, or infinite.");
-            lock (s_gate)
-                s_initDelay = value;
-        }
+        get => s_worker.Delay;
+        set => s_worker.Delay = value;
     }
 
     public static string? AppIdentifier
@@ -107,7 +100,7 @@ public static class AttributionSdk
         lock (s_gate)
         {
             generation = s_generation;
-            delay = s_initDelay;
+            delay = s_worker.Delay;
             appIdentifier = s_appIdentifier;
             retrieve = s_retrieveAttribution;
         }
@@ -141,7 +134,7 @@ public static class AttributionSdk
             s_retrieveAttribution = false;
             s_initialized = false;
             s_attribution = "";
-            s_initDelay = DefaultInitDelay;
+            s_worker.Delay = DefaultInitDelay;
         }
         s_worker.Release();
     }

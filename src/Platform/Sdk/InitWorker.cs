@@ -8,9 +8,25 @@ namespace Platform.Sdk;
 /// </summary>
 internal sealed class InitWorker(string threadName)
 {
+    public static readonly TimeSpan DefaultDelay = TimeSpan.FromMilliseconds(100);
+
     private readonly object _gate = new();
     private CancellationTokenSource _release = new();
     private int _running;
+    private TimeSpan _delay = DefaultDelay;
+
+    /// <summary>How long a run waits before it completes; <see cref="Timeout.InfiniteTimeSpan"/> waits for a release.</summary>
+    public TimeSpan Delay
+    {
+        get { lock (_gate) return _delay; }
+        set
+        {
+            if (value < TimeSpan.Zero && value != Timeout.InfiniteTimeSpan)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The delay must be zero or more, or infinite.");
+            lock (_gate)
+                _delay = value;
+        }
+    }
 
     /// <summary>Calls <paramref name="complete"/> on a new thread after <paramref name="delay"/>
     /// (<see cref="Timeout.InfiniteTimeSpan"/>: only once released).</summary>

@@ -19,7 +19,7 @@ public static class SocialSdk
     /// <summary>The app event that <see cref="ActivateApp"/> sends.</summary>
     public const string ActivateAppEventName = "activate_app";
 
-    public static readonly TimeSpan DefaultInitDelay = TimeSpan.FromMilliseconds(100);
+    public static readonly TimeSpan DefaultInitDelay = InitWorker.DefaultDelay;
 
     private const string Name = nameof(SocialSdk);
 
@@ -30,19 +30,12 @@ public static class SocialSdk
     private static bool s_initialized;
     private static string? s_appId;
     private static string? s_locale;
-    private static TimeSpan s_initDelay = DefaultInitDelay;
 
     /// <summary>How long <see cref="Init"/> takes before it completes; <see cref="Timeout.InfiniteTimeSpan"/> waits for a release.</summary>
     public static TimeSpan InitDelay
     {
-        get { lock (s_gate) return s_initDelay; }
-        set
-        {
-            if (value < TimeSpan.Zero && value != Timeout.InfiniteTimeSpan)
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The delay must be zero or more, or infinite.");
-            lock (s_gate)
-                s_initDelay = value;
-        }
+        get => s_worker.Delay;
+        set => s_worker.Delay = value;
     }
 
     public static bool IsInitialized
@@ -78,7 +71,7 @@ public static class SocialSdk
         lock (s_gate)
         {
             generation = s_generation;
-            delay = s_initDelay;
+            delay = s_worker.Delay;
         }
         s_worker.Run(delay, () => CompleteInit(generation, locale, onInitComplete));
     }
@@ -109,7 +102,7 @@ public static class SocialSdk
             s_initialized = false;
             s_appId = null;
             s_locale = null;
-            s_initDelay = DefaultInitDelay;
+            s_worker.Delay = DefaultInitDelay;
         }
         s_worker.Release();
     }

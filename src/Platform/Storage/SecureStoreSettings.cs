@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Platform.Resources;
 
 namespace Platform.Storage;
 
@@ -16,20 +16,15 @@ public sealed class SecureStoreSettings
 {
     public const string FileName = "secure-store.json";
 
-    private readonly Func<string, string?> _environment;
+    private readonly SettingsFile _file;
 
-    public SecureStoreSettings(string filePath, Func<string, string?> environment)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(filePath);
-        ArgumentNullException.ThrowIfNull(environment);
-        FilePath = filePath;
-        _environment = environment;
-    }
+    public SecureStoreSettings(string filePath, Func<string, string?> environment) =>
+        _file = new SettingsFile(filePath, environment, quoteValues: false);
 
     /// <summary><c>assets/settings/secure-store.json</c> under the application's base folder.</summary>
-    public static string DefaultFilePath => Path.Combine(AppContext.BaseDirectory, "assets", "settings", FileName);
+    public static string DefaultFilePath => SettingsFile.PathIn(Assets.DefaultRoot, FileName);
 
-    public string FilePath { get; }
+    public string FilePath => _file.FilePath;
 
     /// <summary>The settings of the application's own file, overridden by the process environment.</summary>
     public static SecureStoreSettings FromApplicationFolder() => new(DefaultFilePath, Environment.GetEnvironmentVariable);
@@ -53,51 +48,6 @@ public sealed class SecureStoreSettings
         return Convert.FromHexString(text);
     }
 
-    private string Get(string member, string variable, string form, Func<string, bool> isValid)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(member);
-        ArgumentException.ThrowIfNullOrEmpty(variable);
-        var overridden = _environment(variable);
-        if (!string.IsNullOrEmpty(overridden))
-        {
-            return isValid(overridden)
-                ? overridden
-                : throw new InvalidOperationException(
-                    $"The environment variable {variable}, which overrides \"{member}\" of {FilePath}, must be {form}.");
-        }
-
-        var value = ReadMember(member, variable, form);
-        return isValid(value)
-            ? value
-            : throw new InvalidOperationException(
-                $"The member \"{member}\" of the settings file {FilePath} must be {form} (or set {variable}).");
-    }
-
-    private string ReadMember(string member, string variable, string form)
-    {
-        var wanted = $"it must hold \"{member}\" ({form}), or set {variable}";
-        string text;
-        try
-        {
-            text = File.ReadAllText(FilePath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidOperationException($"The settings file {FilePath} cannot be read ({ex.Message}); {wanted}.", ex);
-        }
-
-        try
-        {
-            using var document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new InvalidOperationException($"The settings file {FilePath} is not a JSON object; {wanted}.");
-            if (!document.RootElement.TryGetProperty(member, out var value) || value.ValueKind != JsonValueKind.String)
-                throw new InvalidOperationException($"The settings file {FilePath} has no string member \"{member}\"; {wanted}.");
-            return value.GetString()!;
-        }
-        catch (JsonException ex)
-        {
-            throw new InvalidOperationException($"The settings file {FilePath} is not valid JSON ({ex.Message}); {wanted}.", ex);
-        }
-    }
+    private string Get(string member, string variable, string form, Func<string, bool> isValid) =>
+        _file.Get(member, variable, form, $"\"{member}\" ({form})", value => isValid(value) ? value : null);
 }

@@ -8,6 +8,7 @@ using Platform.Sdk;
 using Platform.Storage;
 using Platform.Threading;
 using Platform.Timing;
+using Tests.Shared;
 
 namespace Norvak.Tests.services;
 
@@ -80,7 +81,7 @@ public sealed class ServicesControllerTests : HubSceneTest
     [InlineData(TimeCheckType.AllOnline, false)]
     public void Dx_and_Dy_are_1_until_the_first_time_callback_that_reports_true(TimeCheckType checkType, bool updated)
     {
-        using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response("500 Internal Server Error", "down"));
+        using var server = LoopbackHttpServer.ByRequestNumber(_ => LoopbackHttpServer.Response("500 Internal Server Error", "down"));
         Clock.Provider = new ManualTimeProvider(new DateTimeOffset(2024, 3, 10, 12, 0, 0, TimeSpan.Zero));
         var normal = new StashModule(new JsonCorvinModule());
         normal.SetString("Retention.FirstTime", new DateTime(2024, 3, 7, 12, 0, 0).Ticks.ToString(CultureInfo.InvariantCulture));

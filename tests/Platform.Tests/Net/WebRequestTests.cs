@@ -1,5 +1,6 @@
 using Platform.Net;
 using Platform.Routines;
+using Tests.Shared;
 
 namespace Platform.Tests.Net;
 
@@ -7,7 +8,7 @@ public sealed class WebRequestTests : IDisposable
 {
     private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(20);
 
-    private readonly LoopbackHttpServer _server = new(path => path switch
+    private readonly LoopbackHttpServer _server = LoopbackHttpServer.ByPath(path => path switch
     {
         "/time" => LoopbackHttpServer.Response("200 OK", "\uFEFF1700000000 ë"),
         "/missing" => LoopbackHttpServer.Response("404 Not Found", "no such page"),
@@ -51,7 +52,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void Refused_connection_is_a_connection_error()
     {
-        using var request = WebRequest.Get(LoopbackHttpServer.UnusedUrl());
+        using var request = WebRequest.Get(LoopbackHttpServer.UnusedUrl("/"));
 
         Complete(request);
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Norvak.Linq;
 
 /// <summary>
@@ -106,56 +108,16 @@ public static class LinqHelper
     public static T Last<T>(IList<T> items) => items[items.Count - 1];
 
     /// <exception cref="ArgumentOutOfRangeException">The list is empty.</exception>
-    public static int Min<T>(IList<T> items, Func<T, int> func)
-    {
-        var min = func(items[0]);
-        for (var i = 0; i < items.Count; i++)
-        {
-            var value = func(items[i]);
-            if (value < min)
-                min = value;
-        }
-        return min;
-    }
+    public static int Min<T>(IList<T> items, Func<T, int> func) => Smallest(items, func);
 
     /// <exception cref="ArgumentOutOfRangeException">The list is empty.</exception>
-    public static float Min<T>(IList<T> items, Func<T, float> func)
-    {
-        var min = func(items[0]);
-        for (var i = 0; i < items.Count; i++)
-        {
-            var value = func(items[i]);
-            if (value < min)
-                min = value;
-        }
-        return min;
-    }
+    public static float Min<T>(IList<T> items, Func<T, float> func) => Smallest(items, func);
 
     /// <exception cref="ArgumentOutOfRangeException">The list is empty.</exception>
-    public static int Max<T>(IList<T> items, Func<T, int> func)
-    {
-        var max = func(items[0]);
-        for (var i = 0; i < items.Count; i++)
-        {
-            var value = func(items[i]);
-            if (value > max)
-                max = value;
-        }
-        return max;
-    }
+    public static int Max<T>(IList<T> items, Func<T, int> func) => Largest(items, func);
 
     /// <exception cref="ArgumentOutOfRangeException">The list is empty.</exception>
-    public static float Max<T>(IList<T> items, Func<T, float> func)
-    {
-        var max = func(items[0]);
-        for (var i = 0; i < items.Count; i++)
-        {
-            var value = func(items[i]);
-            if (value > max)
-                max = value;
-        }
-        return max;
-    }
+    public static float Max<T>(IList<T> items, Func<T, float> func) => Largest(items, func);
 
     /// <summary>The float sum of <paramref name="func"/> over the elements; the count is read once.</summary>
     public static float Sum<T>(List<T> items, Func<T, float> func)
@@ -188,5 +150,31 @@ public static class LinqHelper
             }
         }
         return items;
+    }
+
+    private static TValue Smallest<T, TValue>(IList<T> items, Func<T, TValue> func)
+        where TValue : IComparisonOperators<TValue, TValue, bool>
+    {
+        var min = func(items[0]);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var value = func(items[i]);
+            if (value < min)
+                min = value;
+        }
+        return min;
+    }
+
+    private static TValue Largest<T, TValue>(IList<T> items, Func<T, TValue> func)
+        where TValue : IComparisonOperators<TValue, TValue, bool>
+    {
+        var max = func(items[0]);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var value = func(items[i]);
+            if (value > max)
+                max = value;
+        }
+        return max;
     }
 }

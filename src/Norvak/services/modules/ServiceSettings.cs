@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Platform.Resources;
 
 namespace Norvak;
@@ -17,45 +16,26 @@ public sealed class ServiceSettings
     public const string TIME_SERVICE_HOST = "timeServiceHost";
     public const string TIME_SERVICE_HOST_VARIABLE = "NORVAK_TIME_SERVICE_HOST";
 
-    private readonly Func<string, string?> m_Environment;
+    private const string BASE_ADDRESS_FORM = "an absolute http or https address without query or fragment";
 
-    public ServiceSettings(string filePath, Func<string, string?> environment)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(filePath);
-        ArgumentNullException.ThrowIfNull(environment);
-        FilePath = filePath;
-        m_Environment = environment;
-    }
+    private readonly SettingsFile m_File;
 
-    public string FilePath { get; }
+    public ServiceSettings(string filePath, Func<string, string?> environment) =>
+        m_File = new SettingsFile(filePath, environment, quoteValues: true);
+
+    public string FilePath => m_File.FilePath;
 
     /// <summary>The settings file of the assets folder, overridden by the process environment.</summary>
     public static ServiceSettings FromAssets() =>
-        new(Path.Combine(Assets.Root, "settings", FILE_NAME), Environment.GetEnvironmentVariable);
+        new(SettingsFile.PathIn(Assets.Root, FILE_NAME), Environment.GetEnvironmentVariable);
 
     /// <summary>The base address of the time service, without a trailing slash.</summary>
     public string GetTimeServiceHost() => GetBaseAddress(TIME_SERVICE_HOST, TIME_SERVICE_HOST_VARIABLE);
 
     /// <summary>The address held by <paramref name="member"/> or its variable, without a trailing slash.</summary>
     /// <exception cref="InvalidOperationException">The value is missing or not a base address.</exception>
-    public string GetBaseAddress(string member, string variable)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(member);
-        ArgumentException.ThrowIfNullOrEmpty(variable);
-        const string FORM = "an absolute http or https address without query or fragment";
-        var overridden = m_Environment(variable);
-        if (!string.IsNullOrEmpty(overridden))
-        {
-            return TryBaseAddress(overridden)
-                ?? throw new InvalidOperationException(
-                    $"The environment variable {variable}, which overrides \"{member}\" of {FilePath}, must be {FORM}; it is \"{overridden}\".");
-        }
-
-        var value = ReadMember(member, variable);
-        return TryBaseAddress(value)
-            ?? throw new InvalidOperationException(
-                $"The member \"{member}\" of the settings file {FilePath} must be {FORM} (or set {variable}); it is \"{value}\".");
-    }
+    public string GetBaseAddress(string member, string variable) =>
+        m_File.Get(member, variable, BASE_ADDRESS_FORM, $"the string member \"{member}\"", TryBaseAddress);
 
     private static string? TryBaseAddress(string text)
     {
@@ -63,32 +43,5 @@ public sealed class ServiceSettings
             && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             && uri.Query.Length == 0 && uri.Fragment.Length == 0;
         return ok ? text.TrimEnd('/') : null;
-    }
-
-    private string ReadMember(string member, string variable)
-    {
-        var wanted = $"it must hold the string member \"{member}\", or set {variable}";
-        string text;
-        try
-        {
-            text = File.ReadAllText(FilePath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidOperationException($"The settings file {FilePath} cannot be read ({ex.Message}); {wanted}.", ex);
-        }
-
-        try
-        {
-            using var document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object
-                || !document.RootElement.TryGetProperty(member, out var value) || value.ValueKind != JsonValueKind.String)
-                throw new InvalidOperationException($"The settings file {FilePath} has no string member \"{member}\"; {wanted}.");
-            return value.GetString()!;
-        }
-        catch (JsonException ex)
-        {
-            throw new InvalidOperationException($"The settings file {FilePath} is not valid JSON ({ex.Message}); {wanted}.", ex);
-        }
     }
 }

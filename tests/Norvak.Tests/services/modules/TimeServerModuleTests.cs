@@ -4,6 +4,7 @@ using Platform.Hosting;
 using Platform.Net;
 using Platform.Scene;
 using Platform.Timing;
+using Tests.Shared;
 
 namespace Norvak.Tests.services.modules;
 
@@ -40,7 +41,7 @@ public sealed class TimeServerModuleTests : IDisposable
 
     private void Serve(Func<int, byte[]?> answer)
     {
-        m_Server = new LoopbackHttpServer(answer);
+        m_Server = LoopbackHttpServer.ByRequestNumber(answer);
         m_Module.SetServerURL(m_Server.Url(TimeServerModule.REQUEST_PATH));
     }
 
@@ -122,7 +123,7 @@ public sealed class TimeServerModuleTests : IDisposable
     {
         Serve(_ => server == "500" ? LoopbackHttpServer.Response("500 Internal Server Error", "1700000000") : LoopbackHttpServer.Ok("1700000000"));
         if (server == "down")
-            m_Module.SetServerURL(LoopbackHttpServer.UnusedUrl());
+            m_Module.SetServerURL(LoopbackHttpServer.UnusedUrl(TimeServerModule.REQUEST_PATH));
         m_Module.SetCheckType(checkType);
 
         m_Module.RequestTimeNow(m_Results.Add);

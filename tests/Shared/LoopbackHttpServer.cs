@@ -2,25 +2,36 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Platform.Tests.Net;
+namespace Tests.Shared;
 
 /// <summary>
-/// A minimal HTTP/1.1 server on 127.0.0.1 that answers every request with the raw response its handler returns,
-/// or holds the connection open without a word when the handler returns null.
+/// A minimal HTTP/1.1 server on 127.0.0.1 that answers each request with the raw response its handler returns, or
+/// holds the connection open without a word when the handler returns null. The handler is given the request's number
+/// (counted from 1) and its target path.
 /// </summary>
-public sealed class LoopbackHttpServer : IDisposable
+internal sealed class LoopbackHttpServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly Func<string, byte[]?> _handler;
+    private readonly Func<int, string, byte[]?> _handler;
     private readonly CancellationTokenSource _stop = new();
     private readonly List<TcpClient> _clients = [];
+    private int _requests;
 
-    public LoopbackHttpServer(Func<string, byte[]?> handler)
+    private LoopbackHttpServer(Func<int, string, byte[]?> handler)
     {
         _handler = handler;
         _listener.Start();
         _ = AcceptLoopAsync();
     }
+
+    /// <summary>A server whose answer depends on how many requests came before.</summary>
+    public static LoopbackHttpServer ByRequestNumber(Func<int, byte[]?> answer) => new((number, _) => answer(number));
+
+    /// <summary>A server whose answer depends on the requested path.</summary>
+    public static LoopbackHttpServer ByPath(Func<string, byte[]?> answer) => new((_, path) => answer(path));
+
+    /// <summary>How many requests have arrived so far.</summary>
+    public int Requests => Volatile.Read(ref _requests);
 
     public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}{path}";
 
@@ -32,14 +43,16 @@ public sealed class LoopbackHttpServer : IDisposable
         return [.. Encoding.ASCII.GetBytes(head), .. bytes];
     }
 
+    public static byte[] Ok(string body) => Response("200 OK", body);
+
     /// <summary>A loopback address with nothing listening on it.</summary>
-    public static string UnusedUrl()
+    public static string UnusedUrl(string path)
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         var port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
-        return $"http://127.0.0.1:{port}/";
+        return $"http://127.0.0.1:{port}{path}";
     }
 
     public void Dispose()
@@ -80,7 +93,8 @@ public sealed class LoopbackHttpServer : IDisposable
             while (!string.IsNullOrEmpty(await reader.ReadLineAsync(_stop.Token)))
             {
             }
-            var response = _handler(requestLine.Split(' ')[1]);
+            var path = requestLine.Split(' ') is [_, var target, ..] ? target : "";
+            var response = _handler(Interlocked.Increment(ref _requests), path);
             if (response is null)
                 return;
             await stream.WriteAsync(response, _stop.Token);
