@@ -30,15 +30,20 @@ public sealed class SceneRendererTests : IDisposable
         _folder.Dispose();
     }
 
+    // GLFW does not survive being started again in one process, so the test host opens one window, once, and both
+    // checks share it.
     [WindowFact]
-    public void EveryLayer_IsDrawnWhereThePlatformPutsIt()
+    public void EveryLayer_IsDrawnWhereThePlatformPutsIt_AndSteadyFramesAllocateNothing()
     {
         Assert.True(WindowFactAttribute.HasDisplay, "CI=true but DISPLAY is not set: the window test needs a display (run it under xvfb-run).");
         _host.BuildScene(BuildScene);
         _host.Step(2);
         var camera = Camera.Main!;
+        using var window = RaylibWindow.Open(new WindowSize(Width, Height), "renderer test");
+        using var font = UiFont.Load(UiFont.ShippedPath);
+        using var renderer = new SceneRenderer(font);
 
-        var shot = Render(frames: 2);
+        var shot = Render(window, renderer, frames: 2);
 
         AssertShows(shot, "red box", Project(camera, s_redBox), p => p.R > 90 && p.G < 40 && p.B < 40);
         AssertShows(shot, "green box", Project(camera, s_greenBox), p => p.G > 90 && p.R < 40 && p.B < 40);
@@ -54,18 +59,8 @@ public sealed class SceneRendererTests : IDisposable
         AssertShows(shot, "texture's white bottom-right", (Width - 25, 105), p => p.R > 200 && p.G > 200 && p.B > 200);
         AssertShows(shot, "cyan box inside its scroll area", (50, 145), p => p.G > 200 && p.B > 200 && p.R < 40);
         AssertShows(shot, "no cyan outside the scroll area", (50, 200), p => !(p.G > 200 && p.B > 200 && p.R < 40));
-    }
 
-    [WindowFact]
-    public void SteadyFrames_AllocateNothing()
-    {
-        Assert.True(WindowFactAttribute.HasDisplay, "CI=true but DISPLAY is not set: the window test needs a display (run it under xvfb-run).");
-        _host.BuildScene(BuildScene);
-        using var window = RaylibWindow.Open(new WindowSize(Width, Height), "allocation test");
-        using var font = UiFont.Load(UiFont.ShippedPath);
-        using var renderer = new SceneRenderer(font);
         Gui.TextMeasurer = new RaylibTextMeasurer(font);
-
         long Allocated(int frames)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -81,11 +76,8 @@ public sealed class SceneRendererTests : IDisposable
         Assert.Equal(0, Allocated(60));
     }
 
-    private Screenshot Render(int frames)
+    private Screenshot Render(RaylibWindow window, SceneRenderer renderer, int frames)
     {
-        using var window = RaylibWindow.Open(new WindowSize(Width, Height), "renderer test");
-        using var font = UiFont.Load(UiFont.ShippedPath);
-        using var renderer = new SceneRenderer(font);
         var path = Path.Combine(_folder.Path, "frame.png");
         for (var i = 1; i <= frames; i++)
             window.Present(renderer, i == frames ? path : null);
