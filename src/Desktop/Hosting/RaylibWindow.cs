@@ -22,7 +22,8 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     /// <exception cref="StartupException">No window could be opened, usually because there is no display.</exception>
     public static RaylibWindow Open(WindowSize size, string title)
     {
-        if (X11Display.Problem() is { } problem)
+        using var display = X11Display.Connect(out var problem);
+        if (problem is not null)
             throw new StartupException($"Cannot open a window: {problem}. Run with --headless to play without one.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
