@@ -28,6 +28,7 @@ public sealed record CommandLine
           FRAME click TEXT      tap the visible button labelled TEXT
           FRAME key NAME        press a key (Enter, Escape, Backspace, A, F1, ...)
           FRAME text TEXT       type TEXT
+          FRAME screenshot FILE save this frame as a PNG file (not with --headless)
           FRAME pause           send the application to the background
           FRAME resume          bring it back
           FRAME quit            quit after this frame
@@ -131,13 +132,8 @@ public sealed record CommandLine
         return frames;
     }
 
-    private static string ParseScreenshot(string value)
-    {
-        var path = ParsePath("--screenshot", value);
-        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new CommandLineException($"--screenshot writes a PNG file; give a name ending in .png, not '{value}'.");
-        return path;
-    }
+    private static string ParseScreenshot(string value) =>
+        ScreenshotFile.Resolve("--screenshot", value, out var problem) ?? throw new CommandLineException(problem);
 
     private static WindowSize ParseSize(string value)
     {

@@ -37,16 +37,11 @@ public static class Program
         }
     }
 
-    /// <summary>
-    /// Registers the game's scenes with the engine (<c>SceneManager.Register</c>); the host loads scene 0 at start-up
-    /// and, while none is registered, shows a note instead.
-    /// </summary>
     /// <summary>Fails before any frame runs, rather than after the last one.</summary>
     private static void CheckScreenshotFolder(CommandLine options)
     {
-        var folder = Path.GetDirectoryName(options.ScreenshotPath);
-        if (folder is not null && !Directory.Exists(folder))
-            throw new CommandLineException($"--screenshot: the folder {folder} does not exist.");
+        if (options.ScreenshotPath is { } path && ScreenshotFile.FolderProblem("--screenshot", path) is { } problem)
+            throw new CommandLineException(problem);
     }
 
     private static InputScript? LoadScript(CommandLine options)
@@ -66,6 +61,9 @@ public static class Program
         {
             throw new CommandLineException($"Input script {path}, {e.Message}");
         }
+        if (options.Headless && script.Actions.FirstOrDefault(a => a.Kind == ScriptActionKind.Screenshot) is { } screenshot)
+            throw new CommandLineException(
+                $"Input script {path}, line {screenshot.Line}: screenshot needs a window and cannot be used with --headless.");
         if (options.Frames is { } frames && script.LastFrame > frames)
             Console.Error.WriteLine($"Input script {path}: actions after frame {frames} will not run (--frames {frames}).");
         return script;

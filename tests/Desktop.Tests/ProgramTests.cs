@@ -26,15 +26,18 @@ public class ProgramTests : IDisposable
         Assert.Equal("", stdout);
     }
 
-    [Fact]
-    public async Task BadScriptLine_ExitsWith2_NamingTheFileAndLine()
+    [Theory]
+    [InlineData("12 swipe 1 2", "unknown action 'swipe'")]
+    [InlineData("12 screenshot missing/shot.png", "screenshot: the folder ")]
+    [InlineData("12 screenshot shot.png", "screenshot needs a window and cannot be used with --headless.")]
+    public async Task BadScriptLine_ExitsWith2_NamingTheFileAndLine(string line, string expected)
     {
-        var script = _folder.File("play.txt", "# warm up\n10 tap 20 30\n12 swipe 1 2\n");
+        var script = _folder.File("play.txt", $"# warm up\n10 tap 20 30\n{line}\n");
 
         var (exitCode, _, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: false, "--headless", "--input-script", "play.txt");
 
         Assert.Equal(2, exitCode);
-        Assert.Contains($"Input script {script}, line 3: unknown action 'swipe'", stderr);
+        Assert.Contains($"Input script {script}, line 3: {expected}", stderr);
     }
 
     [Fact]

@@ -5,6 +5,9 @@ namespace Desktop.Tests;
 /// <summary>A saved frame, read back for checking pixels; rows from the top.</summary>
 internal sealed class Screenshot
 {
+    /// <summary>A colour distance (<see cref="Distance"/>) that no shading or anti-aliasing of one colour reaches.</summary>
+    private const int ClearlyDifferent = 60;
+
     private readonly ImageResult _image;
 
     private Screenshot(ImageResult image) => _image = image;
@@ -46,6 +49,22 @@ internal sealed class Screenshot
             }
         }
         return (double)passed / all;
+    }
+
+    /// <summary>The share of pixels in the square of <paramref name="radius"/> around a point that look clearly different in <paramref name="other"/>.</summary>
+    public double ShareChangedAround(Screenshot other, int x, int y, int radius)
+    {
+        int changed = 0, all = 0;
+        for (var dy = -radius; dy <= radius; dy++)
+        {
+            for (var dx = -radius; dx <= radius; dx++)
+            {
+                all++;
+                if (Distance(Pixel(x + dx, y + dy), other.Pixel(x + dx, y + dy)) > ClearlyDifferent)
+                    changed++;
+            }
+        }
+        return (double)changed / all;
     }
 
     public static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>

@@ -15,7 +15,7 @@ internal sealed class HeadlessWindow(WindowSize size) : IHostWindow
     {
     }
 
-    public void Present(IFrameRenderer? renderer, string? screenshotPath)
+    public void Present(IFrameRenderer? renderer, IReadOnlyList<string> screenshotPaths)
     {
     }
 }

@@ -10,6 +10,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
 {
     public const int FailureExitCode = 1;
 
+    private readonly List<string> _screenshots = [];
     private bool _minimized;
     private bool _inBackground;
 
@@ -45,7 +46,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
 
             try
             {
-                window.Present(renderer, last ? options.ScreenshotPath : null);
+                window.Present(renderer, Screenshots(script, last));
             }
             catch (IOException e)
             {
@@ -62,6 +63,20 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
 
         game.Quit();
         return exitCode;
+    }
+
+    /// <summary>The script's screenshots of this frame, then the last frame's; the same list every frame.</summary>
+    private List<string> Screenshots(InputScriptPlayer? script, bool last)
+    {
+        _screenshots.Clear();
+        if (script is not null)
+        {
+            for (var i = 0; i < script.Screenshots.Count; i++)
+                _screenshots.Add(script.Screenshots[i]);
+        }
+        if (last && options.ScreenshotPath is { } path)
+            _screenshots.Add(path);
+        return _screenshots;
     }
 
     private void FollowBackground(IGameLoop game, ScriptRequests requests)

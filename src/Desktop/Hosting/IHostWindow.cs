@@ -15,7 +15,7 @@ internal interface IHostWindow
     /// <summary>Adds what the real devices reported since the last frame.</summary>
     void ReadInput(InputSnapshot input);
 
-    /// <summary>Shows the frame; with a path, also saves it there as a PNG.</summary>
-    /// <exception cref="IOException">The screenshot could not be saved.</exception>
-    void Present(IFrameRenderer? renderer, string? screenshotPath);
+    /// <summary>Shows the frame, and saves it as a PNG to each of <paramref name="screenshotPaths"/> once it is drawn.</summary>
+    /// <exception cref="IOException">A screenshot could not be saved.</exception>
+    void Present(IFrameRenderer? renderer, IReadOnlyList<string> screenshotPaths);
 }

@@ -22,7 +22,8 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     /// <exception cref="StartupException">No window could be opened, usually because there is no display.</exception>
     public static RaylibWindow Open(WindowSize size, string title)
     {
-        if (X11Display.Problem() is { } problem)
+        using var display = X11Display.Connect(out var problem);
+        if (problem is not null)
             throw new StartupException($"Cannot open a window: {problem}. Run with --headless to play without one.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -38,12 +39,12 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void ReadInput(InputSnapshot input) => RaylibInput.Read(input);
 
-    public void Present(IFrameRenderer? renderer, string? screenshotPath)
+    public void Present(IFrameRenderer? renderer, IReadOnlyList<string> screenshotPaths)
     {
         if (Raylib.IsWindowMinimized())
         {
-            if (screenshotPath is not null)
-                throw new IOException($"No screenshot was saved to {screenshotPath}: the window was minimised in the last frame.");
+            if (screenshotPaths.Count > 0)
+                throw new IOException($"No screenshot was saved to {screenshotPaths[0]}: the window was minimised in that frame.");
             // Nothing to draw, but events must still arrive, or the restore would never be seen.
             Raylib.PollInputEvents();
             return;
@@ -54,22 +55,25 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
             Raylib.ClearBackground(Color.Black);
         else
             renderer.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (screenshotPath is not null)
-            SaveScreenshot(screenshotPath);
+        if (screenshotPaths.Count > 0)
+            SaveScreenshots(screenshotPaths);
         Raylib.EndDrawing();
     }
 
     public void Dispose() => Raylib.CloseWindow();
 
     /// <summary>Reads the back buffer before it is swapped; TakeScreenshot would pick its own folder and name.</summary>
-    private static void SaveScreenshot(string path)
+    private static void SaveScreenshots(IReadOnlyList<string> paths)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, path))
-                throw new IOException($"Could not write the screenshot to {path}.");
+            for (var i = 0; i < paths.Count; i++)
+            {
+                if (!Raylib.ExportImage(image, paths[i]))
+                    throw new IOException($"Could not write the screenshot to {paths[i]}.");
+            }
         }
         finally
         {

@@ -3,33 +3,53 @@ using System.Runtime.InteropServices;
 namespace Desktop.Hosting;
 
 /// <summary>
-/// Asks the X server whether it will take a connection. Raylib's X11 back end crashes the process when it cannot open
-/// the display, so the host asks first and explains instead.
+/// A connection to the X server, opened to learn whether it takes one and held while the window opens. Raylib's X11 back
+/// end crashes the process when it cannot open the display, so the host asks first and explains instead. The connection
+/// stays open until the window has its own: an X server that loses its last client resets itself and refuses
+/// connections for a moment, so a probe closed just before the window connects can make that connection fail.
 /// </summary>
-internal static class X11Display
+internal sealed class X11Display : IDisposable
 {
     private const string Library = "libX11.so.6";
 
-    /// <summary>The problem with the display, or null when a window can be opened (or the answer is unknown).</summary>
-    public static string? Problem()
+    private IntPtr _display;
+
+    private X11Display(IntPtr display) => _display = display;
+
+    /// <summary>Connects to the display.</summary>
+    /// <param name="problem">Why no window can be opened, or null when one can (or when that cannot be told).</param>
+    /// <returns>The connection to hold until the window is open; null off Linux, without libX11, or with a problem.</returns>
+    public static X11Display? Connect(out string? problem)
     {
+        problem = null;
         if (!OperatingSystem.IsLinux())
             return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
-            return "there is no display (DISPLAY is not set)";
+        {
+            problem = "there is no display (DISPLAY is not set)";
+            return null;
+        }
         try
         {
             var display = XOpenDisplay(name);
-            if (display == IntPtr.Zero)
-                return $"the display '{name}' cannot be opened";
-            XCloseDisplay(display);
+            if (display != IntPtr.Zero)
+                return new X11Display(display);
+            problem = $"the display '{name}' cannot be opened";
             return null;
         }
         catch (DllNotFoundException)
         {
             return null;
         }
+    }
+
+    public void Dispose()
+    {
+        if (_display == IntPtr.Zero)
+            return;
+        XCloseDisplay(_display);
+        _display = IntPtr.Zero;
     }
 
     [DllImport(Library, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]

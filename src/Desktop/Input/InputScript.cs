@@ -10,7 +10,7 @@ namespace Desktop.Input;
 /// </summary>
 public sealed class InputScript
 {
-    private const string ActionNames = "tap, click, key, text, pause, resume or quit";
+    private const string ActionNames = "tap, click, key, text, screenshot, pause, resume or quit";
 
     private InputScript(IReadOnlyList<ScriptAction> actions) => Actions = actions;
 
@@ -66,6 +66,7 @@ public sealed class InputScript
             "click" => new ScriptAction(number, frame, ScriptActionKind.Click, Text: Required(number, argument.Trim(), "click needs the label of the button")),
             "key" => new ScriptAction(number, frame, ScriptActionKind.Key, Key: ParseKey(number, argument.Trim())),
             "text" => new ScriptAction(number, frame, ScriptActionKind.Text, Text: Required(number, argument, "text needs the text to type")),
+            "screenshot" => new ScriptAction(number, frame, ScriptActionKind.Screenshot, Text: ParseScreenshot(number, argument.Trim())),
             "pause" => Bare(number, frame, ScriptActionKind.Pause, argument),
             "resume" => Bare(number, frame, ScriptActionKind.Resume, argument),
             "quit" => Bare(number, frame, ScriptActionKind.Quit, argument),
@@ -99,6 +100,15 @@ public sealed class InputScript
             return key;
         throw new InputScriptException(number,
             $"unknown key '{name}'; use a key name like Enter, Escape, Backspace, Space, Up, A, One or F1.");
+    }
+
+    /// <summary>Checked here, so a missing folder stops the run before its first frame.</summary>
+    private static string ParseScreenshot(int number, string value)
+    {
+        var path = ScreenshotFile.Resolve("screenshot", value, out var problem) ?? throw new InputScriptException(number, problem);
+        return ScreenshotFile.FolderProblem("screenshot", path) is { } folderProblem
+            ? throw new InputScriptException(number, folderProblem)
+            : path;
     }
 
     private static string Required(int number, string value, string problem) =>

@@ -5,9 +5,13 @@ namespace Desktop.Input;
 /// <summary>Plays an input script into each frame's snapshot, on top of what the real devices reported.</summary>
 public sealed class InputScriptPlayer(InputScript script)
 {
+    private readonly List<string> _screenshots = [];
     private int _next;
     private int _releaseFrame;
     private Vector2 _releasePoint;
+
+    /// <summary>Where the frame of the last <see cref="Apply"/> is to be saved once drawn, in script order.</summary>
+    public IReadOnlyList<string> Screenshots => _screenshots;
 
     /// <summary>Applies the actions of <see cref="InputSnapshot.Frame"/>; call once a frame, frames in order.</summary>
     /// <exception cref="InputScriptException">A click names a button that is not on screen.</exception>
@@ -20,6 +24,7 @@ public sealed class InputScriptPlayer(InputScript script)
             _releaseFrame = 0;
         }
 
+        _screenshots.Clear();
         var requests = ScriptRequests.None;
         var actions = script.Actions;
         for (; _next < actions.Count && actions[_next].Frame <= frame; _next++)
@@ -40,6 +45,9 @@ public sealed class InputScriptPlayer(InputScript script)
                     break;
                 case ScriptActionKind.Text:
                     input.AddText(action.Text);
+                    break;
+                case ScriptActionKind.Screenshot:
+                    _screenshots.Add(action.Text);
                     break;
                 case ScriptActionKind.Pause:
                     requests |= ScriptRequests.Pause;

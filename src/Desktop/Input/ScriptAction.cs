@@ -7,7 +7,7 @@ namespace Desktop.Input;
 /// <param name="Line">Line number in the script, for messages.</param>
 /// <param name="Frame">Host frame, counted from 1.</param>
 /// <param name="Point">Where a tap lands, in window pixels from the top-left.</param>
-/// <param name="Text">The label a click looks for, or the text to type.</param>
+/// <param name="Text">The label a click looks for, the text to type, or the absolute path a screenshot goes to.</param>
 public sealed record ScriptAction(
     int Line,
     int Frame,

@@ -6,6 +6,7 @@ public enum ScriptActionKind
     Click,
     Key,
     Text,
+    Screenshot,
     Pause,
     Resume,
     Quit,

@@ -105,15 +105,29 @@ public class HostLoopTests
     }
 
     [Fact]
-    public void ScreenshotThatCannotBeSaved_EndsWithExitCode1_AfterTheQuitPath()
+    public void ScriptedScreenshots_AreSavedInTheirFrames_BesideTheLastFramesOne()
     {
-        _window.ScreenshotError = "cannot write /tmp/x/shot.png";
+        var folder = Path.GetTempPath();
+        string In(string name) => Path.Combine(folder, name);
 
-        var exitCode = Run(new CommandLine { Frames = 2, ScreenshotPath = "/tmp/x/shot.png" });
+        Run(new CommandLine { Frames = 4, ScreenshotPath = In("last.png") },
+            $"1 screenshot {In("start.png")}\n3 screenshot {In("a.png")}\n3 screenshot {In("b.png")}\n4 screenshot {In("end.png")}");
+
+        Assert.Equal([In("start.png"), null, $"{In("a.png")} + {In("b.png")}", $"{In("end.png")} + {In("last.png")}"], _window.Screenshots);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("1 screenshot /tmp/early.png")]
+    public void ScreenshotThatCannotBeSaved_EndsWithExitCode1_AfterTheQuitPath(string script)
+    {
+        _window.ScreenshotError = "cannot write the screenshot";
+
+        var exitCode = Run(new CommandLine { Frames = 2, ScreenshotPath = script.Length == 0 ? "/tmp/x/shot.png" : null }, script);
 
         Assert.Equal(1, exitCode);
         Assert.Equal(["tick 1", "tick 2", "quit"], _game.Calls);
-        Assert.Equal("cannot write /tmp/x/shot.png", _errors.ToString().Trim());
+        Assert.Equal("cannot write the screenshot", _errors.ToString().Trim());
     }
 
     [Fact]
@@ -178,10 +192,11 @@ public class HostLoopTests
 
         public void ReadInput(InputSnapshot input) => _frame = input.Frame;
 
-        public void Present(IFrameRenderer? renderer, string? screenshotPath)
+        /// <summary>Each frame's screenshot paths joined by " + ", or null for a frame without one.</summary>
+        public void Present(IFrameRenderer? renderer, IReadOnlyList<string> screenshotPaths)
         {
-            Screenshots.Add(screenshotPath);
-            if (screenshotPath is not null && ScreenshotError is not null)
+            Screenshots.Add(screenshotPaths.Count == 0 ? null : string.Join(" + ", screenshotPaths));
+            if (screenshotPaths.Count > 0 && ScreenshotError is not null)
                 throw new IOException(ScreenshotError);
         }
     }

@@ -17,6 +17,11 @@ public class InputScriptTests
         { "4 key F12", new ScriptAction(1, 4, ScriptActionKind.Key, Key: KeyboardKey.F12) },
         { "5 text hello  world ", new ScriptAction(1, 5, ScriptActionKind.Text, Text: "hello  world ") },
         { "5 text #1", new ScriptAction(1, 5, ScriptActionKind.Text, Text: "#1") },
+        { "5 screenshot shots.png", new ScriptAction(1, 5, ScriptActionKind.Screenshot, Text: Path.GetFullPath("shots.png")) },
+        {
+            $"5 Screenshot  {Path.Combine(Path.GetTempPath(), "level 1.PNG")} ",
+            new ScriptAction(1, 5, ScriptActionKind.Screenshot, Text: Path.Combine(Path.GetTempPath(), "level 1.PNG"))
+        },
         { "6 pause", new ScriptAction(1, 6, ScriptActionKind.Pause) },
         { "7 resume\r", new ScriptAction(1, 7, ScriptActionKind.Resume) },
         { "8 quit", new ScriptAction(1, 8, ScriptActionKind.Quit) },
@@ -51,6 +56,10 @@ public class InputScriptTests
     [InlineData("12 key Null", "unknown key 'Null'")]
     [InlineData("12 key Enter Escape", "unknown key 'Enter Escape'")]
     [InlineData("12 text", "text needs the text to type")]
+    [InlineData("12 screenshot  ", "screenshot needs a path.")]
+    [InlineData("12 screenshot shot.jpg", "screenshot writes a PNG file; give a name ending in .png, not 'shot.jpg'.")]
+    [InlineData("12 screenshot no-such-folder/shot.png", "screenshot: the folder ")]
+    [InlineData("12 screenshot no-such-folder/shot.png", "no-such-folder does not exist.")]
     [InlineData("12 pause now", "pause takes nothing after it")]
     [InlineData("12 quit 1", "quit takes nothing after it")]
     public void BadLine_NamesItsLineAndTheProblem(string line, string expected)

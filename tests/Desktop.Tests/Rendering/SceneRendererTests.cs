@@ -67,7 +67,7 @@ public sealed class SceneRendererTests : IDisposable
             for (var i = 0; i < frames; i++)
             {
                 _host.Step();
-                window.Present(renderer, screenshotPath: null);
+                window.Present(renderer, []);
             }
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
@@ -80,7 +80,7 @@ public sealed class SceneRendererTests : IDisposable
     {
         var path = Path.Combine(_folder.Path, "frame.png");
         for (var i = 1; i <= frames; i++)
-            window.Present(renderer, i == frames ? path : null);
+            window.Present(renderer, i == frames ? [path] : Array.Empty<string>());
         return Screenshot.Load(path);
     }
 
