@@ -1,3 +1,4 @@
+using Tests.Shared;
 using System.Numerics;
 using Platform.Collision;
 using Platform.Device;
@@ -147,10 +148,7 @@ public sealed class NorvakSceneTests : GameSceneTest
         // Warm-up: the one-second tick, the laser and, in the editor, the greeting's loop have all run.
         Host.StepSeconds(3);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => Host.Step(120)));
     }
 
     private static bool IsRegistered(SceneObject sceneObject) => sceneObject.Name switch

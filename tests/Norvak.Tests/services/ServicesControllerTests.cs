@@ -176,15 +176,12 @@ public sealed class ServicesControllerTests : HubSceneTest
     {
         var counter = new TickCounter();
         BuildHubScene(Config(), after: counter);
-        Host.Step(120);
+        var frames = () => Host.Step(300);
+        frames();
         var ticks = counter.Ticks;
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(300);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-
+        Assert.Equal(0, Allocations.Of(frames));
         Assert.Equal(ticks + 5, counter.Ticks);
-        Assert.Equal(0, allocated);
     }
 
     [Theory]

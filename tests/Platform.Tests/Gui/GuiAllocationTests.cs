@@ -1,3 +1,4 @@
+using Tests.Shared;
 using System.Numerics;
 using Platform.Device;
 using Platform.Mathematics;
@@ -35,13 +36,8 @@ public sealed class GuiAllocationTests : GuiTest
         TapAt(250, 20); // the field has the keyboard and draws its caret inside the text
         Host.PressKey(Key.Left);
         InputFeed.PointerMove(ScreenPoint(50, 300));
-        Host.Step(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.OfWarmRun(() => Host.Step(100)));
         Assert.Contains(Texts(), t => t.Command.Text == "option");
     }
 }

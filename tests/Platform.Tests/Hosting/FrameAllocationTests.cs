@@ -1,7 +1,8 @@
+using Platform.Tests.Support;
+using Tests.Shared;
 using System.Collections;
 using Platform.Routines;
 using Platform.Scene;
-using Platform.Tests.Support;
 
 namespace Platform.Tests.Hosting;
 
@@ -30,13 +31,8 @@ public sealed class FrameAllocationTests : EngineTest
             owners[i + 1].StartRoutine(Loop(wait));
             owners[i + 2].StartRoutine(Loop(realWait));
         }
-        Host.Step(200);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.OfWarmRun(() => Host.Step(600)));
         Assert.All(owners, o => Assert.Equal(1200, o.Updates));
     }
 

@@ -1,3 +1,4 @@
+using Tests.Shared;
 using Platform.Diagnostics;
 using Platform.Threading;
 
@@ -96,19 +97,20 @@ public sealed class MainThreadDispatcherTests : IDisposable
     [Fact]
     public void Drain_allocates_nothing_once_warmed_up()
     {
-        for (var round = 0; round < 2; round++)
-        {
-            RunOnOtherThread(() => MainThreadDispatcher.Post(Noop));
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            MainThreadDispatcher.Drain();
-            MainThreadDispatcher.Drain();
-            if (round == 1)
-                Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-        }
+        var ran = 0;
+        Action action = () => ran++;
+        RunOnOtherThread(() => MainThreadDispatcher.Post(action));
+        MainThreadDispatcher.Drain();
+        RunOnOtherThread(() => MainThreadDispatcher.Post(action));
+
+        Assert.Equal(0, Allocations.Of(DrainTwice));
+        Assert.Equal(2, ran);
     }
 
-    private static void Noop()
+    private static void DrainTwice()
     {
+        MainThreadDispatcher.Drain();
+        MainThreadDispatcher.Drain();
     }
 
     private static void RunOnOtherThread(Action action)

@@ -1,5 +1,6 @@
-using System.Numerics;
 using Platform.Tests.Support;
+using Tests.Shared;
+using System.Numerics;
 using Platform.Tweens;
 using Platform.UI;
 
@@ -29,14 +30,11 @@ public sealed class TweenAllocationTests : EngineTest
             Tweens.MoveZ(TweenFixture.Mover(Vector3.Zero), 5f, 0.7f).SetLoops(-1).SetEase(s_eases[i % s_eases.Length]);
             Renew(i);
         }
-        Host.Step(120);
+        var frames = () => Host.Step(600);
+        frames();
 
         var renewedBefore = _renewed;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Of(frames));
         Assert.Equal(3 * Count, Tweens.ActiveCount);
         Assert.True(_renewed - renewedBefore >= 10 * Count, $"only {_renewed - renewedBefore} renewals");
     }

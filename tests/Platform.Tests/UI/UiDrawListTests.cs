@@ -1,9 +1,10 @@
+using Platform.Tests.Support;
+using Tests.Shared;
 using System.Numerics;
 using Platform.Device;
 using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scene;
-using Platform.Tests.Support;
 using Platform.UI;
 
 namespace Platform.Tests.UI;
@@ -116,13 +117,8 @@ public sealed class UiDrawListTests : EngineTest
                 UiFixture.Button($"button {i}", group.Transform, Vector2.Zero, new Vector2(100, 40));
             }
         });
-        StepAndBuild(200);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        StepAndBuild(200);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.OfWarmRun(() => StepAndBuild(200)));
         Assert.Equal(100, _list.Count);
     }
 

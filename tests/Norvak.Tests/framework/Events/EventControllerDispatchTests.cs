@@ -1,3 +1,4 @@
+using Tests.Shared;
 using Platform.Scene;
 using Platform.Timing;
 
@@ -127,10 +128,11 @@ public sealed class EventControllerDispatchTests : SceneTest
         var sender = new object();
         EventController.RaiseEvent(EventList.GamePlay.NEW_GAME, new EventParam(sender, 1));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
-            EventController.RaiseEvent(EventList.GamePlay.NEW_GAME, new EventParam(sender));
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() =>
+        {
+            for (var i = 0; i < 1000; i++)
+                EventController.RaiseEvent(EventList.GamePlay.NEW_GAME, new EventParam(sender));
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(100, counters.Count);

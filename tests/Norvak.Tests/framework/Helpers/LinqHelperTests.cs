@@ -1,3 +1,4 @@
+using Tests.Shared;
 using Norvak.Linq;
 
 namespace Norvak.Tests.Framework.Helpers;
@@ -83,10 +84,7 @@ public sealed class LinqHelperTests
             LinqHelper.ToDictionary(items, byKey, i => i);
         }
 
-        Refill();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Refill();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfWarmRun(Refill));
     }
 
     [Fact]

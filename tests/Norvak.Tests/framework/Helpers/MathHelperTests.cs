@@ -1,3 +1,4 @@
+using Tests.Shared;
 using System.Numerics;
 
 namespace Norvak.Tests.Framework.Helpers;
@@ -85,10 +86,7 @@ public sealed class MathHelperTests : IDisposable
     public void GetRandomIndexByList_allocates_nothing_once_warm()
     {
         var used = new List<int> { 1 };
-        MathHelper.GetRandomIndexByList(used, 8);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        MathHelper.GetRandomIndexByList(used, 8);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfWarmRun(() => MathHelper.GetRandomIndexByList(used, 8)));
     }
 
     [Fact]
