@@ -1,3 +1,4 @@
+using Tests.Shared;
 using System.Numerics;
 using Desktop.Hosting;
 using Desktop.Input;
@@ -142,9 +143,7 @@ public class HostLoopTests
             var loop = new HostLoop(new CommandLine { Frames = frames }, new HeadlessWindow(WindowSize.Portrait),
                 new FramePacer(new InstantClock()), quit, _errors);
             var player = new InputScriptPlayer(script);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            loop.Run(engine, new UiButtonLocator(), renderer: null, player);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            return Allocations.Of(() => loop.Run(engine, new UiButtonLocator(), renderer: null, player));
         }
 
         try

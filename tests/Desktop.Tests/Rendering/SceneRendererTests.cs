@@ -1,3 +1,4 @@
+using Tests.Shared;
 using System.Numerics;
 using Desktop.Hosting;
 using Desktop.Rendering;
@@ -61,19 +62,14 @@ public sealed class SceneRendererTests : IDisposable
         AssertShows(shot, "no cyan outside the scroll area", (50, 200), p => !(p.G > 200 && p.B > 200 && p.R < 40));
 
         Gui.TextMeasurer = new RaylibTextMeasurer(font);
-        long Allocated(int frames)
+        Assert.Equal(0, Allocations.OfWarmRun(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++)
+            for (var i = 0; i < 60; i++)
             {
                 _host.Step();
                 window.Present(renderer, []);
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
-        Allocated(30);
-        Assert.Equal(0, Allocated(60));
+        }));
     }
 
     private Screenshot Render(RaylibWindow window, SceneRenderer renderer, int frames)
