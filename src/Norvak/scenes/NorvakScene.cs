@@ -52,6 +52,7 @@ public static class NorvakScene
         var ads = new SceneObject("AdsController", bus);
         ads.AddComponent<AdsController>();
         ads.AddComponent<MockAdOverlay>();
+        new SceneObject("ABTestController", bus).AddComponent<ABTestController>();
         var test = new SceneObject("TestController", bus);
         test.AddComponent<TestController>();
         test.SetActive(Application.IsEditor);

@@ -79,13 +79,13 @@ public abstract class GameSceneTest : IDisposable
     }
 
     /// <summary>Quits the run (which saves), then starts a new one over the store written to disk and opened again.</summary>
-    protected void RestartRun()
+    protected void RestartRun(Action? beforeScene = null)
     {
         Host.Quit();
         EndHost();
         m_Store.Dispose();
         m_Store = OpenStore();
-        StartRun();
+        StartRun(beforeScene: beforeScene);
     }
 
     /// <summary>Writes a player record into the secure store, as an earlier run would have left it.</summary>

@@ -226,6 +226,7 @@ public sealed class ServicesControllerTests : HubSceneTest
         Assert.Same(seen, Pool.Get<ServiceData>());
         Assert.All(early, Assert.Null);
         Assert.IsType<AdsMock>(hub.Ads());
+        Assert.IsType<AnalyticABTestModule>(hub.ABTest());
         Assert.IsType<ScoreModule>(hub.Score());
         Assert.IsType<LeaderBoardMock>(hub.LeaderBoard());
         Assert.IsType<LoginMock>(hub.Login());
