@@ -25,6 +25,9 @@ public sealed class LogViewer : Component
     public const string ExpandLabel = "Expand";
     public const string SearchHint = "Search";
 
+    // Handed back to the drawing callback, which does not need it.
+    private const int WindowId = 0x106;
+
     private static readonly string[] s_levelNames = ["Log", "Warning", "Error"];
 
     private readonly MemoryLogSink _source;
@@ -33,6 +36,7 @@ public sealed class LogViewer : Component
     private readonly string[] _toggleTexts = new string[LogViewerRows.LevelCount];
     private readonly int[] _toggleCounts = [-1, -1, -1];
     private readonly PressBlocker _blocker = new();
+    private readonly Action<int> _drawWindow;
     private LogViewerLayout _layout;
     private (int Width, int Height, bool Details) _layoutFor = (-1, -1, false);
     private int _refreshedFrame = -1;
@@ -42,6 +46,7 @@ public sealed class LogViewer : Component
     private LogEntry? _selected;
     private string? _detailsText;
     private string? _shownDetails;
+    private string _wrappedDetails = "";
     private float _detailsHeight;
 
     /// <summary>A viewer of the engine's log ring.</summary>
@@ -55,6 +60,7 @@ public sealed class LogViewer : Component
     {
         ArgumentNullException.ThrowIfNull(source);
         _source = source;
+        _drawWindow = DrawWindow;
     }
 
     public bool IsOpen { get; private set; }
@@ -94,13 +100,18 @@ public sealed class LogViewer : Component
         // the input pass changes (toggles, search, clear, selection) shows from the next frame.
         if (_refreshedFrame != Time.FrameCount)
             Refresh();
+        // A window lies above whatever other components draw and takes the presses before their controls.
+        Gui.Window(WindowId, new Rect(0, 0, Screen.Width, Screen.Height), _drawWindow, "", _styles.Background);
+    }
+
+    private void DrawWindow(int id)
+    {
         var layout = _layout;
         var styles = _styles;
-        Gui.Box(new Rect(0, 0, Screen.Width, Screen.Height), "", styles.Background);
         DrawBar(layout, styles);
         DrawList(layout, styles);
         if (_shownDetails is not null)
-            DrawDetails(layout, styles, _shownDetails);
+            DrawDetails(layout, styles, _wrappedDetails);
     }
 
     private void Refresh()
@@ -119,7 +130,12 @@ public sealed class LogViewer : Component
             detailsChanged = true;
         }
         if (detailsChanged && _shownDetails is not null)
-            _detailsHeight = _styles.Text.CalcSize(_shownDetails).Y;
+        {
+            var text = _styles.Text;
+            var width = _layout.Details.Width - Gui.Skin.ScrollbarWidth - text.Padding.Horizontal;
+            _wrappedDetails = TextWrap.Wrap(_shownDetails, width, text.FontSize, Gui.TextMeasurer);
+            _detailsHeight = text.CalcSize(_wrappedDetails).Y;
+        }
         for (var level = 0; level < LogViewerRows.LevelCount; level++)
         {
             var count = _rows.CountOf(level);

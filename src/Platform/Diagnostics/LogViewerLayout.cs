@@ -12,10 +12,12 @@ internal readonly struct LogViewerLayout
     private const float ReferenceWidth = 540f;
     private const float ReferenceHeight = 960f;
     private const float DetailsShare = 0.4f;
+    private const float MinimumScale = 0.6f;
 
     public LogViewerLayout(int width, int height, bool details)
     {
-        Scale = MathF.Max(0.1f, MathF.Min(width / ReferenceWidth, height / ReferenceHeight));
+        // Below 0.6 the text would be too small to read; a tiny screen then shows fewer rows instead.
+        Scale = MathF.Max(MinimumScale, MathF.Min(width / ReferenceWidth, height / ReferenceHeight));
         var pad = 8f * Scale;
         var bar = 56f * Scale;
         var side = 130f * Scale;

@@ -16,7 +16,7 @@ internal sealed class LogViewerStyles
 
     public LogViewerStyles()
     {
-        Background.Normal.Background = Texture.Solid(new Color(0.07f, 0.07f, 0.09f, 0.97f));
+        Background.Normal.Background = Texture.Solid(new Color(0.07f, 0.07f, 0.09f));
         Button = Solid(new Color(0.26f, 0.27f, 0.3f), new Color(0.34f, 0.35f, 0.39f), new Color(0.18f, 0.18f, 0.2f),
             new Color(0.92f, 0.92f, 0.92f), TextAnchor.MiddleCenter);
         Field.Normal.Background = Texture.Solid(new Color(0.14f, 0.14f, 0.16f));
@@ -39,6 +39,7 @@ internal sealed class LogViewerStyles
             var color = s_levelColors[level];
             Toggles[level] = Solid(new Color(0.26f, 0.27f, 0.3f), new Color(0.34f, 0.35f, 0.39f), new Color(0.18f, 0.18f, 0.2f),
                 color, TextAnchor.MiddleCenter);
+            Toggles[level].Padding = new RectOffset(2, 2, 2, 2);
             Rows[level] = Solid(Color.White, Color.White, Color.White, color, TextAnchor.MiddleLeft);
             Markers[level] = new GuiStyle();
             Markers[level].Normal.Background = Texture.Solid(color);

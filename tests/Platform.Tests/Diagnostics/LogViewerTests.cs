@@ -154,21 +154,24 @@ public sealed class LogViewerTests : GuiTest
     }
 
     [Fact]
-    public void While_open_it_takes_every_press_and_close_gives_the_screen_back()
+    public void While_open_it_lies_over_everything_and_takes_every_press_and_close_gives_the_screen_back()
     {
         var presses = new PressCounter();
         Engine.PointerStages.Add(presses);
+        var guiClicks = 0;
+        new SceneObject("drawn later").AddComponent(new GuiProbe(() => guiClicks += Gui.Button(new Rect(0, 0, 720, 1280), "under") ? 1 : 0));
         Write(LogType.Log, "line");
         OpenAndDraw();
 
         TapAt(300, 900);
-        Assert.Equal(0, presses.Count);
+        Assert.Equal((0, 0), (presses.Count, guiClicks));
+        Assert.True(TextOf(LogViewer.CloseLabel).Index > TextOf("under").Index); // drawn over the later component
 
         Tap(LogViewer.CloseLabel);
         Assert.False(_viewer.IsOpen);
-        Assert.Empty(Gui.DrawList);
+        Assert.Equal(["under"], Texts().Select(t => t.Command.Text));
         TapAt(300, 900);
-        Assert.Equal(1, presses.Count);
+        Assert.Equal((1, 1), (presses.Count, guiClicks));
     }
 
     [Fact]
@@ -193,9 +196,12 @@ public sealed class LogViewerTests : GuiTest
     public void Bar_and_rows_fit_the_screen_without_overlapping(int width, int height)
     {
         Screen.Configure(width, height, Screen.DefaultDpi);
-        Write(LogType.Error, "an error", "   at A()");
+        Write(LogType.Error, "an error", "   at A()\n   at Game.Levels.LevelLoader.Load(String path, Int32 attempt) in /src/Game/Levels/LevelLoader.cs:line 120");
         OpenAndDraw();
         Tap("10:20:30 an error");
+        var details = Assert.Single(Texts(), t => t.Command.Text!.Contains("at A()")).Command;
+        Assert.True(Gui.TextMeasurer.Measure(details.Text!, details.FontSize).X <= details.Rect.Width, "long lines are wrapped");
+        Assert.EndsWith("LevelLoader.cs:line120", string.Concat(details.Text!.Where(c => !char.IsWhiteSpace(c)))); // nothing is lost
 
         string[] bar = ["Log 0", "Warning 0", "Error 1", LogViewer.CloseLabel, LogViewer.SearchHint, LogViewer.CollapseLabel, LogViewer.ClearLabel];
         var rects = bar.Select(t => TextOf(t).Command.Rect).Append(TextOf("10:20:30 an error").Command.Rect)
