@@ -40,6 +40,8 @@ internal readonly struct LogViewerLayout
         Repeats = 80f * Scale;
         FontSize = Math.Max(6, (int)MathF.Round(20f * Scale));
         RowFontSize = Math.Max(6, (int)MathF.Round(18f * Scale));
+        ScrollbarWidth = MathF.Round(24f * Scale);
+        DragThreshold = 12f * Scale;
     }
 
     public float Scale { get; }
@@ -68,6 +70,11 @@ internal readonly struct LogViewerLayout
 
     /// <summary>The width of a collapsed row's count at its right edge.</summary>
     public float Repeats { get; }
+
+    public float ScrollbarWidth { get; }
+
+    /// <summary>How far a press on the list moves before it scrolls the list instead of tapping a row.</summary>
+    public float DragThreshold { get; }
 
     public int FontSize { get; }
 

@@ -31,6 +31,8 @@ internal sealed class LogViewerStyles
         Repeats.Normal.TextColor = new Color(0.75f, 0.8f, 0.9f);
         Repeats.Alignment = TextAnchor.MiddleRight;
         Repeats.Padding = new RectOffset(4, 10, 0, 0);
+        Hint.Normal.TextColor = new Color(0.5f, 0.5f, 0.55f);
+        Hint.Alignment = TextAnchor.MiddleCenter;
         Placeholder.Normal.TextColor = new Color(0.5f, 0.5f, 0.55f);
         Placeholder.Alignment = TextAnchor.MiddleLeft;
         Placeholder.Padding = Field.Padding;
@@ -58,6 +60,9 @@ internal sealed class LogViewerStyles
 
     public GuiStyle Details { get; } = new();
 
+    /// <summary>What the list says when it has no rows.</summary>
+    public GuiStyle Hint { get; } = new();
+
     public GuiStyle Text { get; } = new();
 
     public GuiStyle Repeats { get; } = new();
@@ -74,7 +79,7 @@ internal sealed class LogViewerStyles
     /// <summary>Sets the font size of every style with text.</summary>
     public void SetFontSizes(int controls, int rows)
     {
-        Button.FontSize = Field.FontSize = Placeholder.FontSize = controls;
+        Button.FontSize = Field.FontSize = Placeholder.FontSize = Hint.FontSize = controls;
         Text.FontSize = Repeats.FontSize = rows;
         for (var level = 0; level < LogViewerRows.LevelCount; level++)
         {

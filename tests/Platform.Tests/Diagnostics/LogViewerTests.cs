@@ -82,6 +82,11 @@ public sealed class LogViewerTests : GuiTest
         Write(LogType.Log, "unrelated");
         Host.Step();
         Assert.Equal(["Level 3 loaded", "level took long", "level file missing"], Rows());
+
+        Host.TypeText("x");
+        Host.Step();
+        Assert.Empty(Rows());
+        TextOf(LogViewer.NoMatchText);
     }
 
     [Fact]
@@ -119,13 +124,14 @@ public sealed class LogViewerTests : GuiTest
     }
 
     [Fact]
-    public void Errors_logged_through_the_log_carry_the_callers_stack_trace()
+    public void Errors_and_unthrown_exceptions_logged_through_the_log_carry_the_callers_stack_trace()
     {
         Log.AddSink(_ring);
         try
         {
             Log.Error("from here");
             Log.Assert(false, "and here");
+            Log.Exception(new InvalidOperationException("never thrown"));
         }
         finally
         {
@@ -134,7 +140,7 @@ public sealed class LogViewerTests : GuiTest
         var entries = new List<LogEntry>();
         _ring.CopyTo(entries);
 
-        Assert.All(entries, e => Assert.StartsWith($"   at {typeof(LogViewerTests).FullName}.{nameof(Errors_logged_through_the_log_carry_the_callers_stack_trace)}", e.StackTrace));
+        Assert.All(entries, e => Assert.StartsWith($"   at {typeof(LogViewerTests).FullName}.{nameof(Errors_and_unthrown_exceptions_logged_through_the_log_carry_the_callers_stack_trace)}", e.StackTrace));
     }
 
     [Fact]
@@ -149,6 +155,7 @@ public sealed class LogViewerTests : GuiTest
 
         Assert.Equal(0, _ring.Count);
         Assert.Empty(Rows());
+        TextOf(LogViewer.EmptyText);
         Assert.DoesNotContain(Texts(), t => t.Command.Text!.Contains("at A()"));
         Assert.Contains(Texts(), t => t.Command.Text == "Error 0");
     }
@@ -185,6 +192,31 @@ public sealed class LogViewerTests : GuiTest
         Assert.Equal("line 99", rows[^1]);
         Assert.DoesNotContain("line 0", rows);
         Assert.InRange(rows.Count, 10, 40);
+    }
+
+    [Fact]
+    public void Dragging_the_list_scrolls_it_like_a_finger_and_selects_nothing()
+    {
+        for (var i = 0; i < 100; i++)
+            Write(LogType.Log, $"line {i}");
+        OpenAndDraw();
+        var row = TextOf("10:20:30 line 90").Command.Rect;
+        var (x, y) = (row.X + 20, row.Y + row.Height / 2);
+
+        PressAt(x, y);
+        MoveTo(x, y + 4); // too little to be a drag
+        Assert.Equal("line 99", Rows()[^1]);
+        MoveTo(x, y + 300);
+        ReleaseAt(x, y + 300);
+        Host.Step();
+
+        Assert.Equal(y + 300, TextOf("10:20:30 line 90").Command.Rect.Y + row.Height / 2, 1);
+        Assert.DoesNotContain("line 99", Rows());
+        Assert.DoesNotContain(Texts(), t => t.Command.Text!.StartsWith("10:20:30.000", StringComparison.Ordinal));
+
+        Write(LogType.Log, "newest");
+        Host.Step();
+        Assert.DoesNotContain("newest", Rows()); // scrolled up, the list stays where the reader left it
     }
 
     [Theory]
