@@ -8,14 +8,16 @@ using Platform.Storage;
 using Platform.Threading;
 using Platform.Timing;
 using Platform.UI;
+using Tests.Shared;
 
 namespace Norvak.Tests.scenes;
 
 /// <summary>
 /// Base of the tests on the game's scene: each run is a fresh process as far as the engine and the framework go, with a
 /// portrait 540 x 960 screen in editor mode, a manual wall clock, and a preference store and data folder of their own in
-/// a temporary folder that outlive the run, so a later run reads what an earlier one saved. The scene gets one extra
-/// listener at the end of the bus that records the events raised.
+/// a temporary folder that outlive the run, so a later run reads what an earlier one saved. The store starts with the
+/// player's consent, so runs go straight into the game. The scene gets one extra listener at the end of the bus that
+/// records the events raised.
 /// </summary>
 public abstract class GameSceneTest : IDisposable
 {
@@ -32,8 +34,12 @@ public abstract class GameSceneTest : IDisposable
     protected GameSceneTest()
     {
         DataFolder.Path = Path.Combine(m_Folder.FullName, "data");
+        ConsentedDataFolder.Create(StoreFolder);
         m_Store = OpenStore();
     }
+
+    /// <summary>The folder of the preference store that every run uses.</summary>
+    protected string StoreFolder => Path.Combine(m_Folder.FullName, "prefs");
 
     internal HeadlessHost Host => m_Host ?? throw new InvalidOperationException($"Call {nameof(StartRun)} first.");
 
@@ -172,7 +178,7 @@ public abstract class GameSceneTest : IDisposable
 
     private PreferenceStore OpenStore()
     {
-        var store = PreferenceStore.Open(Path.Combine(m_Folder.FullName, "prefs"));
+        var store = PreferenceStore.Open(StoreFolder);
         Prefs.Use(store);
         return store;
     }
