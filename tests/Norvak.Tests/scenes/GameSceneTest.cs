@@ -50,6 +50,9 @@ public abstract class GameSceneTest : IDisposable
     /// <summary>The events the bus delivered in this run, in order.</summary>
     protected List<string> Events { get; } = new();
 
+    /// <summary>The bus's creation and start calls to its last component in this run, as "Awake" and "Start".</summary>
+    protected List<string> Lifecycle { get; } = new();
+
     protected Level CurrentLevel => LevelObject.GetComponent<Level>()!;
 
     protected SceneObject LevelObject => Pool.Get<GamePlayGroup>().CurrentLevel ?? throw new InvalidOperationException("No level yet.");
@@ -60,16 +63,18 @@ public abstract class GameSceneTest : IDisposable
 
     /// <summary>
     /// Starts a run as a new process would: engine and framework state cleared, the scene built and run until the first
-    /// game's screen has faded in. <paramref name="beforeScene"/> runs on the fresh engine before the scene is built.
+    /// game's screen has faded in. <paramref name="beforeScene"/> runs on the fresh engine before the scene is built,
+    /// <paramref name="built"/> once it is built, before its first creation call.
     /// </summary>
-    protected void StartRun(bool isEditor = true, Action? beforeScene = null)
+    protected void StartRun(bool isEditor = true, Action? beforeScene = null, Action? built = null)
     {
         StartHost(isEditor, beforeScene);
         Host.BuildScene(() =>
         {
             NorvakScene.Build();
             var bus = FindRoot("EventController");
-            new SceneObject("Probe", bus.Transform).AddComponent(new Probe(Events));
+            new SceneObject("Probe", bus.Transform).AddComponent(new Probe(Events, Lifecycle));
+            built?.Invoke();
         });
         Host.Step();
         Host.StepSeconds(FADE_TIME);
@@ -164,6 +169,7 @@ public abstract class GameSceneTest : IDisposable
         m_Host = new HeadlessHost(540, 960, isEditor: isEditor);
         Clock.Provider = WallClock;
         Events.Clear();
+        Lifecycle.Clear();
         beforeScene?.Invoke();
     }
 
@@ -201,10 +207,14 @@ public abstract class GameSceneTest : IDisposable
         MainThreadDispatcher.Drain();
     }
 
-    private sealed class Probe(List<string> events) : Component, IEventListener
+    private sealed class Probe(List<string> events, List<string> lifecycle) : Component, IEventListener, IEventAwake, IEventStart
     {
         public bool IsActive() => SceneObject.ActiveSelf;
 
         public void OnEventRaise(string gameEvent, EventParam param) => events.Add(gameEvent);
+
+        public void BehaviourAwake() => lifecycle.Add("Awake");
+
+        public void BehaviourStart() => lifecycle.Add("Start");
     }
 }
