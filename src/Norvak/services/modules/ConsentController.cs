@@ -35,6 +35,8 @@ public class ConsentController : _BaseBehaviour
 
     private IConsentService? m_ConsentService;
     private ServiceSettings? m_Settings;
+    // Taken when called, so start-up goes on once however often the service or the button answers.
+    private Action? m_OnGetDone;
 
     /// <summary>Makes the consent service that <see cref="StartGetConsent"/> asks; a <see cref="ConsentMock"/> unless replaced.</summary>
     public Func<IConsentService> ConsentServiceFactory { get; set; } = () => new ConsentMock();
@@ -57,12 +59,13 @@ public class ConsentController : _BaseBehaviour
         panelConsent?.SetActive(false);
         loadingObj?.SetActive(true);
 
+        m_OnGetDone = onGetDone;
         m_ConsentService = ConsentServiceFactory();
         m_ConsentService.CheckConsent(isConsented =>
         {
             if (isConsented)
             {
-                Accept(onGetDone);
+                Accept();
                 return;
             }
             panelConsent?.SetActive(true);
@@ -75,7 +78,7 @@ public class ConsentController : _BaseBehaviour
             if (btnAccept is not null)
             {
                 btnAccept.OnClick.RemoveAllListeners();
-                btnAccept.OnClick.AddListener(() => Accept(onGetDone));
+                btnAccept.OnClick.AddListener(Accept);
             }
         });
     }
@@ -90,10 +93,12 @@ public class ConsentController : _BaseBehaviour
     }
 
     /// <summary>Records the consent (again, on later starts), closes the screen and lets start-up go on.</summary>
-    private void Accept(Action? onGetDone)
+    private void Accept()
     {
         m_ConsentService!.SetAcceptConsent();
         canvasConsent?.SetActive(false);
+        var onGetDone = m_OnGetDone;
+        m_OnGetDone = null;
         onGetDone?.Invoke();
     }
 

@@ -4,6 +4,7 @@ using Norvak.Tests.scenes;
 using Platform.Storage;
 using Platform.Timing;
 using Platform.UI;
+using Tests.Shared;
 
 namespace Norvak.Tests.services.modules;
 
@@ -126,6 +127,8 @@ public sealed class ConsentControllerTests : GameSceneTest
         Assert.True(Vector3.Distance(expected, turned) < 1e-3f, $"The spinner turned the x axis to {turned}, not {expected}.");
         Assert.Empty(Lifecycle);
 
+        // A service that answers twice still lets start-up go on only once.
+        later.Answer(consented);
         later.Answer(consented);
         Host.Step();
 
@@ -141,6 +144,20 @@ public sealed class ConsentControllerTests : GameSceneTest
             Assert.True(CanClick("Accept"));
             Assert.Empty(Lifecycle);
         }
+    }
+
+    [Fact]
+    public void Frames_of_the_waiting_screen_with_its_turning_spinner_allocate_nothing()
+    {
+        StartRun(built: () => Consent.ConsentServiceFactory = () => new LaterConsent());
+        var drawList = new UiDrawList();
+
+        Assert.Equal(0, Allocations.OfWarmRun(() =>
+        {
+            Host.Step(30);
+            drawList.Build();
+        }));
+        Assert.True(Consent.loadingObj!.ActiveInHierarchy);
     }
 
     /// <summary>A consent service that answers when the test says so.</summary>
