@@ -5,6 +5,7 @@ using Platform.Rendering;
 using Platform.Scene;
 using Platform.Sdk;
 using Platform.Storage;
+using Tests.Shared;
 
 namespace Desktop.Tests;
 
@@ -37,10 +38,9 @@ public class GameWindowTests : IDisposable
             "175 click Next",
             "205 quit"));
 
-        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: true,
-            "--input-script", "play.txt", "--data-dir", _folder.DataDirectory);
+        ConsentedDataFolder.Create(_folder.DataDirectory);
 
-        Assert.True(exitCode == 0, $"exit code {exitCode}\n--- stdout ---\n{stdout}--- stderr ---\n{stderr}");
+        await Play("play.txt");
         var start = Shot("start.png");
         var hover = Shot("hover.png");
         var win = Shot("win.png");
@@ -53,7 +53,6 @@ public class GameWindowTests : IDisposable
         Assert.True(Screenshot.Distance(cube, hovering) < 60, $"The hovering cube {hovering} does not look like the lifted one {cube}.");
 
         // The win screen's bright card covers the middle of the window, where the play field has no white.
-        static bool NearWhite((byte R, byte G, byte B) p) => p.R > 230 && p.G > 230 && p.B > 230;
         var winWhite = win.ShareAround(Width / 2, Height * 2 / 5, Width / 4, NearWhite);
         var startWhite = start.ShareAround(Width / 2, Height * 2 / 5, Width / 4, NearWhite);
         Assert.True(winWhite > 0.4, $"Only {winWhite:P0} of the middle of the win screen is near-white.");
@@ -62,6 +61,39 @@ public class GameWindowTests : IDisposable
         // The stand-in tracker's outbox tells the flow: the solved level started level 1 again, Win ended it, Next led to level 2.
         Assert.Equal(["play_level 1", "play_level 1", "game_over 1 win", "play_level 2"], LevelEvents());
         Assert.True(File.Exists(Path.Combine(_folder.DataDirectory, "prefs.json")), "Nothing was saved to the data folder's prefs.json.");
+    }
+
+    [WindowFact]
+    public async Task AFreshDataFolder_ShowsTheConsentScreenFirst_AndAcceptStartsTheGame()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, "CI=true but DISPLAY is not set: the window test needs a display (run it under xvfb-run).");
+        _folder.File("accept.txt", string.Join('\n',
+            "20 screenshot consent.png",
+            "25 click Accept",
+            "60 screenshot game.png",
+            "65 quit"));
+
+        await Play("accept.txt");
+
+        // The consent panel covers the middle of the window; once accepted, the play field is there instead.
+        var consent = Shot("consent.png");
+        var game = Shot("game.png");
+        var consentWhite = consent.ShareAround(Width / 2, Height * 2 / 5, Width / 4, NearWhite);
+        var gameWhite = game.ShareAround(Width / 2, Height * 2 / 5, Width / 4, NearWhite);
+        Assert.True(consentWhite > 0.5, $"Only {consentWhite:P0} of the middle of the consent screen is near-white.");
+        Assert.True(gameWhite < 0.05, $"{gameWhite:P0} of the middle of the play field is near-white.");
+        Assert.Equal(["play_level 1"], LevelEvents());
+        using var prefs = PreferenceStore.Open(_folder.DataDirectory);
+        Assert.Equal(1, prefs.GetInt("IS_ACCEPT_CONSENT", 0));
+    }
+
+    private static bool NearWhite((byte R, byte G, byte B) p) => p.R > 230 && p.G > 230 && p.B > 230;
+
+    private async Task Play(string script)
+    {
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: true,
+            "--input-script", script, "--data-dir", _folder.DataDirectory);
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n--- stdout ---\n{stdout}--- stderr ---\n{stderr}");
     }
 
     private Screenshot Shot(string name)

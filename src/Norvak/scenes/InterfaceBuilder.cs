@@ -138,7 +138,7 @@ internal static class InterfaceBuilder
     }
 
     /// <summary>A coloured button standing on <paramref name="position"/> from the bottom centre of its parent, with a centred label.</summary>
-    private static Button BuildButton(string text, Vector2 position, Vector2 size, Color color, int fontSize, Color labelColor, Transform parent)
+    internal static Button BuildButton(string text, Vector2 position, Vector2 size, Color color, int fontSize, Color labelColor, Transform parent)
     {
         var sceneObject = new SceneObject("Btn" + text, parent);
         sceneObject.AddComponent(new RectTransform

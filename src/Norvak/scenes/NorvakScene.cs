@@ -8,7 +8,8 @@ using Platform.UI;
 
 /// <summary>
 /// The game's scene, built from the authored data in <c>assets/config</c>: the main camera, the event bus with the
-/// controllers below it, the scene root with the play field and the interface, and the UI event system.
+/// controllers below it, the scene root with the play field and the interface, the UI event system, and the consent
+/// screen that the bus waits for before the game starts.
 /// </summary>
 public static class NorvakScene
 {
@@ -37,6 +38,7 @@ public static class NorvakScene
         InterfaceBuilder.Build(layout, root.Transform);
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
+        ConsentBuilder.Build(layout);
     }
 
     /// <summary>The game controller comes before the UI controller, so the state is set before the screens read it.</summary>
