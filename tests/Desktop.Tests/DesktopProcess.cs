@@ -27,7 +27,11 @@ internal sealed class DesktopProcess : IDisposable
         get { lock (_stderr) return _stderr.ToString(); }
     }
 
-    public static DesktopProcess Start(string workingDirectory, bool withDisplay, params string[] args)
+    public static DesktopProcess Start(string workingDirectory, bool withDisplay, params string[] args) =>
+        Start(workingDirectory, withDisplay, new Dictionary<string, string>(), args);
+
+    /// <param name="environment">Variables set for the child on top of this process's own.</param>
+    public static DesktopProcess Start(string workingDirectory, bool withDisplay, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var executable = Path.Combine(AppContext.BaseDirectory, "Norvak.Desktop.dll");
         Assert.True(File.Exists(executable), $"The desktop executable is missing: {executable}");
@@ -44,6 +48,8 @@ internal sealed class DesktopProcess : IDisposable
             start.ArgumentList.Add(arg);
         if (!withDisplay)
             start.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
 
         var process = new DesktopProcess(new Process { StartInfo = start });
         process._process.OutputDataReceived += (_, e) => process.Append(process._stdout, e.Data);
@@ -55,9 +61,14 @@ internal sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Runs to the end and gives the exit code.</summary>
-    public static async Task<(int ExitCode, string Stdout, string Stderr)> RunAsync(string workingDirectory, bool withDisplay, params string[] args)
+    public static Task<(int ExitCode, string Stdout, string Stderr)> RunAsync(string workingDirectory, bool withDisplay, params string[] args) =>
+        RunAsync(workingDirectory, withDisplay, new Dictionary<string, string>(), args);
+
+    /// <inheritdoc cref="RunAsync(string, bool, string[])"/>
+    public static async Task<(int ExitCode, string Stdout, string Stderr)> RunAsync(
+        string workingDirectory, bool withDisplay, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        using var process = Start(workingDirectory, withDisplay, args);
+        using var process = Start(workingDirectory, withDisplay, environment, args);
         var exitCode = await process.WaitForExitAsync();
         return (exitCode, process.Stdout, process.Stderr);
     }

@@ -19,15 +19,25 @@ public static class ConfigRecordFile
     /// <c>NAME</c> constant, is the file's name without extension.
     /// </summary>
     /// <exception cref="IOException">The file cannot be read.</exception>
-    /// <exception cref="ArgumentException">No record type has that name, or the file is not JSON of it.</exception>
-    /// <exception cref="FormatException">A member's value does not fit its field.</exception>
+    /// <exception cref="ArgumentException">No record type has that name.</exception>
+    /// <exception cref="FormatException">The file is not a JSON object, or a member's value does not fit its field.</exception>
     public static ConfigRecord Read(string path)
     {
         var full = Path.GetFullPath(path);
         var name = Path.GetFileNameWithoutExtension(full);
         var type = RecordType(name) ?? throw new ArgumentException(
             $"No configuration record type is named \"{name}\", as the file name {Path.GetFileName(full)} asks.");
-        var record = (ConfigRecord)FieldsJson.FromJson(File.ReadAllText(full), type);
+        var text = File.ReadAllText(full);
+        ConfigRecord record;
+        try
+        {
+            record = (ConfigRecord)FieldsJson.FromJson(text, type);
+        }
+        catch (ArgumentException ex)
+        {
+            var reason = ex.ParamName is null ? ex.Message : ex.Message.Replace($" (Parameter '{ex.ParamName}')", "");
+            throw new FormatException($"{Path.GetFileName(full)} is not a {type.Name} record: {reason}", ex);
+        }
         record.Name = name;
         record.FilePath = full;
         return record;
