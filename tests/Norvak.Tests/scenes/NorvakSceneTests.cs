@@ -69,7 +69,7 @@ public sealed class NorvakSceneTests : GameSceneTest
     }
 
     [Fact]
-    public void Each_column_takes_the_tap_at_its_projected_point_and_the_banner_area_overlaps_no_other_element()
+    public void Each_column_takes_the_tap_at_its_projected_point_and_the_banner_area_overlaps_no_element_but_the_end_cards_dim()
     {
         StartRun();
 
@@ -92,7 +92,14 @@ public sealed class NorvakSceneTests : GameSceneTest
             screen.SceneObject.SetActive(true);
             screen.SceneObject.GetComponentsInChildren(false, others);
             foreach (var graphic in others)
-                Assert.False(banner.Overlaps(graphic.RectTransform!.GetScreenRect()), $"{graphic.Name} of {screen.Name} overlaps the banner area.");
+            {
+                var rect = graphic.RectTransform!.GetScreenRect();
+                // The end cards' dim covers the whole window, down under the banner area, which draws over it.
+                if (graphic.Name == InterfaceBuilder.DIM)
+                    Assert.Equal(new Rect(0, 0, Screen.Width, Screen.Height), rect);
+                else
+                    Assert.False(banner.Overlaps(rect), $"{graphic.Name} of {screen.Name} overlaps the banner area.");
+            }
             screen.SceneObject.SetActive(wasActive);
         }
         Assert.False(banner.Overlaps(UI.textHello!.RectTransform!.GetScreenRect()));
