@@ -63,7 +63,8 @@ public sealed class ScreensTests : GameSceneTest
 
         Click("Lose");
         Host.StepSeconds(FADE_TIME);
-        TapColumn(1);
+        // Column 0 lies beside the card's Retry button, under the dim alone.
+        TapColumn(0);
 
         Assert.Null(CurrentLevel.ColSelected);
         Assert.True(UI.screenLevelLose!.SceneObject.ActiveSelf);

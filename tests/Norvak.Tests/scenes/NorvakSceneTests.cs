@@ -47,24 +47,79 @@ public sealed class NorvakSceneTests : GameSceneTest
         Assert.DoesNotContain(Host.Errors(), e => !e.Message.StartsWith("Kochava", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void The_camera_frames_every_column_and_its_hover_height_between_the_greeting_and_the_buttons()
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(320, 480, false)]
+    [InlineData(1080, 1920, false)]
+    [InlineData(800, 600, false)]
+    [InlineData(1000, 400, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(320, 480, true)]
+    public void At_each_window_size_the_camera_frames_the_field_between_the_greeting_and_the_buttons_over_ground_to_the_edges(
+        int width, int height, bool resized)
     {
-        StartRun();
+        if (resized)
+        {
+            // From a wide window to a narrow one, where a wide window's framing cuts off the sides.
+            StartRun(isEditor: false, beforeScene: () => Screen.Configure(1000, 400, Screen.Dpi));
+            Screen.Configure(width, height, Screen.Dpi);
+            Host.Step();
+        }
+        else
+        {
+            StartRun(isEditor: false, beforeScene: () => Screen.Configure(width, height, Screen.Dpi));
+        }
         var camera = Camera.Main!;
         var greeting = UI.textHello!.RectTransform!.GetScreenRect();
         var buttonsTop = UI.screenInGame!.btnRestart!.GetComponent<RectTransform>()!.GetScreenRect().YMax;
 
-        foreach (var column in CurrentLevel.listCol)
+        foreach (var (name, corner) in FieldCorners())
         {
-            var floor = column.floor.Position;
-            foreach (var corner in new[] { new Vector3(-1.25f, 0, -1.25f), new Vector3(1.25f, 0, -1.25f), new Vector3(-1.25f, 12.5f, 1.25f), new Vector3(1.25f, 12.5f, 1.25f) })
-            {
-                var point = camera.WorldToScreenPoint(floor + corner);
-                Assert.InRange(point.X, 0, Screen.Width);
-                Assert.InRange(point.Y, buttonsTop, greeting.Y);
-                Assert.True(point.Z > 0, $"{column.Name} is behind the camera.");
-            }
+            var point = camera.WorldToScreenPoint(corner);
+            Assert.True(point.Z > 0, $"{name} is behind the camera.");
+            Assert.True(point.X >= 0 && point.X <= width, $"{name} is drawn at x {point.X}, off the {width}-pixel window.");
+            Assert.True(point.Y >= buttonsTop && point.Y <= greeting.Y, $"{name} is drawn at y {point.Y}, outside {buttonsTop}..{greeting.Y}.");
+        }
+
+        // The ground's far edge is the horizon: level, beyond the end of the track, below the top of the window.
+        var track = Boxes(FindRoot("SceneRoot")).Single(b => b.Name == "Track");
+        var trackEnd = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(0f, 0.5f, 0.5f), track.WorldMatrix));
+        var ground = Boxes(FindRoot("SceneRoot")).Single(b => b.Name == "Ground");
+        var bounds = new Bounds(ground.Center, ground.Size);
+        var left = camera.WorldToScreenPoint(new Vector3(-20f, bounds.Max.Y, bounds.Max.Z));
+        var right = camera.WorldToScreenPoint(new Vector3(20f, bounds.Max.Y, bounds.Max.Z));
+        Assert.Equal(left.Y, right.Y, 0.01f);
+        Assert.InRange(left.Y, trackEnd.Y, height - 1);
+        // Below it, the ground reaches both sides of the window, right down to its bottom corners.
+        foreach (var screenPoint in new[] { new Vector2(0, 0), new Vector2(width, 0), new Vector2(0, left.Y - 1), new Vector2(width, left.Y - 1) })
+        {
+            var ray = camera.ScreenPointToRay(screenPoint);
+            Assert.True(ray.Direction.Y < 0, $"The view through {screenPoint} does not look down.");
+            var hit = ray.GetPoint((bounds.Max.Y - ray.Origin.Y) / ray.Direction.Y);
+            Assert.True(hit.X >= bounds.Min.X && hit.X <= bounds.Max.X && hit.Z >= bounds.Min.Z && hit.Z <= bounds.Max.Z,
+                $"The window's point {screenPoint} shows {hit}, beyond the ground.");
+        }
+    }
+
+    /// <summary>
+    /// Every corner of what the player must see: the level's boxes (pedestals, cubes, runner, gate posts), a cube
+    /// hovering over each column, the runner at the end of its run, and the track.
+    /// </summary>
+    private IEnumerable<(string Name, Vector3 Corner)> FieldCorners()
+    {
+        var boxes = Boxes(LevelObject).Select(b => (b.Name, b.WorldMatrix)).ToList();
+        var cube = CurrentLevel.listCol[0].listCube[0].GetComponent<BoxRenderer>()!;
+        foreach (var column in CurrentLevel.listCol)
+            boxes.Add(("cube over " + column.Name, cube.WorldMatrix * Matrix4x4.CreateTranslation(column.GetTopColumnPos() - cube.Transform.Position)));
+        var runner = CurrentLevel.runner;
+        foreach (var part in Boxes(runner.SceneObject))
+            boxes.Add(("runner's end", part.WorldMatrix * Matrix4x4.CreateTranslation(0, 0, Level.RUN_TO_Z - runner.Position.Z)));
+        var track = Boxes(FindRoot("SceneRoot")).Single(b => b.Name == "Track");
+        boxes.Add((track.Name, track.WorldMatrix));
+        foreach (var (name, toWorld) in boxes)
+        {
+            for (var c = 0; c < 8; c++)
+                yield return (name, Vector3.Transform(new Vector3((c & 1) - 0.5f, (c >> 1 & 1) - 0.5f, (c >> 2 & 1) - 0.5f), toWorld));
         }
     }
 
@@ -156,6 +211,13 @@ public sealed class NorvakSceneTests : GameSceneTest
         Host.StepSeconds(3);
 
         Assert.Equal(0, Allocations.Of(() => Host.Step(120)));
+    }
+
+    private static List<BoxRenderer> Boxes(SceneObject root)
+    {
+        var boxes = new List<BoxRenderer>();
+        root.GetComponentsInChildren(false, boxes);
+        return boxes;
     }
 
     private static bool IsRegistered(SceneObject sceneObject) => sceneObject.Name switch
