@@ -2,6 +2,7 @@ using Tests.Shared;
 using System.Numerics;
 using Platform.Collision;
 using Platform.Device;
+using Platform.Gui;
 using Platform.Hosting;
 using Platform.Mathematics;
 using Platform.Rendering;
@@ -99,6 +100,40 @@ public sealed class NorvakSceneTests : GameSceneTest
             Assert.True(hit.X >= bounds.Min.X && hit.X <= bounds.Max.X && hit.Z >= bounds.Min.Z && hit.Z <= bounds.Max.Z,
                 $"The window's point {screenPoint} shows {hit}, beyond the ground.");
         }
+    }
+
+    [Theory]
+    [InlineData(320, 480)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 600)]
+    [InlineData(1000, 400)]
+    public void At_each_window_size_every_label_of_the_screens_and_the_mock_ad_fits_its_box(int width, int height)
+    {
+        StartRun(isEditor: false, beforeScene: () => Screen.Configure(width, height, Screen.Dpi));
+        Player.level = 999;
+        EventController.RaiseEvent(EventList.GamePlay.NEW_GAME);
+        ((AdsMock)Controllers.Get<ServicesController>()!.Ads()!).Show(AdsEnum.INTERSTITIAL, null);
+        foreach (var screen in new ScreenUI[] { UI.screenLevelWin!, UI.screenLevelLose! })
+            screen.SceneObject.SetActive(true);
+        Host.Step();
+
+        var drawn = new UiDrawList();
+        drawn.Build();
+        var labels = 0;
+        foreach (var item in drawn.Items)
+        {
+            if (item.Text.Length == 0)
+                continue;
+            labels++;
+            // The deterministic metric is wider than the shipped font for these texts, so a fit here is a fit on screen.
+            var size = FixedTextMeasurer.Instance.Measure(item.Text, (int)MathF.Ceiling(item.FontSize));
+            Assert.True(size.X <= item.ScreenRect.Width && size.Y <= item.ScreenRect.Height,
+                $"\"{item.Text}\" needs {size} pixels but its box is {item.ScreenRect.Size} at {width} x {height}.");
+        }
+        // The greeting, three game buttons, two card titles and buttons, and the ad's three lines.
+        Assert.Equal(11, labels);
+        Assert.Contains(drawn.Items.ToArray(), i => i.Text == "Hello Norvak 999");
     }
 
     /// <summary>
