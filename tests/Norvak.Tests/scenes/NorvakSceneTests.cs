@@ -197,6 +197,37 @@ public sealed class NorvakSceneTests : GameSceneTest
     }
 
     [Fact]
+    public void Pedestals_track_and_gate_posts_stand_apart_on_the_ground()
+    {
+        StartRun();
+        var parts = Boxes(LevelObject).Where(b => b.Name == "Floor" || b.Name.StartsWith("LaserTarget", StringComparison.Ordinal))
+            .Select(b => (Name: b.Name == "Floor" ? b.Transform.Parent!.SceneObject.Name : b.Name, Box: Footprint(b)))
+            .Append((Name: "Track", Box: Footprint(Boxes(FindRoot("SceneRoot")).Single(b => b.Name == "Track"))))
+            .ToList();
+
+        Assert.Equal(4 + 2 + 1, parts.Count);
+        foreach (var a in parts)
+        {
+            foreach (var b in parts.Where(b => b.Name != a.Name))
+                Assert.False(a.Box.Overlaps(b.Box), $"{a.Name} {a.Box} overlaps {b.Name} {b.Box}.");
+        }
+        // The runner starts on the track, and the gate's posts stand on either side of it.
+        var track = parts[^1].Box;
+        Assert.True(track.Contains(new Vector2(CurrentLevel.runner.Position.X, CurrentLevel.runner.Position.Z)));
+        var posts = parts.Where(p => p.Name.StartsWith("LaserTarget", StringComparison.Ordinal)).Select(p => p.Box).OrderBy(p => p.X).ToList();
+        Assert.True(posts[0].XMax < track.X && posts[1].X > track.XMax);
+        Assert.InRange(posts[0].Center.Y, track.Y, track.YMax);
+    }
+
+    /// <summary>A box's outline on the ground, x across and z forward.</summary>
+    private static Rect Footprint(BoxRenderer box)
+    {
+        var min = Vector3.Transform(new Vector3(-0.5f), box.WorldMatrix);
+        var max = Vector3.Transform(new Vector3(0.5f), box.WorldMatrix);
+        return new Rect(min.X, min.Z, max.X - min.X, max.Z - min.Z);
+    }
+
+    [Fact]
     public void Cubes_have_distinct_colours_and_start_stacked_from_two_and_a_half_above_their_floor()
     {
         StartRun();
