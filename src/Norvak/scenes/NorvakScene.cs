@@ -30,7 +30,7 @@ public static class NorvakScene
 
         var root = new SceneObject("SceneRoot");
         var bus = new SceneObject("EventController").AddComponent(new EventController { SceneRootObj = root });
-        BuildControllers(bus.Transform);
+        BuildControllers(bus.Transform, layout);
 
         var gamePlay = new SceneObject("GamePlayGroup", root.Transform).AddComponent<GamePlayGroup>();
         gamePlay.levelPrefab = LevelTemplateBuilder.Create(level);
@@ -41,7 +41,7 @@ public static class NorvakScene
     }
 
     /// <summary>The game controller comes before the UI controller, so the state is set before the screens read it.</summary>
-    private static void BuildControllers(Transform bus)
+    private static void BuildControllers(Transform bus, SceneLayoutConfig layout)
     {
         new SceneObject("ServicesController", bus).AddComponent(new ServicesController { config = ServicesConfig.Load() });
         new SceneObject("DataController", bus).AddComponent(new DataController
@@ -52,7 +52,7 @@ public static class NorvakScene
         new SceneObject("UIController", bus).AddComponent<UIController>();
         var ads = new SceneObject("AdsController", bus);
         ads.AddComponent<AdsController>();
-        ads.AddComponent<MockAdOverlay>();
+        ads.AddComponent(new MockAdOverlay { referenceResolution = layout.referenceResolution });
         var test = new SceneObject("TestController", bus);
         test.AddComponent<TestController>();
         test.SetActive(Application.IsEditor);

@@ -23,10 +23,11 @@ public class MockAdOverlay : Component
     public const int SORTING_ORDER = 1000;
     private const float SHOW_SECONDS = 1f;
 
-    private static readonly Vector2 s_DefaultReference = new(1080f, 1920f);
-
     // "Closes in 1.0 s" down to "Closes in 0.1 s", made once, so the countdown allocates nothing per frame.
     private static readonly string[] s_Countdown = MakeCountdown();
+
+    /// <summary>The canvas scaler's reference resolution; the game's interface's, so the ad scales as the interface does.</summary>
+    public Vector2 referenceResolution = new(1080f, 1920f);
 
     private AdsMock? m_Mock;
     private SceneObject? m_Canvas;
@@ -86,8 +87,7 @@ public class MockAdOverlay : Component
     {
         m_Canvas = new SceneObject("MockAd", Transform);
         m_Canvas.AddComponent(new Canvas { SortingOrder = SORTING_ORDER });
-        var reference = Pool.Get<UIGroup>()?.canvasScaler?.ReferenceResolution ?? s_DefaultReference;
-        m_Canvas.AddComponent(new CanvasScaler { ReferenceResolution = reference });
+        m_Canvas.AddComponent(new CanvasScaler { ReferenceResolution = referenceResolution });
 
         var backdrop = Box("Backdrop", m_Canvas.Transform, Vector2.Zero, Vector2.Zero, Color.FromBytes(16, 20, 28, 242));
         backdrop.AnchorMin = Vector2.Zero;
