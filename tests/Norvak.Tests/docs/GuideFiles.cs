@@ -1,10 +1,11 @@
 using System.Text.Json.Nodes;
 using Platform.Resources;
+using Tests.Shared;
 
 namespace Norvak.Tests.docs;
 
 /// <summary>
-/// The files of the developers' guide and of its examples, read from the source tree, and a copy of the assets folder
+/// The example files of the developers' guide, read from the source tree, and a copy of the assets folder
 /// that an example may edit as a developer would edit <c>assets/</c>.
 /// </summary>
 internal sealed class GuideFiles : IDisposable
@@ -18,14 +19,8 @@ internal sealed class GuideFiles : IDisposable
         Assets.Root = m_Assets.FullName;
     }
 
-    /// <summary>The folder that holds the solution file.</summary>
-    public static string RepositoryRoot { get; } = FindRepositoryRoot();
-
-    /// <summary>The text of a file of the source tree, by its path from the repository root.</summary>
-    public static string Read(string path) => File.ReadAllText(Path.Combine(RepositoryRoot, path));
-
     /// <summary>The text of an example file next to the guide's tests.</summary>
-    public static string Example(string name) => Read(Path.Combine("tests", "Norvak.Tests", "docs", name));
+    public static string Example(string name) => SourceTree.Read(Path.Combine("tests", "Norvak.Tests", "docs", name));
 
     /// <summary>Rewrites <c>config/NAME.json</c> of the copied assets through <paramref name="edit"/>.</summary>
     public void EditConfig(string name, Action<JsonObject> edit)
@@ -48,15 +43,5 @@ internal sealed class GuideFiles : IDisposable
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-    }
-
-    private static string FindRepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Norvak.slnx")))
-                return folder.FullName;
-        }
-        throw new InvalidOperationException($"No Norvak.slnx above {AppContext.BaseDirectory}: the guide's tests run from the source tree.");
     }
 }

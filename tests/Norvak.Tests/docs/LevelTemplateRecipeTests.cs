@@ -5,7 +5,7 @@ using Platform.Rendering;
 
 namespace Norvak.Tests.docs;
 
-/// <summary>The guide's five-column level template, written into the assets as the guide says, on the game's scene.</summary>
+/// <summary>The guide's six-column level template, written into the assets as the guide says, on the game's scene.</summary>
 public sealed class LevelTemplateRecipeTests : GameSceneTest, IDisposable
 {
     private readonly GuideFiles m_Files = new();
@@ -17,9 +17,9 @@ public sealed class LevelTemplateRecipeTests : GameSceneTest, IDisposable
     }
 
     [Fact]
-    public void Five_columns_are_laid_out_each_takes_its_own_tap_and_emptying_one_solves_the_level()
+    public void Six_columns_are_laid_out_each_takes_its_own_tap_and_emptying_one_solves_the_level()
     {
-        var change = JsonNode.Parse(GuideFiles.Example("FiveColumns.json"))!.AsObject();
+        var change = JsonNode.Parse(GuideFiles.Example("SixColumns.json"))!.AsObject();
         m_Files.EditConfig("LevelTemplate", template =>
         {
             foreach (var (name, value) in change)
@@ -28,18 +28,22 @@ public sealed class LevelTemplateRecipeTests : GameSceneTest, IDisposable
 
         StartRun();
 
-        Assert.Equal([2, 3, 1, 3, 2], CurrentLevel.listCol.Select(c => c.listCube.Count));
+        Assert.Equal([2, 3, 2, 2, 3, 2], CurrentLevel.listCol.Select(c => c.listCube.Count));
         for (var i = 0; i < CurrentLevel.listCol.Count; i++)
         {
             Assert.True(Physics.Raycast(Camera.Main!.ScreenPointToRay(ColumnPoint(i)), out var hit));
             Assert.Same(CurrentLevel.listCol[i].SceneObject, hit.Collider.SceneObject);
         }
 
-        TapColumn(2);
+        // Two cubes off the first column empty it.
+        TapColumn(0);
         TapColumn(1);
+        Host.Step();
+        TapColumn(0);
+        TapColumn(2);
         Host.StepSeconds(1.5);
 
         Assert.Equal(2, Count(EventList.GamePlay.NEW_GAME));
-        Assert.Equal([2, 3, 1, 3, 2], CurrentLevel.listCol.Select(c => c.listCube.Count));
+        Assert.Equal([2, 3, 2, 2, 3, 2], CurrentLevel.listCol.Select(c => c.listCube.Count));
     }
 }

@@ -23,9 +23,7 @@ public sealed class StreakRecipeTests : GameSceneTest, IDisposable
         StartRun(beforeScene: beforeScene, built: () =>
         {
             var bus = FindRoot("EventController").Transform;
-            #region add-to-scene
             new SceneObject("StreakController", bus).AddComponent<StreakController>();
-            #endregion
         });
 
     /// <summary>Plays one level end per letter: W wins and goes on with Next, L loses and goes on with Retry.</summary>
