@@ -43,7 +43,9 @@ internal static class DesktopHost
             using var renderer = font is null ? null : new SceneRenderer(font);
 
             var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(new StopwatchClock()), quit, Console.Error);
-            return host.Run(engine, new UiButtonLocator(), renderer, script is null ? null : new InputScriptPlayer(script));
+            var exitCode = host.Run(engine, new UiButtonLocator(), renderer, script is null ? null : new InputScriptPlayer(script));
+            // The error itself was logged when the save failed; the exit code tells a script the session was not kept.
+            return exitCode == 0 && preferences.LastSaveFailed ? HostLoop.FailureExitCode : exitCode;
         }
         finally
         {
