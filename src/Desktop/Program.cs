@@ -28,7 +28,7 @@ public static class Program
 
         try
         {
-            return DesktopHost.Run(options, script, NorvakScene.Register);
+            return DesktopHost.Run(options, script, NorvakScene.CheckData, NorvakScene.Register);
         }
         catch (StartupException e)
         {

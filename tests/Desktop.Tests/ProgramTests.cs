@@ -79,6 +79,17 @@ public class ProgramTests : IDisposable
     }
 
     [Fact]
+    public async Task WithoutADisplay_TheWindowIsRefusedWithExitCode1_BeforeTheDataFolderIsMade()
+    {
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(
+            _folder.Path, withDisplay: false, "--test-scene", "--data-dir", _folder.DataDirectory);
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Equal("Cannot open a window: there is no display (DISPLAY is not set). Run with --headless to play without one.", stderr.Trim());
+        Assert.False(Directory.Exists(_folder.DataDirectory), "The data folder was made before the display was checked.");
+    }
+
+    [Fact]
     public async Task ASecondInstanceOnTheSameDataFolder_IsRefusedWithExitCode1()
     {
         using var first = DesktopProcess.Start(_folder.Path, withDisplay: false, "--headless", "--test-scene", "--data-dir", _folder.DataDirectory);

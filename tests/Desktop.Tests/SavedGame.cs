@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Norvak;
 using Platform.Storage;
 
@@ -31,6 +32,43 @@ internal static class SavedGame
             noAds = secure.GetObject<ServiceData?>(ServicesController.SERVICE_DATA_KEY, null)?.isNoAds ?? false;
         });
         return (level, noAds);
+    }
+
+    /// <summary>The levels the game reported starting, from the stand-in tracker's outbox:
+    /// what the game itself read from the save.</summary>
+    public static List<int> PlayedLevels(string dataFolder)
+    {
+        var levels = new List<int>();
+        var outbox = Path.Combine(dataFolder, "social-events.jsonl");
+        if (!File.Exists(outbox))
+            return levels;
+        foreach (var line in File.ReadLines(outbox))
+        {
+            using var json = JsonDocument.Parse(line);
+            if (json.RootElement.GetProperty("name").GetString() == "play_level")
+                levels.Add(json.RootElement.GetProperty("parameters").GetProperty("level").GetInt32());
+        }
+        return levels;
+    }
+
+    /// <summary>Waits until the running game reports starting <paramref name="level"/>.</summary>
+    public static async Task WaitForPlayedLevelAsync(string dataFolder, int level)
+    {
+        var deadline = DateTime.UtcNow + DesktopProcess.TimeOut;
+        while (DateTime.UtcNow < deadline)
+        {
+            try
+            {
+                if (PlayedLevels(dataFolder).Contains(level))
+                    return;
+            }
+            catch (Exception e) when (e is IOException or JsonException)
+            {
+                // The game is writing the outbox; its last line may be half there.
+            }
+            await Task.Delay(50);
+        }
+        Assert.Fail($"The game did not start level {level} within {DesktopProcess.TimeOut.TotalSeconds} s.");
     }
 
     private static void WithStore(string dataFolder, Action<PreferenceStore, SecureStashModule> use)
