@@ -14,7 +14,7 @@ namespace Platform.Storage;
 /// The file is one JSON object whose members are the keys, each holding <c>{"type": "int"|"float"|"string", "value": ...}</c>.
 /// It is replaced atomically: a temporary file in the same folder is written, flushed to disk and renamed over it, and the
 /// folder is flushed so the rename survives a power loss. A save that fails keeps the previous file, is logged as an error
-/// and is tried again at the next save. A file that cannot be read (damaged, a folder, a dangling link, larger than
+/// (once, until a save succeeds again) and is tried again at the next save. A file that cannot be read (damaged, a folder, a dangling link, larger than
 /// <see cref="MaxFileBytes"/>) is moved aside with a warning and the store starts empty. While a store is open it holds
 /// an exclusive lock file, so a second instance on the same folder is refused. Safe to call from any thread.
 /// </remarks>
@@ -146,8 +146,11 @@ public sealed class PreferenceStore : IDisposable
             }
             if (!_dirty || Folder is null)
                 return;
-            LastSaveFailed = !TryWriteFile();
+            var failedBefore = LastSaveFailed;
+            LastSaveFailed = !TryWriteFile(reportFailure: !failedBefore);
             _dirty = LastSaveFailed;
+            if (failedBefore && !LastSaveFailed)
+                Log.Info($"The preferences were saved to {FilePath} again.");
         }
     }
 
@@ -361,8 +364,9 @@ public sealed class PreferenceStore : IDisposable
         return aside;
     }
 
-    /// <returns>False, with the error logged, when the file could not be replaced; it then still holds the last save.</returns>
-    private bool TryWriteFile()
+    /// <returns>False when the file could not be replaced; it then still holds the last save.</returns>
+    /// <param name="reportFailure">Whether a failure is logged: once for a run of failed saves, not at every save point.</param>
+    private bool TryWriteFile(bool reportFailure)
     {
         var path = FilePath!;
         var temp = path + TempSuffix;
@@ -379,8 +383,11 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The preferences could not be saved to {path} ({ex.Message}); the file keeps the last save, " +
-                "and the next save tries again.");
+            if (reportFailure)
+            {
+                Log.Error($"The preferences could not be saved to {path} ({ex.Message}); the file keeps the last save, " +
+                    "and each later save tries again.");
+            }
             try
             {
                 File.Delete(temp);

@@ -236,7 +236,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("create")]
     [InlineData("flush")]
     [InlineData("replace")]
-    public void A_failed_save_keeps_the_last_file_logs_once_and_is_tried_again(string failing)
+    public void A_failed_save_keeps_the_last_file_logs_once_and_is_tried_again_at_each_save(string failing)
     {
         var files = new RecordingFileSystem();
         var store = PreferenceStore.Open(_folder.Path, files: files);
@@ -253,11 +253,15 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("\"value\": 4", File.ReadAllText(_folder.File("prefs.json")));
         Assert.False(File.Exists(_folder.File("prefs.json.tmp")));
 
+        store.SetInt("level", 6);
+        store.Save();
+        Assert.Single(_log.Of(LogType.Error));
+
         files.Failing = null;
         store.Dispose();
         Assert.False(store.LastSaveFailed);
         using var reopened = PreferenceStore.Open(_folder.Path);
-        Assert.Equal(5, reopened.GetInt("level"));
+        Assert.Equal(6, reopened.GetInt("level"));
     }
 
     [Fact]
