@@ -52,6 +52,7 @@ public static class Program
         try
         {
             script = InputScript.Load(path);
+            script.CheckTapsInside(options.Size);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -48,7 +48,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
             throw new StartupException("Cannot open a window; Raylib's messages above say why. Run with --headless to play without one.");
         // Escape belongs to the game (back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
         return new RaylibWindow();
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Storage;
+using Tests.Shared;
 
 namespace Platform.Tests.Storage;
 

@@ -1,6 +1,6 @@
 using Platform.Storage;
 
-namespace Platform.Tests.Storage;
+namespace Tests.Shared;
 
 /// <summary>The disk, with every step of a save written down, the largest single write measured, and one step able to fail.</summary>
 internal sealed class RecordingFileSystem : IStoreFileSystem
