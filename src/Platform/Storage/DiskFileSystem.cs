@@ -11,7 +11,8 @@ public sealed class DiskFileSystem : IStoreFileSystem
     {
     }
 
-    public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    /// <remarks>Unbuffered: the store writes in chunks of its own.</remarks>
+    public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     public void FlushToDisk(Stream file) => ((FileStream)file).Flush(flushToDisk: true);
 

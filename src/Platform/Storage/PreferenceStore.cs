@@ -30,8 +30,6 @@ public sealed class PreferenceStore : IDisposable
     public const long MaxFileBytes = 64 * 1024 * 1024;
 
     private const string TempSuffix = ".tmp";
-    // The writer hands its buffer to the file once it holds this much, so a save never holds the whole document.
-    private const int WriteChunkBytes = 64 * 1024;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -402,7 +400,9 @@ public sealed class PreferenceStore : IDisposable
 
     private void WriteEntries(Stream stream)
     {
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        // The document goes to the file a chunk at a time: a save never holds all of it.
+        using var chunks = new ChunkedFileWriter(stream, MaxFileBytes);
+        using var writer = new Utf8JsonWriter(chunks, new JsonWriterOptions { Indented = true });
         writer.WriteStartObject();
         foreach (var (key, entry) in _entries)
         {
@@ -424,18 +424,10 @@ public sealed class PreferenceStore : IDisposable
                     break;
             }
             writer.WriteEndObject();
-            if (writer.BytesPending >= WriteChunkBytes)
-                FlushChunk(writer);
         }
         writer.WriteEndObject();
-        FlushChunk(writer);
-    }
-
-    private static void FlushChunk(Utf8JsonWriter writer)
-    {
-        if (writer.BytesCommitted + writer.BytesPending > MaxFileBytes)
-            throw new PreferenceLimitException($"the preferences take more than the {MaxFileBytes / (1024 * 1024)} MiB the store writes");
         writer.Flush();
+        chunks.Flush();
     }
 
     private enum ValueType : byte { Int, Float, String }

@@ -229,8 +229,25 @@ public sealed class PreferenceStoreTests : IDisposable
 
         store.Save();
 
-        Assert.True(files.LargestWrite < 1024 * 1024, $"one write of {files.LargestWrite} bytes");
+        Assert.True(files.LargestWrite <= 64 * 1024, $"one write of {files.LargestWrite} bytes");
         Assert.True(new FileInfo(_folder.File("prefs.json")).Length > 10_000_000);
+    }
+
+    [Fact]
+    public void A_save_of_ten_thousand_keys_allocates_far_less_than_the_document()
+    {
+        using var store = PreferenceStore.Open(_folder.Path);
+        for (var i = 0; i < 10_000; i++)
+            store.SetString("key" + i, "value of key " + i);
+        var round = 0;
+
+        var allocated = Allocations.OfWarmRun(() =>
+        {
+            store.SetInt("key0", ++round);
+            store.Save();
+        });
+
+        Assert.True(allocated < 64 * 1024, $"{allocated} bytes for a {new FileInfo(_folder.File("prefs.json")).Length}-byte file");
     }
 
     [Theory]
