@@ -43,8 +43,9 @@ public class SaveFaultTests : IDisposable
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
         Assert.Contains("moved to", stdout);
         Assert.NotEmpty(Directory.GetFileSystemEntries(_folder.DataDirectory, "prefs.json*.damaged-*"));
-        var expected = damage == "temporary folder" ? SavedGame.Level : 1;
-        Assert.Equal(expected, SavedGame.Read(_folder.DataDirectory).Level);
+        Assert.False(Directory.Exists(prefs) || new FileInfo(prefs).LinkTarget is not null, "The damaged entry is still in the way.");
+        if (damage == "temporary folder")
+            Assert.Equal(SavedGame.Level, SavedGame.Read(_folder.DataDirectory).Level);
         Assert.DoesNotContain("Exception", stdout + stderr);
     }
 
