@@ -7,7 +7,7 @@ internal sealed class RecordingFileSystem : IStoreFileSystem
 {
     public List<string> Calls { get; } = [];
 
-    /// <summary>The step ("create", "flush", "replace", "flush folder") that throws a full-disk error, if any.</summary>
+    /// <summary>The step ("create", "flush", "replace", "flush folder", "move") that throws a full-disk error, if any.</summary>
     public string? Failing { get; set; }
 
     public int LargestWrite { get; private set; }
@@ -16,7 +16,7 @@ internal sealed class RecordingFileSystem : IStoreFileSystem
 
     public Stream Create(string path)
     {
-        Record("create", path);
+        Record("create", Path.GetFileName(path));
         return new MeasuredStream(DiskFileSystem.Instance.Create(path), this);
     }
 
@@ -38,9 +38,15 @@ internal sealed class RecordingFileSystem : IStoreFileSystem
         DiskFileSystem.Instance.FlushFolder(folder);
     }
 
+    public void Move(string source, string destination)
+    {
+        Record("move", $"{Path.GetFileName(source)} {Path.GetFileName(destination)}");
+        DiskFileSystem.Instance.Move(source, destination);
+    }
+
     private void Record(string step, string detail)
     {
-        Calls.Add(detail.Length == 0 ? step : $"{step} {Path.GetFileName(detail)}");
+        Calls.Add(detail.Length == 0 ? step : $"{step} {detail}");
         if (step == Failing)
             throw new IOException("No space left on device");
     }

@@ -18,6 +18,14 @@ public sealed class DiskFileSystem : IStoreFileSystem
 
     public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
 
+    public void Move(string source, string destination)
+    {
+        if (Directory.Exists(source) && new DirectoryInfo(source).LinkTarget is null)
+            Directory.Move(source, destination);
+        else
+            File.Move(source, destination);
+    }
+
     /// <exception cref="IOException">The folder cannot be opened or flushed.</exception>
     public void FlushFolder(string folder)
     {

@@ -3,7 +3,7 @@ namespace Platform.Storage;
 /// <summary>
 /// The file operations a store's atomic save is made of, in the order it makes them: create and write the temporary file,
 /// flush it to disk, rename it over the saved file, flush the folder so the rename itself survives a power loss.
-/// Tests replace it to watch or fail those steps.
+/// Tests replace it to watch or fail those steps, and the move that puts an unreadable file aside.
 /// </summary>
 public interface IStoreFileSystem
 {
@@ -18,4 +18,7 @@ public interface IStoreFileSystem
 
     /// <summary>Flushes <paramref name="folder"/>'s entries (the names in it) to the disk.</summary>
     void FlushFolder(string folder);
+
+    /// <summary>Renames the file, link or folder <paramref name="source"/> to the free name <paramref name="destination"/>.</summary>
+    void Move(string source, string destination);
 }

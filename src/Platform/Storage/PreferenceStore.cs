@@ -342,7 +342,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <exception cref="IOException">The entry cannot be moved aside either.</exception>
-    private static string MoveAside(string path, TimeProvider time, string problem)
+    private string MoveAside(string path, TimeProvider time, string problem)
     {
         var stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";
@@ -350,10 +350,7 @@ public sealed class PreferenceStore : IDisposable
             aside = $"{path}.damaged-{stamp}-{n}";
         try
         {
-            if (Directory.Exists(path))
-                Directory.Move(path, aside);
-            else
-                File.Move(path, aside);
+            _files.Move(path, aside);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

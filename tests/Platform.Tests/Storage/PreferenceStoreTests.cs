@@ -328,6 +328,22 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, reopened.GetInt("fresh"));
     }
 
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_refuses_the_open_and_keeps_the_file()
+    {
+        File.WriteAllText(_folder.File("prefs.json"), "{damaged");
+        var files = new RecordingFileSystem { Failing = "move" };
+
+        var refused = Assert.Throws<IOException>(() => PreferenceStore.Open(_folder.Path, files: files));
+
+        Assert.Contains($"{_folder.File("prefs.json")} cannot be used (", refused.Message);
+        Assert.Contains("cannot be moved aside to", refused.Message);
+        Assert.Equal("{damaged", File.ReadAllText(_folder.File("prefs.json")));
+        // The lock went with the refused store.
+        File.Delete(_folder.File("prefs.json"));
+        PreferenceStore.Open(_folder.Path).Dispose();
+    }
+
     private sealed class FixedTime(DateTimeOffset now) : TimeProvider
     {
         public override DateTimeOffset GetUtcNow() => now;
