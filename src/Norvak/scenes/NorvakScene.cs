@@ -1,4 +1,5 @@
 using System.Numerics;
+using _NorvakModules;
 using Norvak;
 using Platform.Hosting;
 using Platform.Rendering;
@@ -8,7 +9,8 @@ using Platform.UI;
 
 /// <summary>
 /// The game's scene, built from the authored data in <c>assets/config</c>: the main camera, the event bus with the
-/// controllers below it, the scene root with the play field and the interface, and the UI event system.
+/// controllers below it, the scene root with the play field and the interface, the UI event system and the developer
+/// tools' root.
 /// </summary>
 public static class NorvakScene
 {
@@ -37,6 +39,7 @@ public static class NorvakScene
         InterfaceBuilder.Build(layout, root.Transform);
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
+        BuildDevTools();
     }
 
     /// <summary>The game controller comes before the UI controller, so the state is set before the screens read it.</summary>
@@ -52,9 +55,27 @@ public static class NorvakScene
         var ads = new SceneObject("AdsController", bus);
         ads.AddComponent<AdsController>();
         ads.AddComponent<MockAdOverlay>();
+        new SceneObject("CheatCodeController", bus).AddComponent<CheatCodeController>();
         var test = new SceneObject("TestController", bus);
         test.AddComponent<TestController>();
         test.SetActive(Application.IsEditor);
+    }
+
+    /// <summary>
+    /// The module root with the cheat panel and its overlays. Its creation follows the bus's, so the stored log switch
+    /// it applies has the last word over the bus's filter; the panel is there before any controller starts. After
+    /// the first scene the root is already kept, and this one removes itself.
+    /// </summary>
+    private static void BuildDevTools()
+    {
+        var root = new SceneObject("ModuleController");
+        root.AddComponent<ModuleController>();
+        var panel = new SceneObject("CheatCode", root.Transform);
+        panel.AddComponent<CheatCode>();
+        var fps = new SceneObject("ShowFPS", panel.Transform);
+        fps.AddComponent<ShowFPS>();
+        fps.SetActive(false);
+        new SceneObject("TrackedEvents", panel.Transform).AddComponent<TrackedEventsView>();
     }
 
     private static void BuildCamera(SceneLayoutConfig.CameraData data)

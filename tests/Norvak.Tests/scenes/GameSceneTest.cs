@@ -185,6 +185,8 @@ public abstract class GameSceneTest : IDisposable
         Pool.Clear();
         BaseBehaviour.ClearFindDictionary();
         CameraHelper.SetMainCam(null);
+        _NorvakModules.ModuleController.ResetStatics();
+        ServicesController.trackingEventObserver = null;
         SocialSdk.Reset();
         AttributionSdk.Reset();
         Assert.True(SocialSdk.WaitForInit(s_Deadline));
