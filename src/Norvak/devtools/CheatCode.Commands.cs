@@ -8,14 +8,17 @@ namespace _NorvakModules;
 /// <summary>The commands every panel carries: they stay the top of the list, in this order.</summary>
 public partial class CheatCode
 {
+    private LogViewer? m_LogViewer;
     private ShowFPS? m_ShowFps;
     private TrackedEventsView? m_TrackedEvents;
 
     protected override void Awake()
     {
+        m_LogViewer = GetComponentInChildren<LogViewer>(includeInactive: true);
         m_ShowFps = GetComponentInChildren<ShowFPS>(includeInactive: true);
         m_TrackedEvents = GetComponentInChildren<TrackedEventsView>(includeInactive: true);
 
+        AddCheatCodeButton("Show Reporter", ShowReporter);
         AddCheatCodeButton("Show FPS", ToggleFps);
         AddCheatCodeButton("Toggle Debug Log", ToggleDebugLog);
         AddCheatCodeButtonWithInput("Time Scale", SetTimeScale, new InputParam { value = 2 });
@@ -41,6 +44,12 @@ public partial class CheatCode
         AddCheatCodeButtonWithDropdown("Test Dropdown", entry => Log.Info("Test Dropdown: " + entry.dropdownParam!.value), options, 0);
         AddCheatCodeButton("Test Add Button", _ =>
             AddCheatCodeButton("Add Time: " + Time.ScaledTime.ToString(CultureInfo.CurrentCulture), null));
+    }
+
+    private void ShowReporter(CheatCodeParam entry)
+    {
+        m_LogViewer?.Open();
+        SetCheatCodeState(ShowCheatCodeState.Hide);
     }
 
     private void ToggleFps(CheatCodeParam entry)

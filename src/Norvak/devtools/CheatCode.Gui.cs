@@ -90,8 +90,8 @@ public partial class CheatCode : IPointerStage
             DrawCheatCodeList();
     }
 
-    /// <summary>While the panel is open every press is its own: none reaches a collider behind it.</summary>
-    bool IPointerStage.HandlePointer() => Input.PointerDown;
+    /// <summary>While the panel is open the pointer is its own: nothing of the game behind it reacts.</summary>
+    bool IPointerStage.HandlePointer() => true;
 
     /// <summary>In pointer coordinates: y up from the bottom-left; the bands' edges belong to the middle.</summary>
     private bool IsInActiveCorner(Vector2 position)

@@ -5,8 +5,8 @@ using Platform.UI;
 namespace _NorvakModules;
 
 /// <summary>
-/// Keeps the pointer away from the game while a developer overlay is open: the UI event system off, and the overlay
-/// as a pointer stage that takes every press before the colliders.
+/// Keeps the pointer away from the game while a developer overlay is open: the overlay becomes the first pointer stage,
+/// ahead of the UI event system, and takes every press.
 /// </summary>
 internal static class OverlayInput
 {
@@ -20,15 +20,8 @@ internal static class OverlayInput
     public static void SetPointerStage(IPointerStage overlay, bool take)
     {
         if (take)
-            Engine.PointerStages.Add(overlay);
+            Engine.PointerStages.AddFirst(overlay);
         else
             Engine.PointerStages.Remove(overlay);
-    }
-
-    /// <summary>Takes the pointer for <paramref name="overlay"/>, or hands it back to the game.</summary>
-    public static void Capture(IPointerStage overlay, bool capture)
-    {
-        SetEventSystem(!capture);
-        SetPointerStage(overlay, capture);
     }
 }

@@ -53,7 +53,7 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
         if (IsOpen)
             return;
         IsOpen = true;
-        OverlayInput.Capture(this, true);
+        OverlayInput.SetPointerStage(this, true);
     }
 
     public void Close()
@@ -61,7 +61,7 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
         if (!IsOpen)
             return;
         IsOpen = false;
-        OverlayInput.Capture(this, false);
+        OverlayInput.SetPointerStage(this, false);
     }
 
     /// <summary>The text lines of the <paramref name="index"/>-th newest event, the held mark included while held.</summary>
@@ -80,7 +80,7 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
         m_Count = Math.Min(m_Count + 1, CAPACITY);
     }
 
-    bool IPointerStage.HandlePointer() => Input.PointerDown;
+    bool IPointerStage.HandlePointer() => true;
 
     protected override void Awake() => ServicesController.trackingEventObserver = this;
 

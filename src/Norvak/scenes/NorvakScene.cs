@@ -1,6 +1,7 @@
 using System.Numerics;
 using _NorvakModules;
 using Norvak;
+using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Resources;
@@ -72,6 +73,7 @@ public static class NorvakScene
         root.AddComponent<ModuleController>();
         var panel = new SceneObject("CheatCode", root.Transform);
         panel.AddComponent<CheatCode>();
+        new SceneObject("LogViewer", panel.Transform).AddComponent<LogViewer>();
         var fps = new SceneObject("ShowFPS", panel.Transform);
         fps.AddComponent<ShowFPS>();
         fps.SetActive(false);

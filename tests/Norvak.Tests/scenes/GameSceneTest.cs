@@ -35,6 +35,9 @@ public abstract class GameSceneTest : IDisposable
         m_Store = OpenStore();
     }
 
+    /// <summary>The folder of the preference store that every run uses.</summary>
+    protected string StoreFolder => Path.Combine(m_Folder.FullName, "prefs");
+
     internal HeadlessHost Host => m_Host ?? throw new InvalidOperationException($"Call {nameof(StartRun)} first.");
 
     /// <summary>The wall clock of every run; it moves only when a test moves it.</summary>
@@ -54,9 +57,10 @@ public abstract class GameSceneTest : IDisposable
 
     /// <summary>
     /// Starts a run as a new process would: engine and framework state cleared, the scene built and run until the first
-    /// game's screen has faded in. <paramref name="beforeScene"/> runs on the fresh engine before the scene is built.
+    /// game's screen has faded in. <paramref name="beforeScene"/> runs on the fresh engine before the scene is built,
+    /// <paramref name="built"/> once it is built, before its first creation call.
     /// </summary>
-    protected void StartRun(bool isEditor = true, Action? beforeScene = null)
+    protected void StartRun(bool isEditor = true, Action? beforeScene = null, Action? built = null)
     {
         StartHost(isEditor, beforeScene);
         Host.BuildScene(() =>
@@ -64,6 +68,7 @@ public abstract class GameSceneTest : IDisposable
             NorvakScene.Build();
             var bus = FindRoot("EventController");
             new SceneObject("Probe", bus.Transform).AddComponent(new Probe(Events));
+            built?.Invoke();
         });
         Host.Step();
         Host.StepSeconds(FADE_TIME);
@@ -79,13 +84,13 @@ public abstract class GameSceneTest : IDisposable
     }
 
     /// <summary>Quits the run (which saves), then starts a new one over the store written to disk and opened again.</summary>
-    protected void RestartRun()
+    protected void RestartRun(bool isEditor = true)
     {
         Host.Quit();
         EndHost();
         m_Store.Dispose();
         m_Store = OpenStore();
-        StartRun();
+        StartRun(isEditor);
     }
 
     /// <summary>Writes a player record into the secure store, as an earlier run would have left it.</summary>
