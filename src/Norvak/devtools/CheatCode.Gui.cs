@@ -30,6 +30,8 @@ public partial class CheatCode : IPointerStage
     private GuiStyle m_ButtonDropdownSelectedStyle = null!;
     private GuiStyle m_InputFieldStyle = null!;
     private GuiStyle m_LabelTextStyle = null!;
+    // Right-aligned next to the search field: on narrow screens the label's box reaches under the Close button.
+    private GuiStyle m_SearchLabelStyle = null!;
 
     // The entries the search keeps, refilled each pass; dropdown windows, drawn at the end of the pass, look theirs up here.
     private readonly List<CheatCodeParam> m_Shown = [];
@@ -118,6 +120,11 @@ public partial class CheatCode : IPointerStage
         m_InputFieldStyle = new GuiStyle(skin.TextField) { FontSize = FontSize };
         m_LabelTextStyle = new GuiStyle(skin.Label) { FontSize = FontSize };
         m_LabelTextStyle.Normal.TextColor = Color.White;
+        m_SearchLabelStyle = new GuiStyle(m_LabelTextStyle)
+        {
+            Alignment = TextAnchor.MiddleRight,
+            Padding = new RectOffset(2, FontSize / 2, 2, 2),
+        };
     }
 
     private void DrawPasswordInput()
@@ -157,7 +164,7 @@ public partial class CheatCode : IPointerStage
         if (GuiButton(new Rect(20, 20, 0, BH), "Close"))
             SetCheatCodeState(ShowCheatCodeState.Hide);
         m_InputSearchString = Gui.TextField(new Rect(width - 320, 20, 300, BH), m_InputSearchString, m_InputFieldStyle);
-        Gui.Label(new Rect(width - 470, 20, 150, BH), "Search", m_LabelTextStyle);
+        Gui.Label(new Rect(width - 470, 20, 150, BH), "Search", m_SearchLabelStyle);
         Gui.Skin.ScrollbarWidth = 0.05f * width;
 
         m_Shown.Clear();

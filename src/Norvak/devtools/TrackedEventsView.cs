@@ -64,7 +64,10 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
         OverlayInput.SetPointerStage(this, false);
     }
 
-    /// <summary>The text lines of the <paramref name="index"/>-th newest event, the held mark included while held.</summary>
+    /// <summary>
+    /// The text lines of the <paramref name="index"/>-th newest event: its number, name and value (after the held mark
+    /// while a tracker holds it back), the trackers that got it, then its parameters.
+    /// </summary>
     public IReadOnlyList<string> LinesOf(int index)
     {
         var record = Newest(index);
@@ -215,13 +218,13 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
                     holders.Add(holder);
             }
             m_Holders = [.. holders];
-            m_Header = string.Format(CultureInfo.InvariantCulture, "#{0} {1} = {2} to {3}", sequence, eventName, value,
-                receivers.Count == 0 ? "no tracker" : string.Join(", ", receivers));
+            m_Header = string.Format(CultureInfo.InvariantCulture, "#{0} {1} = {2}", sequence, eventName, value);
             m_HeldHeader = HELD_MARK + m_Header;
-            ParamLines = Wrap(param);
+            ParamLines = [receivers.Count == 0 ? "to no tracker" : "to " + string.Join(", ", receivers), .. Wrap(param)];
             Text = m_Header + "\n" + string.Join("\n", ParamLines);
         }
 
+        /// <summary>The lines below the header: the trackers, then the parameters.</summary>
         public string[] ParamLines { get; }
 
         /// <summary>Everything the search looks at.</summary>

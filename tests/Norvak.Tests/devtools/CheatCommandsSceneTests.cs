@@ -230,8 +230,8 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
         var newest = TrackedEvents.LinesOf(0);
         Assert.StartsWith(TrackedEventsView.HELD_MARK, newest[0]);
         Assert.Contains("unlock_cheat", newest[0]);
-        Assert.Contains("FBAnalyticEvent", newest[0]);
-        var parameters = string.Join(", ", newest.Skip(1));
+        Assert.Equal("to FBAnalyticEvent, KochavaAnalyticModule", newest[1]);
+        var parameters = string.Join(", ", newest.Skip(2));
         Assert.Contains("count=1", parameters);
         Assert.Contains("Dx=", parameters);
         Assert.Contains("Dy=", parameters);
@@ -271,9 +271,9 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
         for (var i = TrackedEvents.Count - 1; i >= 0; i--)
         {
             var header = TrackedEvents.LinesOf(i)[0];
-            if (header.Contains(" open_cheat ", StringComparison.Ordinal))
+            if (header.Contains(" open_cheat = ", StringComparison.Ordinal))
                 names.Add("open_cheat");
-            else if (header.Contains(" unlock_cheat ", StringComparison.Ordinal))
+            else if (header.Contains(" unlock_cheat = ", StringComparison.Ordinal))
                 names.Add("unlock_cheat");
         }
         return names;
