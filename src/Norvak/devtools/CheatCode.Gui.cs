@@ -201,10 +201,10 @@ public partial class CheatCode : IPointerStage
     /// <summary>Inputs right to left from the split point F, the first one leftmost; the button starts just right of F.</summary>
     private void DrawInputRow(CheatCodeParam entry, float top, float width)
     {
-        var inputs = entry.inputParams ?? [];
-        var count = inputs.Count;
+        var inputs = entry.inputParams;
+        var count = inputs?.Count ?? 0;
         var split = count > 1 ? 2f / 3f * width : 0.5f * width;
-        if (count > 0)
+        if (inputs is not null && count > 0)
         {
             var labelsWidth = 0;
             for (var j = 0; j < count; j++)

@@ -204,10 +204,13 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
         OpenList();
 
         Press("Show FPS");
-        Host.Step(2);
+        // The average follows the real frame time, whatever the game's speed.
+        Time.TimeScale = 0.25f;
+        Host.Step(120);
+        Assert.Equal(1f / 60f, Panel.GetComponentInChildren<ShowFPS>(includeInactive: true)!.deltaTime, 4);
         var label = Assert.Single(Platform.Gui.Gui.DrawList.AsSpan().ToArray(), c => c.Text?.EndsWith(" fps)", StringComparison.Ordinal) == true);
         Assert.Equal(Screen.Height * 2 / 100, label.FontSize);
-        Assert.Matches(@"^\d+\.\d ms \(\d+ fps\)$", label.Text);
+        Assert.Equal("16.7 ms (60 fps)", label.Text);
         Assert.Contains("Hide FPS", EntryTexts());
         Press("Hide FPS");
         Assert.DoesNotContain(DrawnTexts(), t => t.EndsWith(" fps)", StringComparison.Ordinal));

@@ -204,14 +204,17 @@ public sealed class CheatPanelSceneTests : DevToolsSceneTest
 
     // The same window of play as the game's own allocation check: after its start-up work, before its next ad pre-load.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_panel_allocates_nothing_per_frame_closed_or_open_once_drawn(bool open)
+    [InlineData("closed")]
+    [InlineData("list")]
+    [InlineData("tracked events")]
+    public void The_panel_allocates_nothing_per_frame_closed_or_open_once_drawn(string shown)
     {
         StartRun();
         Panel.AddTestButton();
-        if (open)
+        if (shown != "closed")
             OpenList();
+        if (shown == "tracked events")
+            Press("Tracked Events");
         Host.StepSeconds(3);
 
         Assert.Equal(0, Allocations.Of(() => Host.Step(120)));
