@@ -72,8 +72,12 @@ public class CheatPanelWindowTests : IDisposable
         // The list dims the whole game and lays out its rows from the top; the search leaves one row.
         var list = Shot("list.png");
         Assert.True(list.ShareChangedAround(game, 105, 797, 30) > 0.9, "The panel does not dim the game's buttons.");
+        // Beside its text, the second row's button ("Show FPS") is plain grey, and gone once the search leaves one row.
+        static bool ButtonGrey((byte R, byte G, byte B) p) =>
+            Math.Abs(p.R - p.G) < 6 && Math.Abs(p.G - p.B) < 6 && p.R is > 60 and < 110;
         var search = Shot("search.png");
-        Assert.True(search.ShareChangedAround(list, 270, FirstRowMiddle + RowHeight, 8) > 0.5, "The search left the second row in place.");
+        Assert.True(list.ShareAround(205, FirstRowMiddle + RowHeight, 4, ButtonGrey) > 0.9, "No second row in the list.");
+        Assert.True(search.ShareAround(205, FirstRowMiddle + RowHeight, 4, ButtonGrey) < 0.1, "The search left the second row in place.");
         Assert.True(search.ShareChangedAround(list, 270, FirstRowMiddle, 8) > 0.2, "The first row did not change to the one match.");
         // The frame-time label is white text on a black outline in the top-left corner of the game.
         var fps = Shot("fps.png");

@@ -7,7 +7,7 @@ namespace Tests.Shared;
 /// <summary>
 /// A minimal HTTP/1.1 server on 127.0.0.1 that answers each request with the raw response its handler returns, or
 /// holds the connection open without a word when the handler returns null. The handler is given the request's number
-/// (counted from 1) and its target path.
+/// (counted from 1) and its target path. A dripping server sends its answers a byte at a time.
 /// </summary>
 internal sealed class LoopbackHttpServer : IDisposable
 {
@@ -15,11 +15,13 @@ internal sealed class LoopbackHttpServer : IDisposable
     private readonly Func<int, string, byte[]?> _handler;
     private readonly CancellationTokenSource _stop = new();
     private readonly List<TcpClient> _clients = [];
+    private readonly TimeSpan _drip;
     private int _requests;
 
-    private LoopbackHttpServer(Func<int, string, byte[]?> handler)
+    private LoopbackHttpServer(Func<int, string, byte[]?> handler, TimeSpan drip = default)
     {
         _handler = handler;
+        _drip = drip;
         _listener.Start();
         _ = AcceptLoopAsync();
     }
@@ -29,6 +31,9 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     /// <summary>A server whose answer depends on the requested path.</summary>
     public static LoopbackHttpServer ByPath(Func<string, byte[]?> answer) => new((_, path) => answer(path));
+
+    /// <summary>A server that sends each answer one byte every <paramref name="pause"/>.</summary>
+    public static LoopbackHttpServer Dripping(Func<int, byte[]?> answer, TimeSpan pause) => new((number, _) => answer(number), pause);
 
     /// <summary>How many requests have arrived so far.</summary>
     public int Requests => Volatile.Read(ref _requests);
@@ -97,7 +102,13 @@ internal sealed class LoopbackHttpServer : IDisposable
             var response = _handler(Interlocked.Increment(ref _requests), path);
             if (response is null)
                 return;
-            await stream.WriteAsync(response, _stop.Token);
+            if (_drip <= TimeSpan.Zero)
+                await stream.WriteAsync(response, _stop.Token);
+            for (var i = 0; _drip > TimeSpan.Zero && i < response.Length; i++)
+            {
+                await stream.WriteAsync(response.AsMemory(i, 1), _stop.Token);
+                await Task.Delay(_drip, _stop.Token);
+            }
             client.Dispose();
         }
         catch (Exception ex) when (ex is OperationCanceledException or IOException or ObjectDisposedException)

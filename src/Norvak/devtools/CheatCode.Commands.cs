@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform.Diagnostics;
+using Platform.Gui;
 using Platform.Storage;
 using Platform.Timing;
 
@@ -14,6 +15,8 @@ public partial class CheatCode
 
     protected override void Awake()
     {
+        // Installed now, the GUI draws the panel in the very frame the gesture opens it.
+        Gui.Install();
         m_LogViewer = GetComponentInChildren<LogViewer>(includeInactive: true);
         m_ShowFps = GetComponentInChildren<ShowFPS>(includeInactive: true);
         m_TrackedEvents = GetComponentInChildren<TrackedEventsView>(includeInactive: true);

@@ -108,7 +108,7 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
         float width = Screen.Width, height = Screen.Height;
         var buttonHeight = CheatCode.ButtonSize.Y;
         var background = Gui.BackgroundColor;
-        Gui.BackgroundColor = new Color(0f, 0f, 0f, 0.85f);
+        Gui.BackgroundColor = new Color(0f, 0f, 0f, 0.95f);
         Gui.Box(new Rect(0, 0, width, height), "", m_FillStyle);
         Gui.BackgroundColor = background;
 

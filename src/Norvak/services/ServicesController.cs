@@ -24,6 +24,8 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
     public const string SERVER_URL_KEY = "ServerUrl";
 
     private const float TIME_REQUEST_DELAY = 60f;
+    private const string AB_VERSION_PARAM = "version";
+    private const string AB_VERSION_PROPERTY = "AB_Version";
 
     /// <summary>The configuration record, assigned when the scene is built.</summary>
     public ServicesConfig? config;
@@ -55,9 +57,8 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
     private IAdsService? m_Ads;
     private ILeaderBoardService? m_LeaderBoard;
     private IScoreService? m_Score;
-    // None until their modules exist: the region lookup binds fifth in InitBindingInjection, the A/B module fifth in InitServices.
-    private IUserLocation? m_Location = null;
-    private IAnalyticABTestService? m_ABTest = null;
+    private IUserLocation m_Location = null!;
+    private IAnalyticABTestService? m_ABTest;
     private readonly List<IAnalyticEvent> m_ListAnalytics = new();
     private ILoginService? m_Login;
     private KochavaAnalyticModule? m_KochavaAnalytic;
@@ -118,7 +119,8 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
         return m_TimeServer;
     }
 
-    public IUserLocation? Location()
+    /// <summary>The region lookup; nothing in the game asks it.</summary>
+    public IUserLocation Location()
     {
         Init();
         return m_Location;
@@ -184,7 +186,7 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
         m_LeaderBoard = leaderBoard;
         m_Score = new ScoreModule(m_DataSecure, leaderBoard);
 
-        // The A/B test module over the normal store is bound here.
+        m_ABTest = new AnalyticABTestModule(m_DataNormal);
 
         var settings = Settings;
         if (Application.IsEditor)
@@ -211,7 +213,31 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
         for (var i = 0; i < m_ListAnalytics.Count; i++)
             m_ListAnalytics[i].Init();
 
-        // Last, after the trackers: each of abTestConfigs is set up with bundleVersion through SetUpAbTest.
+        // Last, so the trackers hear the assignments.
+        var abTests = settings.abTestConfigs;
+        for (var i = 0; i < abTests.Length; i++)
+            SetUpAbTest(abTests[i], settings.bundleVersion);
+    }
+
+    /// <summary>
+    /// Hands the test to the A/B module with this run's new-installation flag. A variant assigned now is logged, pushed
+    /// as the event named after the test with its name as "version", and set as the user property "AB_Version".
+    /// </summary>
+    public void SetUpAbTest(ABTestConfig abTest, int versionCode)
+    {
+        ArgumentNullException.ThrowIfNull(abTest);
+        var abTestService = ABTest();
+        if (abTestService == null)
+        {
+            Log.Error($"ServicesController: the A/B test \"{abTest.KeyName}\" is not set up; call {nameof(SetUpAbTest)} after {nameof(InitServices)}", this);
+            return;
+        }
+        abTestService.SetUpTest(abTest, versionCode, m_IsNewInstall, version =>
+        {
+            Log.Info("AB Test event:" + version);
+            PushEvent(abTest.KeyName, 1, new Dictionary<string, object> { [AB_VERSION_PARAM] = version });
+            SetUserProperty(AB_VERSION_PROPERTY, version);
+        });
     }
 
     public void BehaviourAwake()
@@ -344,7 +370,7 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
         m_Time = new TimeModule();
         m_DataNormal = new StashModule(m_Json);
         m_DataSecure = Application.IsEditor ? new SecureStashUtilModule(m_Json) : new SecureStashModule(m_Json);
-        // The region lookup is bound here, fifth, once it exists.
+        m_Location = new UserLocationIP(this, m_Json);
         m_TimeServer = new TimeServerModule(this, m_Json);
         m_EventCount = new EventCountModule(m_DataNormal);
         m_Retention = new RetentionModule(m_DataNormal, m_TimeServer);

@@ -31,8 +31,10 @@ public static class Log
             Write(LogType.Assert, message, CallerTrace(), context);
     }
 
+    /// <summary>Logs an exception with its own stack trace, or the caller's for one that was never thrown.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Exception(Exception exception, object? context = null) =>
-        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace, context);
+        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? CallerTrace(), context);
 
     public static void AddSink(ILogSink sink)
     {

@@ -24,6 +24,11 @@ public sealed class LogViewer : Component
     public const string CollapseLabel = "Collapse";
     public const string ExpandLabel = "Expand";
     public const string SearchHint = "Search";
+    public const string EmptyText = "Nothing logged";
+    public const string NoMatchText = "No line matches";
+
+    // Handed back to the drawing callback, which does not need it.
+    private const int WindowId = 0x106;
 
     private static readonly string[] s_levelNames = ["Log", "Warning", "Error"];
 
@@ -33,15 +38,21 @@ public sealed class LogViewer : Component
     private readonly string[] _toggleTexts = new string[LogViewerRows.LevelCount];
     private readonly int[] _toggleCounts = [-1, -1, -1];
     private readonly PressBlocker _blocker = new();
+    private readonly Action<int> _drawWindow;
     private LogViewerLayout _layout;
     private (int Width, int Height, bool Details) _layoutFor = (-1, -1, false);
     private int _refreshedFrame = -1;
     private Vector2 _scroll;
     private Vector2 _detailsScroll;
     private bool _follow = true;
+    private bool _pressInList;
+    private bool _dragging;
+    private float _pressY;
+    private float _pressScroll;
     private LogEntry? _selected;
     private string? _detailsText;
     private string? _shownDetails;
+    private string _wrappedDetails = "";
     private float _detailsHeight;
 
     /// <summary>A viewer of the engine's log ring.</summary>
@@ -55,6 +66,7 @@ public sealed class LogViewer : Component
     {
         ArgumentNullException.ThrowIfNull(source);
         _source = source;
+        _drawWindow = DrawWindow;
     }
 
     public bool IsOpen { get; private set; }
@@ -93,14 +105,22 @@ public sealed class LogViewer : Component
         // Both GUI passes of a frame must draw the same controls, so the rows change only between frames; what
         // the input pass changes (toggles, search, clear, selection) shows from the next frame.
         if (_refreshedFrame != Time.FrameCount)
+        {
             Refresh();
+            Drag();
+        }
+        // A window lies above whatever other components draw and takes the presses before their controls.
+        Gui.Window(WindowId, new Rect(0, 0, Screen.Width, Screen.Height), _drawWindow, "", _styles.Background);
+    }
+
+    private void DrawWindow(int id)
+    {
         var layout = _layout;
         var styles = _styles;
-        Gui.Box(new Rect(0, 0, Screen.Width, Screen.Height), "", styles.Background);
         DrawBar(layout, styles);
         DrawList(layout, styles);
         if (_shownDetails is not null)
-            DrawDetails(layout, styles, _shownDetails);
+            DrawDetails(layout, styles, _wrappedDetails);
     }
 
     private void Refresh()
@@ -119,7 +139,12 @@ public sealed class LogViewer : Component
             detailsChanged = true;
         }
         if (detailsChanged && _shownDetails is not null)
-            _detailsHeight = _styles.Text.CalcSize(_shownDetails).Y;
+        {
+            var text = _styles.Text;
+            var width = _layout.Details.Width - _layout.ScrollbarWidth - text.Padding.Horizontal;
+            _wrappedDetails = TextWrap.Wrap(_shownDetails, width, text.FontSize, Gui.TextMeasurer);
+            _detailsHeight = text.CalcSize(_wrappedDetails).Y;
+        }
         for (var level = 0; level < LogViewerRows.LevelCount; level++)
         {
             var count = _rows.CountOf(level);
@@ -162,9 +187,16 @@ public sealed class LogViewer : Component
         var maxScroll = MathF.Max(0f, content - list.Height);
         if (_follow)
             _scroll.Y = maxScroll;
-        var width = content > list.Height ? list.Width - Gui.Skin.ScrollbarWidth : list.Width;
+        var skin = Gui.Skin;
+        var barWidth = skin.ScrollbarWidth;
+        // A bar wide enough for a finger, without changing the game's skin for anyone else.
+        skin.ScrollbarWidth = layout.ScrollbarWidth;
+        var width = content > list.Height ? list.Width - layout.ScrollbarWidth : list.Width;
         _scroll = Gui.BeginScrollView(list, _scroll, new Rect(0, 0, width, content));
+        skin.ScrollbarWidth = barWidth;
         _follow = _scroll.Y >= maxScroll - 0.5f;
+        if (_rows.Count == 0)
+            Gui.Label(new Rect(0, 0, width, rowHeight), _source.Count == 0 ? EmptyText : NoMatchText, styles.Hint);
         // Only the rows in view are drawn: a full ring is thousands of lines.
         var first = Math.Max(0, (int)(_scroll.Y / rowHeight));
         var last = Math.Min(_rows.Count, (int)MathF.Ceiling((_scroll.Y + list.Height) / rowHeight));
@@ -175,24 +207,61 @@ public sealed class LogViewer : Component
             var rect = new Rect(0, row * rowHeight, width, rowHeight - 1f);
             var selected = _selected is { } s && (s == entry);
             Gui.BackgroundColor = selected ? new Color(0.22f, 0.3f, 0.45f) : row % 2 == 0 ? new Color(0.11f, 0.11f, 0.13f) : new Color(0.14f, 0.14f, 0.17f);
-            var repeats = _rows.RepeatsOf(row) > 1;
             var textRect = new Rect(rect.X + layout.Marker, rect.Y, rect.Width - layout.Marker, rect.Height);
-            if (Gui.Button(textRect, _rows.TextOf(row), styles.Rows[level]))
+            // A press that became a drag scrolled the list; its release selects nothing.
+            if (Gui.Button(textRect, _rows.TextOf(row), styles.Rows[level]) && !_dragging)
                 Select(selected ? null : entry);
             Gui.BackgroundColor = Color.White;
             Gui.Box(new Rect(rect.X, rect.Y, layout.Marker, rect.Height), "", styles.Markers[level]);
-            if (repeats)
+            if (_rows.RepeatsOf(row) > 1)
                 Gui.Label(new Rect(rect.XMax - layout.Repeats, rect.Y, layout.Repeats, rect.Height), _rows.RepeatsTextOf(row), styles.Repeats);
         }
         Gui.EndScrollView();
+    }
+
+    /// <summary>
+    /// Scrolls the list with the pointer held on it, as a finger would: once a press on the list has moved far
+    /// enough it becomes a drag that moves the rows with it. Runs once a frame, before the GUI passes.
+    /// </summary>
+    private void Drag()
+    {
+        var pointer = new Vector2(Input.PointerPosition.X, Screen.Height - Input.PointerPosition.Y);
+        if (Input.PointerDown)
+        {
+            _pressInList = _layout.List.Contains(pointer) && pointer.X < _layout.List.XMax - _layout.ScrollbarWidth;
+            _dragging = false;
+            _pressY = pointer.Y;
+            _pressScroll = _scroll.Y;
+            return;
+        }
+        if (!_pressInList || !(Input.PointerHeld || Input.PointerUp))
+        {
+            _dragging = false;
+            return;
+        }
+        if (!_dragging && MathF.Abs(pointer.Y - _pressY) >= _layout.DragThreshold)
+            _dragging = true;
+        if (_dragging)
+        {
+            var maxScroll = MathF.Max(0f, _layout.RowHeight * _rows.Count - _layout.List.Height);
+            _scroll.Y = Math.Clamp(_pressScroll - (pointer.Y - _pressY), 0f, maxScroll);
+            _follow = _scroll.Y >= maxScroll - 0.5f;
+        }
+        if (Input.PointerUp)
+            _pressInList = false;
     }
 
     private void DrawDetails(in LogViewerLayout layout, LogViewerStyles styles, string text)
     {
         var area = layout.Details;
         Gui.Box(area, "", styles.Details);
-        _detailsScroll = Gui.BeginScrollView(area, _detailsScroll, new Rect(0, 0, area.Width - Gui.Skin.ScrollbarWidth, _detailsHeight));
-        Gui.Label(new Rect(0, 0, area.Width - Gui.Skin.ScrollbarWidth, _detailsHeight), text, styles.Text);
+        var skin = Gui.Skin;
+        var barWidth = skin.ScrollbarWidth;
+        skin.ScrollbarWidth = layout.ScrollbarWidth;
+        var width = area.Width - layout.ScrollbarWidth;
+        _detailsScroll = Gui.BeginScrollView(area, _detailsScroll, new Rect(0, 0, width, _detailsHeight));
+        skin.ScrollbarWidth = barWidth;
+        Gui.Label(new Rect(0, 0, width, _detailsHeight), text, styles.Text);
         Gui.EndScrollView();
     }
 

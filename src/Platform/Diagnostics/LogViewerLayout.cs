@@ -12,10 +12,12 @@ internal readonly struct LogViewerLayout
     private const float ReferenceWidth = 540f;
     private const float ReferenceHeight = 960f;
     private const float DetailsShare = 0.4f;
+    private const float MinimumScale = 0.6f;
 
     public LogViewerLayout(int width, int height, bool details)
     {
-        Scale = MathF.Max(0.1f, MathF.Min(width / ReferenceWidth, height / ReferenceHeight));
+        // Below 0.6 the text would be too small to read; a tiny screen then shows fewer rows instead.
+        Scale = MathF.Max(MinimumScale, MathF.Min(width / ReferenceWidth, height / ReferenceHeight));
         var pad = 8f * Scale;
         var bar = 56f * Scale;
         var side = 130f * Scale;
@@ -38,6 +40,8 @@ internal readonly struct LogViewerLayout
         Repeats = 80f * Scale;
         FontSize = Math.Max(6, (int)MathF.Round(20f * Scale));
         RowFontSize = Math.Max(6, (int)MathF.Round(18f * Scale));
+        ScrollbarWidth = MathF.Round(24f * Scale);
+        DragThreshold = 12f * Scale;
     }
 
     public float Scale { get; }
@@ -66,6 +70,11 @@ internal readonly struct LogViewerLayout
 
     /// <summary>The width of a collapsed row's count at its right edge.</summary>
     public float Repeats { get; }
+
+    public float ScrollbarWidth { get; }
+
+    /// <summary>How far a press on the list moves before it scrolls the list instead of tapping a row.</summary>
+    public float DragThreshold { get; }
 
     public int FontSize { get; }
 

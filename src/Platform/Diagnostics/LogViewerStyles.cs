@@ -16,7 +16,7 @@ internal sealed class LogViewerStyles
 
     public LogViewerStyles()
     {
-        Background.Normal.Background = Texture.Solid(new Color(0.07f, 0.07f, 0.09f, 0.97f));
+        Background.Normal.Background = Texture.Solid(new Color(0.07f, 0.07f, 0.09f));
         Button = Solid(new Color(0.26f, 0.27f, 0.3f), new Color(0.34f, 0.35f, 0.39f), new Color(0.18f, 0.18f, 0.2f),
             new Color(0.92f, 0.92f, 0.92f), TextAnchor.MiddleCenter);
         Field.Normal.Background = Texture.Solid(new Color(0.14f, 0.14f, 0.16f));
@@ -31,6 +31,8 @@ internal sealed class LogViewerStyles
         Repeats.Normal.TextColor = new Color(0.75f, 0.8f, 0.9f);
         Repeats.Alignment = TextAnchor.MiddleRight;
         Repeats.Padding = new RectOffset(4, 10, 0, 0);
+        Hint.Normal.TextColor = new Color(0.5f, 0.5f, 0.55f);
+        Hint.Alignment = TextAnchor.MiddleCenter;
         Placeholder.Normal.TextColor = new Color(0.5f, 0.5f, 0.55f);
         Placeholder.Alignment = TextAnchor.MiddleLeft;
         Placeholder.Padding = Field.Padding;
@@ -39,6 +41,7 @@ internal sealed class LogViewerStyles
             var color = s_levelColors[level];
             Toggles[level] = Solid(new Color(0.26f, 0.27f, 0.3f), new Color(0.34f, 0.35f, 0.39f), new Color(0.18f, 0.18f, 0.2f),
                 color, TextAnchor.MiddleCenter);
+            Toggles[level].Padding = new RectOffset(2, 2, 2, 2);
             Rows[level] = Solid(Color.White, Color.White, Color.White, color, TextAnchor.MiddleLeft);
             Markers[level] = new GuiStyle();
             Markers[level].Normal.Background = Texture.Solid(color);
@@ -57,6 +60,9 @@ internal sealed class LogViewerStyles
 
     public GuiStyle Details { get; } = new();
 
+    /// <summary>What the list says when it has no rows.</summary>
+    public GuiStyle Hint { get; } = new();
+
     public GuiStyle Text { get; } = new();
 
     public GuiStyle Repeats { get; } = new();
@@ -73,7 +79,7 @@ internal sealed class LogViewerStyles
     /// <summary>Sets the font size of every style with text.</summary>
     public void SetFontSizes(int controls, int rows)
     {
-        Button.FontSize = Field.FontSize = Placeholder.FontSize = controls;
+        Button.FontSize = Field.FontSize = Placeholder.FontSize = Hint.FontSize = controls;
         Text.FontSize = Repeats.FontSize = rows;
         for (var level = 0; level < LogViewerRows.LevelCount; level++)
         {

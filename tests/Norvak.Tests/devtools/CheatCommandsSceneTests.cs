@@ -34,16 +34,19 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
     }
 
     [Fact]
-    public void The_stored_switch_decides_also_when_the_consent_step_holds_the_bus_start_up()
+    public void The_stored_switch_decides_also_when_the_consent_screen_holds_the_bus_start_up()
     {
-        var consent = new HeldConsent();
-        StartRun(isEditor: false, () => Prefs.SetInt(ModuleController.LOG_ENABLED_KEY, 1),
-            () => new SceneObject("Consent").AddComponent(consent));
+        StartRun(isEditor: false, () =>
+        {
+            Prefs.DeleteKey(ConsentMock.IS_ACCEPT_CONSENT);
+            Prefs.SetInt(ModuleController.LOG_ENABLED_KEY, 1);
+        });
+        Host.Step(30);
         Assert.Equal(LogFilter.Everything, Log.Filter);
 
-        consent.Give();
-        Host.Step();
+        Click("Accept");
 
+        Assert.Equal(1, Count(EventList.GamePlay.NEW_GAME));
         Assert.Equal(LogFilter.Everything, Log.Filter);
     }
 
@@ -95,7 +98,6 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
     public void The_full_reset_ends_the_run_with_every_key_erased_on_disk_and_the_next_start_asks_for_consent()
     {
         StartRun(beforeScene: () => Prefs.SetInt(AB_KEY, 1));
-        Prefs.SetInt("IS_ACCEPT_CONSENT", 1);
         Click(InterfaceBuilder.WIN);
         Controllers.Get<DataController>()!.SaveData();
         Assert.NotNull(StoredPlayer());
@@ -105,11 +107,15 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
 
         Assert.Equal(0, Host.ExitCode);
         var keys = StoredKeys();
-        Assert.DoesNotContain(keys, k => k == AB_KEY || k == "IS_ACCEPT_CONSENT" || k == ModuleController.LOG_ENABLED_KEY
+        Assert.DoesNotContain(keys, k => k == AB_KEY || k == ConsentMock.IS_ACCEPT_CONSENT || k == ModuleController.LOG_ENABLED_KEY
             || k.StartsWith("EventCount.", StringComparison.Ordinal) || k.StartsWith("Retention.", StringComparison.Ordinal));
         Assert.Null(StoredPlayer());
         // Only the hub's own record comes back, written by its quit step.
         Assert.True(keys.Count <= 1, string.Join(", ", keys));
+
+        RestartRun();
+        Assert.True(FindRoot("ConsentController").GetComponent<ConsentController>()!.panelConsent!.ActiveSelf);
+        Assert.Equal(0, Count(EventList.GamePlay.NEW_GAME));
     }
 
     [Fact]
@@ -286,14 +292,5 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
     {
         using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(StoreFolder, PreferenceStore.FileName)));
         return document.RootElement.EnumerateObject().Select(p => p.Name).ToList();
-    }
-
-    private sealed class HeldConsent : ConsentController
-    {
-        private Action? m_Done;
-
-        public override void StartGetConsent(ServicesConfig config, Action onGetDone) => m_Done = onGetDone;
-
-        public void Give() => m_Done!();
     }
 }

@@ -189,6 +189,8 @@ public sealed class CheatPanelSceneTests : DevToolsSceneTest
     {
         StartRun();
         OpenList();
+        // No row under the taps: they land on the panel's bare background.
+        Search("no such command");
 
         Click(InterfaceBuilder.WIN);
         TapColumn(2);

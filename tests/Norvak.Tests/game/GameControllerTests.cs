@@ -1,16 +1,23 @@
+using Platform.Storage;
 using Norvak.Tests.scenes;
 
 namespace Norvak.Tests.game;
 
 public sealed class GameControllerTests : GameSceneTest
 {
+    private const string AB_TEST = "AB_InterDelay";
+
     [Fact]
     public void A_first_run_sends_play_level_then_the_first_time_event_with_the_level_property_then_the_level_event()
     {
         StartRun();
+        var variant = Controllers.Get<ServicesController>()!.ABTest()!.GetConfig(AB_TEST)!.ListEventsAB[Prefs.GetInt(AB_TEST)];
 
+        // The new player's A/B assignment is reported at start-up, before the first game.
         Assert.Equal(
         [
+            AB_TEST + " {\"version\":\"" + variant + "\",\"count\":1,\"Dx\":1,\"Dy\":1}",
+            "property AB_Version; " + variant,
             "play_level {\"level\":1,\"count\":1,\"Dx\":1,\"Dy\":1}",
             "play_level_first_time {\"level\":1,\"count\":1,\"Dx\":1,\"Dy\":1}",
             "property Level; 1",
@@ -31,7 +38,7 @@ public sealed class GameControllerTests : GameSceneTest
 
         StartRun();
 
-        Assert.Equal(sent, string.Join(" ", TrackedNames().Where(n => n != "property")));
+        Assert.Equal(sent, string.Join(" ", TrackedNames().Where(n => n != "property" && n != AB_TEST)));
         Assert.Equal((level, level), (Player.levelTracking, Player.levelFirstTime));
     }
 

@@ -82,6 +82,11 @@ public sealed class LogViewerTests : GuiTest
         Write(LogType.Log, "unrelated");
         Host.Step();
         Assert.Equal(["Level 3 loaded", "level took long", "level file missing"], Rows());
+
+        Host.TypeText("x");
+        Host.Step();
+        Assert.Empty(Rows());
+        TextOf(LogViewer.NoMatchText);
     }
 
     [Fact]
@@ -119,13 +124,14 @@ public sealed class LogViewerTests : GuiTest
     }
 
     [Fact]
-    public void Errors_logged_through_the_log_carry_the_callers_stack_trace()
+    public void Errors_and_unthrown_exceptions_logged_through_the_log_carry_the_callers_stack_trace()
     {
         Log.AddSink(_ring);
         try
         {
             Log.Error("from here");
             Log.Assert(false, "and here");
+            Log.Exception(new InvalidOperationException("never thrown"));
         }
         finally
         {
@@ -134,7 +140,7 @@ public sealed class LogViewerTests : GuiTest
         var entries = new List<LogEntry>();
         _ring.CopyTo(entries);
 
-        Assert.All(entries, e => Assert.StartsWith($"   at {typeof(LogViewerTests).FullName}.{nameof(Errors_logged_through_the_log_carry_the_callers_stack_trace)}", e.StackTrace));
+        Assert.All(entries, e => Assert.StartsWith($"   at {typeof(LogViewerTests).FullName}.{nameof(Errors_and_unthrown_exceptions_logged_through_the_log_carry_the_callers_stack_trace)}", e.StackTrace));
     }
 
     [Fact]
@@ -149,26 +155,30 @@ public sealed class LogViewerTests : GuiTest
 
         Assert.Equal(0, _ring.Count);
         Assert.Empty(Rows());
+        TextOf(LogViewer.EmptyText);
         Assert.DoesNotContain(Texts(), t => t.Command.Text!.Contains("at A()"));
         Assert.Contains(Texts(), t => t.Command.Text == "Error 0");
     }
 
     [Fact]
-    public void While_open_it_takes_every_press_and_close_gives_the_screen_back()
+    public void While_open_it_lies_over_everything_and_takes_every_press_and_close_gives_the_screen_back()
     {
         var presses = new PressCounter();
         Engine.PointerStages.Add(presses);
+        var guiClicks = 0;
+        new SceneObject("drawn later").AddComponent(new GuiProbe(() => guiClicks += Gui.Button(new Rect(0, 0, 720, 1280), "under") ? 1 : 0));
         Write(LogType.Log, "line");
         OpenAndDraw();
 
         TapAt(300, 900);
-        Assert.Equal(0, presses.Count);
+        Assert.Equal((0, 0), (presses.Count, guiClicks));
+        Assert.True(TextOf(LogViewer.CloseLabel).Index > TextOf("under").Index); // drawn over the later component
 
         Tap(LogViewer.CloseLabel);
         Assert.False(_viewer.IsOpen);
-        Assert.Empty(Gui.DrawList);
+        Assert.Equal(["under"], Texts().Select(t => t.Command.Text));
         TapAt(300, 900);
-        Assert.Equal(1, presses.Count);
+        Assert.Equal((1, 1), (presses.Count, guiClicks));
     }
 
     [Fact]
@@ -184,6 +194,31 @@ public sealed class LogViewerTests : GuiTest
         Assert.InRange(rows.Count, 10, 40);
     }
 
+    [Fact]
+    public void Dragging_the_list_scrolls_it_like_a_finger_and_selects_nothing()
+    {
+        for (var i = 0; i < 100; i++)
+            Write(LogType.Log, $"line {i}");
+        OpenAndDraw();
+        var row = TextOf("10:20:30 line 90").Command.Rect;
+        var (x, y) = (row.X + 20, row.Y + row.Height / 2);
+
+        PressAt(x, y);
+        MoveTo(x, y + 4); // too little to be a drag
+        Assert.Equal("line 99", Rows()[^1]);
+        MoveTo(x, y + 300);
+        ReleaseAt(x, y + 300);
+        Host.Step();
+
+        Assert.Equal(y + 300, TextOf("10:20:30 line 90").Command.Rect.Y + row.Height / 2, 1);
+        Assert.DoesNotContain("line 99", Rows());
+        Assert.DoesNotContain(Texts(), t => t.Command.Text!.StartsWith("10:20:30.000", StringComparison.Ordinal));
+
+        Write(LogType.Log, "newest");
+        Host.Step();
+        Assert.DoesNotContain("newest", Rows()); // scrolled up, the list stays where the reader left it
+    }
+
     [Theory]
     [InlineData(320, 480)]
     [InlineData(540, 960)]
@@ -193,9 +228,12 @@ public sealed class LogViewerTests : GuiTest
     public void Bar_and_rows_fit_the_screen_without_overlapping(int width, int height)
     {
         Screen.Configure(width, height, Screen.DefaultDpi);
-        Write(LogType.Error, "an error", "   at A()");
+        Write(LogType.Error, "an error", "   at A()\n   at Game.Levels.LevelLoader.Load(String path, Int32 attempt) in /src/Game/Levels/LevelLoader.cs:line 120");
         OpenAndDraw();
         Tap("10:20:30 an error");
+        var details = Assert.Single(Texts(), t => t.Command.Text!.Contains("at A()")).Command;
+        Assert.True(Gui.TextMeasurer.Measure(details.Text!, details.FontSize).X <= details.Rect.Width, "long lines are wrapped");
+        Assert.EndsWith("LevelLoader.cs:line120", string.Concat(details.Text!.Where(c => !char.IsWhiteSpace(c)))); // nothing is lost
 
         string[] bar = ["Log 0", "Warning 0", "Error 1", LogViewer.CloseLabel, LogViewer.SearchHint, LogViewer.CollapseLabel, LogViewer.ClearLabel];
         var rects = bar.Select(t => TextOf(t).Command.Rect).Append(TextOf("10:20:30 an error").Command.Rect)

@@ -114,8 +114,7 @@ public sealed class TimeServerModule : ITimeServer
         }
         var text = request.Text;
         Log.Info("TimeServer: " + text);
-        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out var unixSeconds)
-            || !TryToLocal(unixSeconds, out var local))
+        if (!TryReadBody(text, out var local))
         {
             Log.Error("error to long");
             return false;
@@ -126,6 +125,14 @@ public sealed class TimeServerModule : ITimeServer
         Log.Info("Time Server to Local now:" + m_NowToLocal);
         m_IsHaveServerResult = true;
         return true;
+    }
+
+    /// <summary>The service's answer, a bare count of Unix seconds, as an instant in the device's zone; false for any other text.</summary>
+    internal static bool TryReadBody(string text, out DateTimeOffset local)
+    {
+        local = default;
+        return long.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out var unixSeconds)
+            && TryToLocal(unixSeconds, out local);
     }
 
     /// <summary>The instant in the device's zone; false for a number of seconds no date-time can hold.</summary>
