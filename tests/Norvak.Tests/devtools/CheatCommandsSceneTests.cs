@@ -85,6 +85,9 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
         Assert.True(Pool.Get<ServiceData>().isNoAds);
         Assert.True(rewardedAtOnce);
         Assert.DoesNotContain(AdsEnum.BANNER_BOTTOM, shown);
+        // Both switches are stored by the one save, so a later run frees rewarded ads too.
+        var stored = new SecureStashModule(new JsonCorvinModule()).GetObject<ServiceData?>(ServicesController.SERVICE_DATA_KEY, null)!;
+        Assert.True(stored.isNoAds && stored.isNoAdsReward);
 
         Press("NoAds: True");
 
