@@ -41,6 +41,13 @@ public class ModuleController : Component
         cheatCode = null;
     }
 
+    /// <summary>Forgets the live root, for an engine reset that destroys nothing.</summary>
+    internal static void ResetStatics()
+    {
+        instance = null;
+        cheatCode = null;
+    }
+
     /// <summary>Everything when the stored switch holds 1; otherwise everything in the editor, warnings and errors on a device.</summary>
     public static void ApplyLogFilter() =>
         Log.Filter = Prefs.GetInt(LOG_ENABLED_KEY) == 1 || Application.IsEditor
