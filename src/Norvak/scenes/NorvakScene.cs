@@ -98,6 +98,7 @@ public static class NorvakScene
         fps.AddComponent<ShowFPS>();
         fps.SetActive(false);
         new SceneObject("TrackedEvents", panel.Transform).AddComponent<TrackedEventsView>();
+        new SceneObject("GoogleSheetToCSV", root.Transform).AddComponent<GoogleSheetToCSV>();
     }
 
     /// <summary>The camera keeps its authored angle; where it stands follows from the field and the window's shape.</summary>
