@@ -19,12 +19,15 @@ consented() {
 
 play() {
     local executable=$1 script=$2 data=$3
-    (cd "$images" && xvfb-run -a dotnet "$executable" --input-script "$scripts/$script" --data-dir "$data" --frames 100 >/dev/null 2>&1)
+    shift 3
+    (cd "$images" && xvfb-run -a dotnet "$executable" --input-script "$scripts/$script" --data-dir "$data" --frames 100 "$@" >/dev/null 2>&1)
 }
 
 play "$build/Norvak.Desktop.dll" first-start.txt "$work/fresh"
 consented "$work/played"
 play "$build/Norvak.Desktop.dll" play.txt "$work/played"
+consented "$work/editor"
+play "$build/Norvak.Desktop.dll" cheat-panel.txt "$work/editor" --editor
 
 # The six-column level template, in a copy of the build whose template has the example's members.
 cp -r "$build" "$work/build"
