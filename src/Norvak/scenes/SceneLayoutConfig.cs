@@ -19,13 +19,15 @@ internal sealed class SceneLayoutConfig : ConfigRecord
     public BannerAreaData bannerArea = new();
     public ConsentData consent = new();
 
+    /// <summary>The camera's angle and lens; where it stands is worked out from the field and the window (see <see cref="FieldCamera"/>).</summary>
     public sealed class CameraData
     {
-        public Vector3 position;
-
         /// <summary>Degrees the camera looks down.</summary>
         public float pitch;
         public float fieldOfView = 60f;
+
+        /// <summary>Canvas units kept free around the framed field, inside the band between the greeting and the buttons.</summary>
+        public float margin = 30f;
         public string background = "#000000";
     }
 
