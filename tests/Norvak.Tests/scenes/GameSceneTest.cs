@@ -61,6 +61,9 @@ public abstract class GameSceneTest : IDisposable
 
     protected static PlayerSecret Player => Pool.Get<PlayerSecret>();
 
+    /// <summary>Every step of every save of the store, over all runs.</summary>
+    internal RecordingFileSystem StoreFiles { get; } = new();
+
     /// <summary>
     /// Starts a run as a new process would: engine and framework state cleared, the scene built and run until the first
     /// game's screen has faded in. <paramref name="beforeScene"/> runs on the fresh engine before the scene is built,
@@ -90,13 +93,13 @@ public abstract class GameSceneTest : IDisposable
     }
 
     /// <summary>Quits the run (which saves), then starts a new one over the store written to disk and opened again.</summary>
-    protected void RestartRun(Action? beforeScene = null)
+    protected void RestartRun(Action? beforeScene = null, bool isEditor = true)
     {
         Host.Quit();
         EndHost();
         m_Store.Dispose();
         m_Store = OpenStore();
-        StartRun(beforeScene: beforeScene);
+        StartRun(isEditor, beforeScene);
     }
 
     /// <summary>Writes a player record into the secure store, as an earlier run would have left it.</summary>
@@ -184,7 +187,7 @@ public abstract class GameSceneTest : IDisposable
 
     private PreferenceStore OpenStore()
     {
-        var store = PreferenceStore.Open(StoreFolder);
+        var store = PreferenceStore.Open(StoreFolder, files: StoreFiles);
         Prefs.Use(store);
         return store;
     }
@@ -197,6 +200,8 @@ public abstract class GameSceneTest : IDisposable
         Pool.Clear();
         BaseBehaviour.ClearFindDictionary();
         CameraHelper.SetMainCam(null);
+        _NorvakModules.ModuleController.ResetStatics();
+        ServicesController.trackingEventObserver = null;
         SocialSdk.Reset();
         AttributionSdk.Reset();
         Assert.True(SocialSdk.WaitForInit(s_Deadline));
