@@ -51,6 +51,11 @@ public class TweenAdvanceBenchmark
         }
     }
 
+    /// <summary>The tween stage of a frame; the rest of the engine's frame walks the 64k objects whether they tween or not.</summary>
     [Benchmark]
-    public void TweenFrame() => m_Host!.Step();
+    public void TweenFrame()
+    {
+        foreach (var stage in Engine.TweenStages.Items)
+            stage.RunStage();
+    }
 }
