@@ -74,7 +74,7 @@ public sealed class AttributionSdkTests : IDisposable
                 """{"time":"2024-05-06T07:08:09Z","name":"ad_view","data":{}}""",
                 """{"time":"2024-05-06T07:08:09Z","name":"level_complete","data":{"level":4}}""",
             ],
-            File.ReadAllLines(AttributionSdk.OutboxPath));
+            OutboxFile.Lines(AttributionSdk.OutboxPath));
         Assert.Contains(_log.Entries, e => e.Message == "AttributionSdk: standard event \"ad_view\" sent");
     }
 
@@ -92,7 +92,7 @@ public sealed class AttributionSdkTests : IDisposable
 
         Assert.False(AttributionSdk.IsInitialized);
         Assert.Equal("", AttributionSdk.GetAttribution());
-        Assert.False(File.Exists(AttributionSdk.OutboxPath));
+        Assert.False(OutboxFile.Exists(AttributionSdk.OutboxPath));
         Assert.Equal(
             ["AttributionSdk: initialisation failed, no app identifier set.",
                 "AttributionSdk: standard event \"achievement\" dropped, the SDK is not initialised."],
@@ -114,7 +114,7 @@ public sealed class AttributionSdkTests : IDisposable
 
         Assert.Equal(infoLines, _log.Of(LogType.Log).Count());
         Assert.Equal(errorLines, _log.Of(LogType.Error).Count());
-        Assert.Single(File.ReadAllLines(AttributionSdk.OutboxPath));
+        Assert.Single(OutboxFile.Lines(AttributionSdk.OutboxPath));
     }
 
     private static void InitNow()
