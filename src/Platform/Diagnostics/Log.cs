@@ -12,6 +12,13 @@ public static class Log
 
     public static void Info(string message, object? context = null) => Write(LogType.Log, message, null, context);
 
+    /// <summary>An interpolated line, formatted only when the filter passes log-level lines.</summary>
+    public static void Info(ref LogInfoHandler message, object? context = null)
+    {
+        if (message.IsEnabled)
+            Write(LogType.Log, message.ToStringAndClear(), null, context);
+    }
+
     public static void Warning(string message, object? context = null) => Write(LogType.Warning, message, null, context);
 
     public static void Error(string message, object? context = null) => Write(LogType.Error, message, null, context);
