@@ -4,7 +4,9 @@ using Desktop.Scenes;
 using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Hosting;
+using Platform.Mathematics;
 using Platform.Scene;
+using Platform.Sdk;
 using Platform.Storage;
 
 namespace Desktop.Hosting;
@@ -37,12 +39,13 @@ internal static class DesktopHost
             var dpi = EngineLoop.BaseDpi * (window?.DpiScale ?? 1f);
             var engine = new EngineLoop(options.Size, dpi, quit);
             StartEngine(options, font);
+            IFrameClock clock = options.Fast ? new FastClock() : new StopwatchClock();
 
             registerScenes();
             LoadFirstScene(options);
             using var renderer = font is null ? null : new SceneRenderer(font);
 
-            var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(new StopwatchClock()), quit, Console.Error);
+            var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
             return host.Run(engine, new UiButtonLocator(), renderer, script is null ? null : new InputScriptPlayer(script));
         }
         finally
@@ -55,6 +58,13 @@ internal static class DesktopHost
     private static void StartEngine(CommandLine options, UiFont? font)
     {
         Application.IsEditor = options.Editor;
+        if (options.Seed is { } seed)
+            EngineRandom.InitState(seed);
+        // Engine time starts at 0 with the first frame; SDK start-up delays count from there.
+        if (options.Fast)
+            SdkClock.UseFrameTime(0);
+        else
+            SdkClock.UseRealTime();
         Application.Quitting += Prefs.Save;
         Gui.Install();
         if (font is not null)
