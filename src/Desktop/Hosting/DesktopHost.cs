@@ -20,9 +20,10 @@ internal static class DesktopHost
     private const string Title = "Norvak";
 
     /// <param name="registerScenes">Registers the game's scenes with the freshly reset engine.</param>
+    /// <param name="wrapGame">Puts a driver of its own around the engine's frames, as the soak run does; null runs them as they are.</param>
     /// <returns>The process exit code.</returns>
     /// <exception cref="StartupException">The data folder, the preferences, the window or the font is not usable.</exception>
-    public static int Run(CommandLine options, InputScript? script, Action registerScenes)
+    public static int Run(CommandLine options, InputScript? script, Action registerScenes, Func<IGameLoop, IGameLoop>? wrapGame = null)
     {
         var dataFolder = UseDataFolder(options);
         using var logs = DesktopLogs.Open(dataFolder);
@@ -46,7 +47,7 @@ internal static class DesktopHost
             using var renderer = font is null ? null : new SceneRenderer(font);
 
             var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
-            return host.Run(engine, new UiButtonLocator(), renderer, script is null ? null : new InputScriptPlayer(script));
+            return host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, script is null ? null : new InputScriptPlayer(script));
         }
         finally
         {
