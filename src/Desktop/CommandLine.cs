@@ -7,7 +7,6 @@ public sealed record CommandLine
 {
     public const int UsageExitCode = 2;
 
-    private const int MinimumSide = 100;
     private const int MaximumSide = 16384;
 
     public static string Usage { get; } = """
@@ -156,11 +155,12 @@ public sealed record CommandLine
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            && width is >= MinimumSide and <= MaximumSide
-            && height is >= MinimumSide and <= MaximumSide)
+            && width >= WindowSize.Minimum.Width && height >= WindowSize.Minimum.Height
+            && width <= MaximumSide && height <= MaximumSide)
             return new WindowSize(width, height);
         throw new CommandLineException(
-            $"--size needs WIDTHxHEIGHT in pixels, each from {MinimumSide} to {MaximumSide} (like 540x960), not '{value}'.");
+            $"--size needs WIDTHxHEIGHT in pixels, at least {WindowSize.Minimum.Width}x{WindowSize.Minimum.Height} and " +
+            $"at most {MaximumSide} each way (like 540x960), not '{value}'.");
     }
 
     private static string ParsePath(string name, string value)

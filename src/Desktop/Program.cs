@@ -28,7 +28,7 @@ public static class Program
 
         try
         {
-            return DesktopHost.Run(options, script, NorvakScene.Register);
+            return DesktopHost.Run(options, script, NorvakScene.CheckData, NorvakScene.Register);
         }
         catch (StartupException e)
         {
@@ -52,6 +52,7 @@ public static class Program
         try
         {
             script = InputScript.Load(path);
+            script.CheckTapsInside(options.Size);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -27,9 +27,22 @@ internal sealed class DesktopProcess : IDisposable
         get { lock (_stderr) return _stderr.ToString(); }
     }
 
-    public static DesktopProcess Start(string workingDirectory, bool withDisplay, params string[] args)
+    /// <summary>The executable the tests are built with.</summary>
+    public static string BuiltExecutable => Path.Combine(AppContext.BaseDirectory, ExecutableName);
+
+    public const string ExecutableName = "Norvak.Desktop.dll";
+
+    public static DesktopProcess Start(string workingDirectory, bool withDisplay, params string[] args) =>
+        StartExecutable(BuiltExecutable, workingDirectory, withDisplay, args);
+
+    /// <summary>Starts the given copy of the executable (see <see cref="BuildCopy"/>).</summary>
+    public static DesktopProcess StartExecutable(string executable, string workingDirectory, bool withDisplay, params string[] args) =>
+        StartExecutable(executable, workingDirectory, withDisplay, new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the given copy of the executable with <paramref name="environment"/> added to the test's own.</summary>
+    public static DesktopProcess StartExecutable(string executable, string workingDirectory, bool withDisplay,
+        IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var executable = Path.Combine(AppContext.BaseDirectory, "Norvak.Desktop.dll");
         Assert.True(File.Exists(executable), $"The desktop executable is missing: {executable}");
 
         var start = new ProcessStartInfo("dotnet")
@@ -44,6 +57,8 @@ internal sealed class DesktopProcess : IDisposable
             start.ArgumentList.Add(arg);
         if (!withDisplay)
             start.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
 
         var process = new DesktopProcess(new Process { StartInfo = start });
         process._process.OutputDataReceived += (_, e) => process.Append(process._stdout, e.Data);
@@ -55,9 +70,20 @@ internal sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Runs to the end and gives the exit code.</summary>
-    public static async Task<(int ExitCode, string Stdout, string Stderr)> RunAsync(string workingDirectory, bool withDisplay, params string[] args)
+    public static Task<(int ExitCode, string Stdout, string Stderr)> RunAsync(string workingDirectory, bool withDisplay, params string[] args) =>
+        RunExecutableAsync(BuiltExecutable, workingDirectory, withDisplay, args);
+
+    /// <summary>Runs the given copy of the executable to the end and gives the exit code.</summary>
+    public static Task<(int ExitCode, string Stdout, string Stderr)> RunExecutableAsync(
+        string executable, string workingDirectory, bool withDisplay, params string[] args) =>
+        RunExecutableAsync(executable, workingDirectory, withDisplay, new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the given copy of the executable, with <paramref name="environment"/> added, to the end.</summary>
+    public static async Task<(int ExitCode, string Stdout, string Stderr)> RunExecutableAsync(
+        string executable, string workingDirectory, bool withDisplay, IReadOnlyDictionary<string, string> environment,
+        params string[] args)
     {
-        using var process = Start(workingDirectory, withDisplay, args);
+        using var process = StartExecutable(executable, workingDirectory, withDisplay, environment, args);
         var exitCode = await process.WaitForExitAsync();
         return (exitCode, process.Stdout, process.Stderr);
     }

@@ -21,6 +21,19 @@ public sealed class InputScript
 
     public static InputScript Load(string path) => Parse(File.ReadAllText(path));
 
+    /// <summary>Refuses a tap that would land outside a window of <paramref name="size"/>, the size the script runs with.</summary>
+    /// <exception cref="InputScriptException">The first such tap; the message names its line.</exception>
+    public void CheckTapsInside(WindowSize size)
+    {
+        foreach (var action in Actions)
+        {
+            if (action.Kind == ScriptActionKind.Tap && !size.Contains(action.Point.X, action.Point.Y))
+                throw new InputScriptException(action.Line,
+                    $"tap {action.Point.X.ToString(CultureInfo.InvariantCulture)} {action.Point.Y.ToString(CultureInfo.InvariantCulture)} " +
+                    $"is outside the {size.Width}x{size.Height} window (x from 0 to {size.Width - 1}, y from 0 to {size.Height - 1}).");
+        }
+    }
+
     /// <exception cref="InputScriptException">A line is not a valid action; the message names the line.</exception>
     public static InputScript Parse(string text)
     {

@@ -37,7 +37,7 @@ public sealed class InputScriptPlayer(InputScript script)
                     break;
                 case ScriptActionKind.Click:
                     if (!buttons.TryFind(action.Text, out var point))
-                        throw new InputScriptException(action.Line, $"no visible button labelled \"{action.Text}\" at frame {frame}.");
+                        throw new InputScriptException(action.Line, $"no visible button labelled \"{action.Text}\" at frame {frame}; {Visible(buttons)}.");
                     Press(input, point);
                     break;
                 case ScriptActionKind.Key:
@@ -61,6 +61,14 @@ public sealed class InputScriptPlayer(InputScript script)
             }
         }
         return requests;
+    }
+
+    private static string Visible(IButtonLocator buttons)
+    {
+        var labels = buttons.VisibleLabels();
+        return labels.Count == 0
+            ? "no button can be clicked in that frame"
+            : "the buttons that can be clicked are " + string.Join(", ", labels.Select(l => $"\"{l}\""));
     }
 
     private void Press(InputSnapshot input, Vector2 point)

@@ -5,6 +5,7 @@ using Platform.Rendering;
 using Platform.Routines;
 using Platform.Scene;
 using Platform.Sdk;
+using Platform.Storage;
 using Platform.Timing;
 
 namespace Platform.Hosting;
@@ -85,7 +86,9 @@ public static class Engine
         if (IsPaused == paused)
             return;
         IsPaused = paused;
-        Lifecycle.CallAll(Hooks.OnApplicationPause, paused);
+        // Every component may save as it goes to the background; the file is written once, after them all.
+        using (Prefs.Current.HoldSaves())
+            Lifecycle.CallAll(Hooks.OnApplicationPause, paused);
     }
 
     /// <summary>The quit path, run once: the components' quit hooks, then <see cref="Application.Quitting"/>.</summary>
@@ -94,8 +97,12 @@ public static class Engine
         if (HasQuit)
             return;
         HasQuit = true;
-        Lifecycle.CallAll(Hooks.OnApplicationQuit);
-        Application.RaiseQuitting();
+        // The quit hooks and the quitting handlers each may save; the file is written once, after them all.
+        using (Prefs.Current.HoldSaves())
+        {
+            Lifecycle.CallAll(Hooks.OnApplicationQuit);
+            Application.RaiseQuitting();
+        }
         // The SDK stand-ins write on threads of their own; what the game sent last is on disk before it ends.
         Outbox.FlushAll(s_quitFlushWait);
     }

@@ -8,6 +8,7 @@ using Platform.Storage;
 using Platform.Threading;
 using Platform.Timing;
 using Platform.UI;
+using Tests.Shared;
 
 namespace Norvak.Tests.scenes;
 
@@ -51,6 +52,9 @@ public abstract class GameSceneTest : IDisposable
     protected static UIGroup UI => Pool.Get<UIGroup>();
 
     protected static PlayerSecret Player => Pool.Get<PlayerSecret>();
+
+    /// <summary>Every step of every save of the store, over all runs.</summary>
+    internal RecordingFileSystem StoreFiles { get; } = new();
 
     /// <summary>
     /// Starts a run as a new process would: engine and framework state cleared, the scene built and run until the first
@@ -172,7 +176,7 @@ public abstract class GameSceneTest : IDisposable
 
     private PreferenceStore OpenStore()
     {
-        var store = PreferenceStore.Open(Path.Combine(m_Folder.FullName, "prefs"));
+        var store = PreferenceStore.Open(Path.Combine(m_Folder.FullName, "prefs"), files: StoreFiles);
         Prefs.Use(store);
         return store;
     }
