@@ -8,7 +8,7 @@ namespace Norvak.Bench;
 /// The frame after Next (an interstitial, a new level, its tracking events) and the frame after Win in device mode,
 /// against an idle frame of the same game.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, iterationCount: 30, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 3, iterationCount: 30, invocationCount: 1)]
 public class FrameBenchmark
 {
     private GameRun? m_Run;

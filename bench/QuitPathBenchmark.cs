@@ -7,7 +7,7 @@ namespace Norvak.Bench;
 /// The quit path of a game in device mode that changed its records, against one raw fsynced write and rename of its
 /// preference file: a ratio near 1 is the one write it should cost.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, iterationCount: 15, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 3, iterationCount: 15, invocationCount: 1)]
 public class QuitPathBenchmark
 {
     private GameRun? m_Run;

@@ -11,7 +11,7 @@ namespace Norvak.Bench;
 /// as the runner measures only its own process.
 /// </summary>
 /// <remarks>Needs a display (run under xvfb-run) and a Release build of src/Desktop.</remarks>
-[SimpleJob(RunStrategy.Monitoring, iterationCount: 10, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 10, invocationCount: 1)]
 public class StartUpBenchmark
 {
     private readonly Dictionary<string, List<long>> m_PeakKb = new();
