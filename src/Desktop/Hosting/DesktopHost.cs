@@ -63,6 +63,7 @@ internal static class DesktopHost
         finally
         {
             Prefs.Use(null);
+            SdkClock.UseRealTime();
         }
     }
 

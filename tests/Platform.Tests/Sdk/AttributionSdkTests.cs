@@ -117,6 +117,27 @@ public sealed class AttributionSdkTests : IDisposable
         Assert.Single(OutboxFile.Lines(AttributionSdk.OutboxPath));
     }
 
+    [Fact]
+    public void On_frame_time_the_start_up_delay_ends_at_the_frame_that_reaches_it_and_completes_before_it_runs()
+    {
+        AttributionSdk.SetAppIdentifier("kx-app");
+        AttributionSdk.InitDelay = TimeSpan.FromSeconds(0.1);
+        SdkClock.UseFrameTime(1.0);
+        try
+        {
+            AttributionSdk.Init();
+
+            SdkClock.AdvanceTo(1.05);
+            Assert.False(AttributionSdk.IsInitialized);
+            SdkClock.AdvanceTo(1.1);
+            Assert.True(AttributionSdk.IsInitialized);
+        }
+        finally
+        {
+            SdkClock.UseRealTime();
+        }
+    }
+
     private static void InitNow()
     {
         AttributionSdk.InitDelay = TimeSpan.Zero;
