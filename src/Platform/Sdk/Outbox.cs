@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Microsoft.Win32.SafeHandles;
 using Platform.Diagnostics;
 using Platform.Storage;
 
@@ -25,6 +26,7 @@ internal sealed class Outbox
     private static readonly object s_allGate = new();
     private static readonly List<Outbox> s_all = [];
     private static readonly TimeSpan s_exitWait = TimeSpan.FromSeconds(5);
+    private static readonly ReadOnlyMemory<byte> s_newline = new[] { (byte)'\n' };
 
     private readonly string _sdkName;
     private readonly string _fileName;
@@ -32,6 +34,7 @@ internal sealed class Outbox
     private List<Line> _queue = [];
     private readonly HashSet<string> _opened = new(StringComparer.Ordinal);
     private List<Line> _batch = [];
+    private readonly List<ReadOnlyMemory<byte>> _buffers = [];
     private long _queued;
     private long _written;
     private Thread? _writer;
@@ -163,25 +166,28 @@ internal sealed class Outbox
         }
     }
 
+    /// <summary>One gathering write of the lines and their line ends at the end of the file, then an fsync.</summary>
     private void AppendLines(string path, List<Line> batch, int start, int end)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        using var file = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
         if (_opened.Add(path))
-            DropTornLine(path, stream);
-        stream.Seek(0, SeekOrigin.End);
+            DropTornLine(path, file);
+        _buffers.Clear();
         for (var i = start; i < end; i++)
         {
-            stream.Write(batch[i].Bytes);
-            stream.WriteByte((byte)'\n');
+            _buffers.Add(batch[i].Bytes);
+            _buffers.Add(s_newline);
         }
-        stream.Flush(flushToDisk: true);
+        RandomAccess.Write(file, _buffers, RandomAccess.GetLength(file));
+        _buffers.Clear();
+        RandomAccess.FlushToDisk(file);
     }
 
     /// <summary>Cuts the file back to its last whole line, so what a killed process left half-written is not kept.</summary>
-    private void DropTornLine(string path, FileStream stream)
+    private void DropTornLine(string path, SafeFileHandle file)
     {
-        var end = stream.Length;
+        var end = RandomAccess.GetLength(file);
         if (end == 0)
             return;
         var buffer = new byte[4096];
@@ -189,10 +195,10 @@ internal sealed class Outbox
         for (var first = true; end > 0; first = false)
         {
             var start = Math.Max(0, end - buffer.Length);
-            stream.Position = start;
-            stream.ReadExactly(buffer, 0, (int)(end - start));
-            var newline = Array.LastIndexOf(buffer, (byte)'\n', (int)(end - start) - 1);
-            if (first && newline == end - start - 1)
+            var length = (int)(end - start);
+            RandomAccess.Read(file, buffer.AsSpan(0, length), start);
+            var newline = Array.LastIndexOf(buffer, (byte)'\n', length - 1);
+            if (first && newline == length - 1)
                 return;
             if (newline >= 0)
             {
@@ -201,7 +207,7 @@ internal sealed class Outbox
             }
             end = start;
         }
-        stream.SetLength(keep);
+        RandomAccess.SetLength(file, keep);
         Log.Warning($"{_sdkName}: the last line of {path} was cut short and is dropped.");
     }
 
