@@ -28,6 +28,7 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
 
+        StartupWarmUp.Start();
         try
         {
             return DesktopHost.Run(options, script, NorvakScene.CheckData, NorvakScene.Register);

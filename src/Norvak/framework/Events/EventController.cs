@@ -31,7 +31,7 @@ public class EventController : Component
     private bool m_IsDontDestroy;
     private SceneObject? m_SceneRootObj;
 
-    private IEventListener[]? m_Listeners;
+    private ListenerCall[]? m_Listeners;
     private IEventAwake[]? m_AwakeEvents;
     private IEventStart[]? m_StartEvents;
     private IEventUpdate[]? m_UpdateEvents;
@@ -324,7 +324,7 @@ public class EventController : Component
 
     private void InitFromAwake()
     {
-        m_Listeners = GetEventArray<IEventListener>();
+        m_Listeners = ListenerCall.For(GetEventArray<IEventListener>());
         m_AwakeEvents = GetEventArray<IEventAwake>();
         m_StartEvents = GetEventArray<IEventStart>();
         m_UpdateEvents = GetEventArray<IEventUpdate>();
@@ -353,8 +353,9 @@ public class EventController : Component
             return;
         for (var i = 0; i < listeners.Length; i++)
         {
-            if (listeners[i].IsActive())
-                listeners[i].OnEventRaise(gameEvent, param);
+            ref readonly var listener = ref listeners[i];
+            if (listener.IsActive())
+                listener.OnEventRaise(gameEvent, param);
         }
     }
 
