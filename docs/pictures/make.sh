@@ -20,7 +20,7 @@ consented() {
 play() {
     local executable=$1 script=$2 data=$3
     shift 3
-    (cd "$images" && xvfb-run -a dotnet "$executable" --input-script "$scripts/$script" --data-dir "$data" --frames 100 "$@" >/dev/null 2>&1)
+    (cd "$images" && xvfb-run -a dotnet "$executable" --input-script "$scripts/$script" --data-dir "$data" --frames 100 --seed 1 "$@" >/dev/null 2>&1)
 }
 
 play "$build/Norvak.Desktop.dll" first-start.txt "$work/fresh"
@@ -41,5 +41,5 @@ consented "$work/six"
 play "$work/build/Norvak.Desktop.dll" six-columns.txt "$work/six"
 
 python3 "$repo/docs/pictures/architecture.py" "$work/architecture.mvg"
-convert -size 1240x1110 -font "$repo/assets/fonts/DejaVuSans.ttf" "mvg:$work/architecture.mvg" "$images/architecture.png"
+convert -define png:exclude-chunk=date,time -size 1240x1110 -font "$repo/assets/fonts/DejaVuSans.ttf" "mvg:$work/architecture.mvg" "$images/architecture.png"
 echo "Pictures written to $images"
