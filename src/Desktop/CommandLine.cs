@@ -7,9 +7,6 @@ public sealed record CommandLine
 {
     public const int UsageExitCode = 2;
 
-    private const int MinimumSide = 100;
-    private const int MaximumSide = 16384;
-
     public static string Usage { get; } = """
         Usage: Norvak.Desktop [options]
 
@@ -20,18 +17,27 @@ public sealed record CommandLine
           --size WxH            window size in pixels (default 540x960)
           --data-dir DIR        data folder (default: the per-user data folder)
           --input-script FILE   play scripted input, one action a line
+          --record-input FILE   write what is played as an input script that replays it
+          --bug-report DIR      save a bug report into DIR at quit
           --test-scene          show the built-in test scene instead of the game
           --help                show this help
 
         Input script lines (frames count from 1; blank lines and # comments are ignored):
           FRAME tap X Y         press at window pixel X, Y (from the top-left), release a frame later
           FRAME click TEXT      tap the visible button labelled TEXT
+          FRAME down X Y        press at X, Y and hold
+          FRAME move X Y        move the held pointer to X, Y
+          FRAME up X Y          release the held pointer at X, Y
+          FRAME wheel DY        roll the wheel DY steps (negative towards the user)
           FRAME key NAME        press a key (Enter, Escape, Backspace, A, F1, ...)
           FRAME text TEXT       type TEXT
+          FRAME unlock          type the cheat unlock code
           FRAME screenshot FILE save this frame as a PNG file (not with --headless)
           FRAME pause           send the application to the background
           FRAME resume          bring it back
           FRAME quit            quit after this frame
+          size WxH              the window size the script was recorded at; another size is refused
+          seed N                seed the engine's random numbers with N
         """;
 
     public bool ShowHelp { get; init; }
@@ -55,6 +61,12 @@ public sealed record CommandLine
 
     /// <summary>Absolute path of the input script.</summary>
     public string? InputScriptPath { get; init; }
+
+    /// <summary>Absolute path of the file the played input is recorded to.</summary>
+    public string? RecordInputPath { get; init; }
+
+    /// <summary>Absolute path of the folder a bug report is saved into at quit.</summary>
+    public string? BugReportPath { get; init; }
 
     /// <summary>Parses the arguments; relative paths are taken from the current folder.</summary>
     /// <exception cref="CommandLineException">An option is unknown, repeated, or has a missing or invalid value.</exception>
@@ -88,9 +100,14 @@ public sealed record CommandLine
                 "--screenshot" => result with { ScreenshotPath = ParseScreenshot(value) },
                 "--size" => result with { Size = ParseSize(value) },
                 "--data-dir" => result with { DataDirectory = ParsePath(name, value) },
+                "--record-input" => result with { RecordInputPath = ParsePath(name, value) },
+                "--bug-report" => result with { BugReportPath = ParsePath(name, value) },
                 _ => result with { InputScriptPath = ParsePath(name, value) },
             };
         }
+
+        if (result.RecordInputPath is not null && result.RecordInputPath == result.InputScriptPath)
+            throw new CommandLineException("--record-input would overwrite the --input-script it plays; record to another file.");
 
         if (result.Headless && result.ScreenshotPath is not null)
             throw new CommandLineException("--screenshot needs a window and cannot be used with --headless.");
@@ -123,7 +140,7 @@ public sealed record CommandLine
     }
 
     private static bool IsValueOption(string name) =>
-        name is "--frames" or "--screenshot" or "--size" or "--data-dir" or "--input-script";
+        name is "--frames" or "--screenshot" or "--size" or "--data-dir" or "--input-script" or "--record-input" or "--bug-report";
 
     private static int ParseFrames(string value)
     {
@@ -135,18 +152,10 @@ public sealed record CommandLine
     private static string ParseScreenshot(string value) =>
         ScreenshotFile.Resolve("--screenshot", value, out var problem) ?? throw new CommandLineException(problem);
 
-    private static WindowSize ParseSize(string value)
-    {
-        var parts = value.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            && width is >= MinimumSide and <= MaximumSide
-            && height is >= MinimumSide and <= MaximumSide)
-            return new WindowSize(width, height);
-        throw new CommandLineException(
-            $"--size needs WIDTHxHEIGHT in pixels, each from {MinimumSide} to {MaximumSide} (like 540x960), not '{value}'.");
-    }
+    private static WindowSize ParseSize(string value) =>
+        WindowSize.TryParse(value, out var size)
+            ? size
+            : throw new CommandLineException($"--size needs {WindowSize.Form}, not '{value}'.");
 
     private static string ParsePath(string name, string value)
     {

@@ -18,6 +18,7 @@ public static class Program
                 return 0;
             }
             CheckScreenshotFolder(options);
+            CheckRecordingFolder(options);
             script = LoadScript(options);
         }
         catch (CommandLineException e)
@@ -44,6 +45,12 @@ public static class Program
             throw new CommandLineException(problem);
     }
 
+    private static void CheckRecordingFolder(CommandLine options)
+    {
+        if (options.RecordInputPath is { } path && Path.GetDirectoryName(path) is { } folder && !Directory.Exists(folder))
+            throw new CommandLineException($"--record-input: the folder {folder} does not exist.");
+    }
+
     private static InputScript? LoadScript(CommandLine options)
     {
         if (options.InputScriptPath is not { } path)
@@ -64,6 +71,10 @@ public static class Program
         if (options.Headless && script.Actions.FirstOrDefault(a => a.Kind == ScriptActionKind.Screenshot) is { } screenshot)
             throw new CommandLineException(
                 $"Input script {path}, line {screenshot.Line}: screenshot needs a window and cannot be used with --headless.");
+        if (script.Size is { } size && size.Value != options.Size)
+            throw new CommandLineException(
+                $"Input script {path}, line {size.Line}: it was recorded in a {size.Value} window, but this one is {options.Size}; " +
+                $"replay it with --size {size.Value}.");
         if (options.Frames is { } frames && script.LastFrame > frames)
             Console.Error.WriteLine($"Input script {path}: actions after frame {frames} will not run (--frames {frames}).");
         return script;

@@ -16,6 +16,7 @@ public class ProgramTests : IDisposable
     [InlineData("--screenshot needs a value", "--screenshot")]
     [InlineData("--screenshot: the folder", "--screenshot", "missing/shot.png")]
     [InlineData("Cannot read the input script", "--input-script", "missing.txt")]
+    [InlineData("--record-input: the folder", "--record-input", "missing/played.txt")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "shot.png")]
     public async Task BadCommandLine_ExitsWith2_AndSaysWhy(string expected, params string[] args)
     {
@@ -30,6 +31,7 @@ public class ProgramTests : IDisposable
     [InlineData("12 swipe 1 2", "unknown action 'swipe'")]
     [InlineData("12 screenshot missing/shot.png", "screenshot: the folder ")]
     [InlineData("12 screenshot shot.png", "screenshot needs a window and cannot be used with --headless.")]
+    [InlineData("size 600x800", "it was recorded in a 600x800 window, but this one is 540x960; replay it with --size 600x800.")]
     public async Task BadScriptLine_ExitsWith2_NamingTheFileAndLine(string line, string expected)
     {
         var script = _folder.File("play.txt", $"# warm up\n10 tap 20 30\n{line}\n");

@@ -4,6 +4,7 @@ using Desktop.Scenes;
 using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Hosting;
+using Platform.Mathematics;
 using Platform.Scene;
 using Platform.Storage;
 
@@ -25,6 +26,8 @@ internal static class DesktopHost
         var dataFolder = UseDataFolder(options);
         using var logs = DesktopLogs.Open(dataFolder);
         using var preferences = OpenPreferences(dataFolder);
+        // Taken before the game can change anything: a bug report replays from these.
+        var startPreferences = preferences.ToJson();
         Prefs.Use(preferences);
         try
         {
@@ -36,14 +39,21 @@ internal static class DesktopHost
             using var font = window is null ? null : UiFont.Load(UiFont.ShippedPath);
             var dpi = EngineLoop.BaseDpi * (window?.DpiScale ?? 1f);
             var engine = new EngineLoop(options.Size, dpi, quit);
+            // Every run has a known seed, so a recording or bug report of it replays the same random numbers.
+            var seed = script?.Seed?.Value ?? Random.Shared.Next();
+            EngineRandom.InitState(seed);
             StartEngine(options, font);
 
             registerScenes();
             LoadFirstScene(options);
             using var renderer = font is null ? null : new SceneRenderer(font);
 
+            using var recorder = new InputRecorder(options.Size, seed, CheatUnlockCode.TryRead(), OpenRecording(options));
+            var reports = new BugReportSaver(new BugReportWriter(options, seed, startPreferences),
+                recorder, dataFolder, options.BugReportPath, Console.Out);
             var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(new StopwatchClock()), quit, Console.Error);
-            return host.Run(engine, new UiButtonLocator(), renderer, script is null ? null : new InputScriptPlayer(script));
+            var player = script is null ? null : new InputScriptPlayer(script, CheatUnlockCode.Read);
+            return host.Run(engine, new UiButtonLocator(), renderer, player, recorder, reports);
         }
         finally
         {
@@ -59,6 +69,21 @@ internal static class DesktopHost
         Gui.Install();
         if (font is not null)
             Gui.TextMeasurer = new RaylibTextMeasurer(font);
+    }
+
+    /// <exception cref="StartupException">The recording file cannot be created.</exception>
+    private static StreamWriter? OpenRecording(CommandLine options)
+    {
+        if (options.RecordInputPath is not { } path)
+            return null;
+        try
+        {
+            return new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new System.Text.UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"The input recording {path} cannot be written: {e.Message}", e);
+        }
     }
 
     private static void LoadFirstScene(CommandLine options)

@@ -122,6 +122,18 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>The values as the preference file holds them, saved or not; stored secure values stay as stored, encrypted.</summary>
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        lock (_gate)
+        {
+            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            WriteEntries(writer);
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
+    }
+
     /// <summary>Saves pending changes and releases the data folder's lock.</summary>
     public void Dispose()
     {

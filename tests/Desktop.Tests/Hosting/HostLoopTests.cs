@@ -3,6 +3,7 @@ using System.Numerics;
 using Desktop.Hosting;
 using Desktop.Input;
 using Desktop.Scenes;
+using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Scene;
 
@@ -143,7 +144,9 @@ public class HostLoopTests
             var loop = new HostLoop(new CommandLine { Frames = frames }, new HeadlessWindow(WindowSize.Portrait),
                 new FramePacer(new InstantClock()), quit, _errors);
             var player = new InputScriptPlayer(script);
-            return Allocations.Of(() => loop.Run(engine, new UiButtonLocator(), renderer: null, player));
+            using var recorder = new InputRecorder(WindowSize.Portrait, 1, "code", TextWriter.Null);
+            var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 1, "{}"), recorder, Path.GetTempPath(), null, TextWriter.Null);
+            return Allocations.Of(() => loop.Run(engine, new UiButtonLocator(), renderer: null, player, recorder, reports));
         }
 
         try
@@ -155,6 +158,30 @@ public class HostLoopTests
         {
             Engine.Reset(new Platform.Timing.ManualClock());
         }
+    }
+
+    [Fact]
+    public void BugReports_TheGamesInTheFrameItAsked_AndTheCommandLinesAtQuit_EachWithTheInputUpToThen()
+    {
+        using var data = new TempFolder();
+        var atQuit = Path.Combine(data.Path, "at-quit");
+        _game.OnTick = frame => { if (frame == 3) BugReports.Request(); };
+        using var recorder = new InputRecorder(WindowSize.Portrait, 9, null, null);
+        var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 9, "{\"start\":1}"), recorder, data.Path, atQuit, TextWriter.Null);
+        _window.MinimizedFrames = [4];
+
+        var player = new InputScriptPlayer(InputScript.Parse("2 text ab"));
+        var exitCode = new HostLoop(new CommandLine { Frames = 5 }, _window, new FramePacer(_clock), _quit, _errors)
+            .Run(_game, _game, renderer: null, player, recorder, reports);
+
+        Assert.Equal(0, exitCode);
+        var asked = Assert.Single(Directory.GetDirectories(Path.Combine(data.Path, BugReportWriter.FolderName)));
+        Assert.Equal([null, null, Path.Combine(asked, "screenshot.png"), null, Path.Combine(atQuit, "screenshot.png")], _window.Screenshots);
+        Assert.Equal("size 540x960\nseed 9\n2 text ab\n3 quit\n", File.ReadAllText(Path.Combine(asked, BugReportWriter.InputFile)));
+        Assert.Equal("size 540x960\nseed 9\n2 text ab\n4 pause\n5 resume\n5 quit\n", File.ReadAllText(Path.Combine(atQuit, BugReportWriter.InputFile)));
+        Assert.Equal("{\"start\":1}", File.ReadAllText(Path.Combine(atQuit, BugReportWriter.StartPreferencesFile)));
+        using var info = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(asked, BugReportWriter.InfoFile)));
+        Assert.Equal((9, 3), (info.RootElement.GetProperty("seed").GetInt32(), info.RootElement.GetProperty("frame").GetInt32()));
     }
 
     private int Run(CommandLine options, string script = "")
