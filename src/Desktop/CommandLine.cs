@@ -20,6 +20,10 @@ public sealed record CommandLine
           --record-input FILE   write what is played as an input script that replays it
           --bug-report DIR      save a bug report into DIR at quit
           --test-scene          show the built-in test scene instead of the game
+          --import-sheet SOURCE RECORD_FILE
+                                fill the first list of the configuration record in RECORD_FILE from
+                                a sheet (SOURCE: its share address, or a local .csv file) and exit,
+                                without a window; only --editor may go with it
           --help                show this help
 
         Input script lines (frames count from 1; blank lines and # comments are ignored):
@@ -68,6 +72,9 @@ public sealed record CommandLine
     /// <summary>Absolute path of the folder a bug report is saved into at quit.</summary>
     public string? BugReportPath { get; init; }
 
+    /// <summary>The sheet import to run instead of the game, or null.</summary>
+    public SheetImportOptions? ImportSheet { get; init; }
+
     /// <summary>Parses the arguments; relative paths are taken from the current folder.</summary>
     /// <exception cref="CommandLineException">An option is unknown, repeated, or has a missing or invalid value.</exception>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -93,7 +100,15 @@ public sealed record CommandLine
                 continue;
             }
 
-            var value = inlineValue ?? TakeValue(args, ref i, name);
+            if (name == "--import-sheet")
+            {
+                const string missing = "--import-sheet needs two values, SOURCE and RECORD_FILE.";
+                var source = inlineValue ?? TakeValue(args, ref i, missing);
+                result = result with { ImportSheet = ParseImportSheet(source, TakeValue(args, ref i, missing)) };
+                continue;
+            }
+
+            var value = inlineValue ?? TakeValue(args, ref i, $"{name} needs a value.");
             result = name switch
             {
                 "--frames" => result with { Frames = ParseFrames(value) },
@@ -111,6 +126,8 @@ public sealed record CommandLine
 
         if (result.Headless && result.ScreenshotPath is not null)
             throw new CommandLineException("--screenshot needs a window and cannot be used with --headless.");
+        if (result.ImportSheet is not null && seen.FirstOrDefault(n => n is not ("--import-sheet" or "--editor")) is { } other)
+            throw new CommandLineException($"--import-sheet runs on its own and cannot be used with {other}; only --editor may go with it.");
         return result;
     }
 
@@ -132,15 +149,16 @@ public sealed record CommandLine
         _ => options with { TestScene = true },
     };
 
-    private static string TakeValue(IReadOnlyList<string> args, ref int i, string name)
+    private static string TakeValue(IReadOnlyList<string> args, ref int i, string missing)
     {
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            throw new CommandLineException($"{name} needs a value.");
+            throw new CommandLineException(missing);
         return args[++i];
     }
 
     private static bool IsValueOption(string name) =>
-        name is "--frames" or "--screenshot" or "--size" or "--data-dir" or "--input-script" or "--record-input" or "--bug-report";
+        name is "--frames" or "--screenshot" or "--size" or "--data-dir" or "--input-script" or "--record-input" or "--bug-report"
+            or "--import-sheet";
 
     private static int ParseFrames(string value)
     {
@@ -156,6 +174,16 @@ public sealed record CommandLine
         WindowSize.TryParse(value, out var size)
             ? size
             : throw new CommandLineException($"--size needs {WindowSize.Form}, not '{value}'.");
+
+    /// <summary>A share address is an absolute http or https address; anything else must name a .csv file.</summary>
+    private static SheetImportOptions ParseImportSheet(string source, string recordFile)
+    {
+        const string name = "--import-sheet";
+        var isAddress = Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+        if (!isAddress && !source.EndsWith(".csv", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"{name} needs a share address (http or https) or a .csv file as SOURCE, not '{source}'.");
+        return new SheetImportOptions(isAddress ? source : ParsePath(name, source), !isAddress, ParsePath(name, recordFile));
+    }
 
     private static string ParsePath(string name, string value)
     {

@@ -17,6 +17,8 @@ public static class Program
                 Console.Out.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            if (options.ImportSheet is { } import)
+                return new SheetImport(Console.Out, Console.Error).Run(import);
             CheckScreenshotFolder(options);
             CheckRecordingFolder(options);
             script = LoadScript(options);

@@ -1,9 +1,10 @@
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 
 namespace Desktop.Tests;
 
 /// <summary>A shipped A/B test whose weights add up to 0: the record reads, but the definition is broken.</summary>
-public class BrokenABTestTests : IDisposable
+public partial class BrokenABTestTests : IDisposable
 {
     private const string SUM_ERROR = "AB Sum ratio = 0:AB_InterDelay";
     private const string PROCESS_ENDS = "AB Broken test definition, the process ends:AB_InterDelay";
@@ -38,7 +39,8 @@ public class BrokenABTestTests : IDisposable
         Assert.True(exitCode == 1, $"exit code {exitCode}\n{stdout}\n{stderr}");
         Assert.Contains(SUM_ERROR, stderr);
         Assert.Contains(PROCESS_ENDS, stderr);
-        var log = LogFile.TrimEnd().Split('\n');
+        // Log lines only: each error line is followed by the stack trace of its caller.
+        var log = LogFile.Split('\n').Where(line => LogLine().IsMatch(line)).ToArray();
         Assert.Contains(SUM_ERROR, log[^2]);
         Assert.Contains(PROCESS_ENDS, log[^1]);
     }
@@ -55,4 +57,7 @@ public class BrokenABTestTests : IDisposable
         // The first game started.
         Assert.Contains("AnalyticMockEvent play_level", stdout);
     }
+
+    [GeneratedRegex(@"^\d\d:\d\d:\d\d\.\d{3} ")]
+    private static partial Regex LogLine();
 }

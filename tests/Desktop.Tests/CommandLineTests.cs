@@ -36,6 +36,18 @@ public class CommandLineTests
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "reports", "one"), options.BugReportPath);
     }
 
+    [Theory]
+    [InlineData("https://sheets.example/spreadsheets/d/a/edit#gid=1", false)]
+    [InlineData("sheets/Keys.CSV", true)]
+    public void ImportSheet_TakesASource_AndARecordFile(string source, bool isLocalFile)
+    {
+        var options = CommandLine.Parse(["--editor", $"--import-sheet={source}", "ServicesConfig.json"]);
+
+        var expectedSource = isLocalFile ? Path.Combine(Environment.CurrentDirectory, source) : source;
+        Assert.Equal(new SheetImportOptions(expectedSource, isLocalFile, Path.Combine(Environment.CurrentDirectory, "ServicesConfig.json")),
+            options.ImportSheet);
+    }
+
     [Fact]
     public void Help_WinsOverEverythingElse()
     {

@@ -32,11 +32,23 @@ internal sealed class DesktopProcess : IDisposable
 
     public const string ExecutableName = "Norvak.Desktop.dll";
 
+    private static readonly IReadOnlyDictionary<string, string> s_noVariables = new Dictionary<string, string>();
+
     public static DesktopProcess Start(string workingDirectory, bool withDisplay, params string[] args) =>
-        StartExecutable(BuiltExecutable, workingDirectory, withDisplay, args);
+        StartExecutable(BuiltExecutable, workingDirectory, withDisplay, s_noVariables, args);
+
+    /// <param name="environment">Variables set for the child on top of this process's own.</param>
+    public static DesktopProcess Start(string workingDirectory, bool withDisplay, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        StartExecutable(BuiltExecutable, workingDirectory, withDisplay, environment, args);
 
     /// <summary>Starts the given copy of the executable (see <see cref="BuildCopy"/>).</summary>
-    public static DesktopProcess StartExecutable(string executable, string workingDirectory, bool withDisplay, params string[] args)
+    public static DesktopProcess StartExecutable(string executable, string workingDirectory, bool withDisplay, params string[] args) =>
+        StartExecutable(executable, workingDirectory, withDisplay, s_noVariables, args);
+
+    /// <inheritdoc cref="StartExecutable(string, string, bool, string[])"/>
+    /// <param name="environment">Variables set for the child on top of this process's own.</param>
+    public static DesktopProcess StartExecutable(string executable, string workingDirectory, bool withDisplay,
+        IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         Assert.True(File.Exists(executable), $"The desktop executable is missing: {executable}");
 
@@ -52,6 +64,8 @@ internal sealed class DesktopProcess : IDisposable
             start.ArgumentList.Add(arg);
         if (!withDisplay)
             start.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
 
         var process = new DesktopProcess(new Process { StartInfo = start });
         process._process.OutputDataReceived += (_, e) => process.Append(process._stdout, e.Data);
@@ -64,13 +78,23 @@ internal sealed class DesktopProcess : IDisposable
 
     /// <summary>Runs to the end and gives the exit code.</summary>
     public static Task<(int ExitCode, string Stdout, string Stderr)> RunAsync(string workingDirectory, bool withDisplay, params string[] args) =>
-        RunExecutableAsync(BuiltExecutable, workingDirectory, withDisplay, args);
+        RunExecutableAsync(BuiltExecutable, workingDirectory, withDisplay, s_noVariables, args);
+
+    /// <inheritdoc cref="RunAsync(string, bool, string[])"/>
+    public static Task<(int ExitCode, string Stdout, string Stderr)> RunAsync(
+        string workingDirectory, bool withDisplay, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        RunExecutableAsync(BuiltExecutable, workingDirectory, withDisplay, environment, args);
 
     /// <summary>Runs the given copy of the executable to the end and gives the exit code.</summary>
+    public static Task<(int ExitCode, string Stdout, string Stderr)> RunExecutableAsync(
+        string executable, string workingDirectory, bool withDisplay, params string[] args) =>
+        RunExecutableAsync(executable, workingDirectory, withDisplay, s_noVariables, args);
+
+    /// <inheritdoc cref="RunExecutableAsync(string, string, bool, string[])"/>
     public static async Task<(int ExitCode, string Stdout, string Stderr)> RunExecutableAsync(
-        string executable, string workingDirectory, bool withDisplay, params string[] args)
+        string executable, string workingDirectory, bool withDisplay, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        using var process = StartExecutable(executable, workingDirectory, withDisplay, args);
+        using var process = StartExecutable(executable, workingDirectory, withDisplay, environment, args);
         var exitCode = await process.WaitForExitAsync();
         return (exitCode, process.Stdout, process.Stderr);
     }

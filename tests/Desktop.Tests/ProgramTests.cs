@@ -50,6 +50,7 @@ public class ProgramTests : IDisposable
         Assert.Equal(0, exitCode);
         Assert.StartsWith("Usage: Norvak.Desktop [options]", stdout);
         Assert.Contains("--input-script FILE", stdout);
+        Assert.Contains("--import-sheet SOURCE RECORD_FILE", stdout);
     }
 
     [Fact]

@@ -1,26 +1,27 @@
+using Tests.Shared;
+
 namespace Desktop.Tests;
 
 /// <summary>A played run, recorded with --record-input or saved as a bug report, replays to the same game.</summary>
 public class RecordAndReplayTests : IDisposable
 {
-    private const string ConsentedPrefs = """{"IS_ACCEPT_CONSENT":{"type":"int","value":1}}""";
-
-    // Two levels won, one lost and retried, with keys, text, a drag and a trip to the background between them.
+    // Two levels won, one lost and retried, with keys, text, a drag and a trip to the background between them. The
+    // first level end's mock interstitial covers the game for a second after Next.
     private const string Play = """
         40 click Win
         70 click Next
-        110 click Lose
-        140 click Retry
-        180 click Win
-        200 key A
-        201 text hello
-        205 down 100 100
-        207 move 120 130
-        209 up 120 130
-        215 pause
-        225 resume
-        250 click Next
-        280 quit
+        160 click Lose
+        190 click Retry
+        230 click Win
+        250 key A
+        251 text hello
+        255 down 100 100
+        257 move 120 130
+        259 up 120 130
+        265 pause
+        275 resume
+        300 click Next
+        330 quit
         """;
 
     private readonly TempFolder _folder = new();
@@ -55,7 +56,7 @@ public class RecordAndReplayTests : IDisposable
 
         Assert.Equal(3, played.Level);
         Assert.Equal((played.Level, played.TrackingEvents), (replayed.Level, replayed.TrackingEvents));
-        Assert.Equal(ConsentedPrefs, File.ReadAllText(Path.Combine(report, "prefs-start.json")).Replace(" ", "").Replace("\n", ""));
+        Assert.Equal(ConsentedDataFolder.PrefsJson, File.ReadAllText(Path.Combine(report, "prefs-start.json")).Replace(" ", "").Replace("\n", ""));
         Assert.True(new FileInfo(Path.Combine(report, "screenshot.png")).Length > 0, "The report has no screenshot.");
     }
 
@@ -64,10 +65,7 @@ public class RecordAndReplayTests : IDisposable
     {
         var data = Path.Combine(_folder.Path, name);
         if (!Directory.Exists(data))
-        {
-            Directory.CreateDirectory(data);
-            File.WriteAllText(Path.Combine(data, "prefs.json"), ConsentedPrefs);
-        }
+            ConsentedDataFolder.Create(data);
         var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay, [.. args, "--data-dir", data]);
         Assert.True(exitCode == 0, $"exit code {exitCode}\n--- stdout ---\n{stdout}--- stderr ---\n{stderr}");
         return PlayedState.Read(data);

@@ -35,6 +35,21 @@ internal sealed class Screenshot
         return colours.Count;
     }
 
+    /// <summary>How many pixels of the rows <paramref name="top"/> to <paramref name="bottom"/> (from the top, both included) pass <paramref name="test"/>.</summary>
+    public int CountInRows(int top, int bottom, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var count = 0;
+        for (var y = top; y <= bottom; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                if (test(Pixel(x, y)))
+                    count++;
+            }
+        }
+        return count;
+    }
+
     /// <summary>The share of pixels in the square of <paramref name="radius"/> around a point that pass <paramref name="test"/>.</summary>
     public double ShareAround(int x, int y, int radius, Func<(byte R, byte G, byte B), bool> test)
     {

@@ -27,14 +27,22 @@ internal sealed class CanvasRenderer(UiFont font, TextureCache textures)
             if (item.Kind == UiDrawKind.Label)
                 DrawLabel(item.Text, item.FontSize, item.Alignment, rect, color);
             else if (item.TextureName is { } name && textures.Named(name) is { } texture)
-                DrawTexture(textures.Upload(texture), rect, color);
+                DrawTexture(textures.Upload(texture), rect, item.Angle, color);
+            else if (item.Angle != 0f)
+                Raylib.DrawRectanglePro(AboutCentre(rect), Centre(rect), -item.Angle, color);
             else
                 Raylib.DrawRectangleRec(rect, color);
         }
     }
 
-    private static void DrawTexture(Texture2D texture, Rectangle rect, Color tint) =>
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0, tint);
+    /// <summary>Raylib turns clockwise, y down, about the origin given in the destination; the platform's angle is counter-clockwise.</summary>
+    private static void DrawTexture(Texture2D texture, Rectangle rect, float angle, Color tint) =>
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), AboutCentre(rect), Centre(rect), -angle, tint);
+
+    /// <summary>The rectangle placed by its centre, as the turning draw calls place it.</summary>
+    private static Rectangle AboutCentre(Rectangle rect) => new(rect.X + rect.Width / 2, rect.Y + rect.Height / 2, rect.Width, rect.Height);
+
+    private static Vector2 Centre(Rectangle rect) => new(rect.Width / 2, rect.Height / 2);
 
     private void DrawLabel(string text, float fontSize, TextAnchor alignment, Rectangle rect, Color color)
     {

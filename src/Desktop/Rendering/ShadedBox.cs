@@ -29,7 +29,12 @@ internal static class ShadedBox
     /// vectors, Raylib's space). A mirroring matrix is fine: the faces are wound so they still face outwards. Call
     /// inside a 3D mode.
     /// </summary>
-    public static void Draw(in Matrix4x4 toWorld, Color color, Color outline)
+    public static void Draw(in Matrix4x4 toWorld, Color color, Color outline) => DrawFaces(toWorld, color, outline, shaded: true);
+
+    /// <summary>The faces of the box in one flat colour, without outlines: a shell for a glow.</summary>
+    public static void DrawFlat(in Matrix4x4 toWorld, Color color) => DrawFaces(toWorld, color, outline: null, shaded: false);
+
+    private static void DrawFaces(in Matrix4x4 toWorld, Color color, Color? outline, bool shaded)
     {
         var mirrored = toWorld.GetDeterminant() < 0;
         var center = Vector3.Transform(Vector3.Zero, toWorld);
@@ -38,7 +43,7 @@ internal static class ShadedBox
         {
             Corners(toWorld, normal, u, v, corners);
             var outward = Vector3.Cross(corners[1] - corners[0], corners[3] - corners[0]);
-            var shade = Shade(color, mirrored ? -outward : outward);
+            var shade = shaded ? Shade(color, mirrored ? -outward : outward) : color;
             if (mirrored)
             {
                 Raylib.DrawTriangle3D(corners[0], corners[2], corners[1], shade);
@@ -49,11 +54,13 @@ internal static class ShadedBox
                 Raylib.DrawTriangle3D(corners[0], corners[1], corners[2], shade);
                 Raylib.DrawTriangle3D(corners[0], corners[2], corners[3], shade);
             }
+            if (outline is not { } line)
+                continue;
 
             for (var i = 0; i < 4; i++)
                 corners[i] = center + (corners[i] - center) * OutlineGrowth;
             for (var i = 0; i < 4; i++)
-                Raylib.DrawLine3D(corners[i], corners[(i + 1) % 4], outline);
+                Raylib.DrawLine3D(corners[i], corners[(i + 1) % 4], line);
         }
     }
 

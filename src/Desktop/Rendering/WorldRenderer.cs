@@ -13,6 +13,10 @@ internal sealed class WorldRenderer
 {
     private const int LineSides = 6;
     private const float ThinLine = 0.001f;
+    private const int GlowShells = 3;
+    // World units each halo shell reaches beyond the last, and the opacity of the innermost (the others fade from it).
+    private const float GlowStep = 0.12f;
+    private const float GlowAlpha = 0.5f;
 
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     private static readonly Raylib_cs.Color s_outline = new(20, 16, 12, 255);
@@ -28,11 +32,49 @@ internal sealed class WorldRenderer
             CameraProjection.Perspective);
         Raylib.BeginMode3D(view);
         UseProjectionOf(camera);
+        var glowing = false;
         foreach (var box in _drawList.Boxes)
-            ShadedBox.Draw(box.WorldMatrix * s_mirrorZ, RaylibColors.From(box.Color), s_outline);
+        {
+            if (box.Glow.A > 0f)
+                glowing = true;
+            else
+                ShadedBox.Draw(box.WorldMatrix * s_mirrorZ, RaylibColors.From(box.Color), s_outline);
+        }
         foreach (var line in _drawList.Lines)
             DrawLine(line);
+        if (glowing)
+            DrawGlowingBoxes(_drawList.Boxes);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Marked boxes come last: first their halos, translucent shells that grow outwards and fade, depth-tested but not
+    /// written to depth; then the boxes themselves over the halos' insides, so only a soft rim shows around each, and
+    /// their edges in the glow's colour.
+    /// </summary>
+    private static void DrawGlowingBoxes(ReadOnlySpan<BoxRenderer> boxes)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var box in boxes)
+        {
+            if (box.Glow.A <= 0f)
+                continue;
+            for (var shell = 1; shell <= GlowShells; shell++)
+            {
+                var grown = box.Size + new Vector3(2f * GlowStep * shell);
+                var toWorld = Matrix4x4.CreateScale(grown) * Matrix4x4.CreateTranslation(box.Center) * box.Transform.LocalToWorldMatrix * s_mirrorZ;
+                var glow = box.Glow;
+                ShadedBox.DrawFlat(toWorld, RaylibColors.From(glow with { A = glow.A * GlowAlpha / shell }));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        foreach (var box in boxes)
+        {
+            if (box.Glow.A > 0f)
+                ShadedBox.Draw(box.WorldMatrix * s_mirrorZ, RaylibColors.From(box.Color), RaylibColors.From(box.Glow with { A = 1f }));
+        }
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);

@@ -8,7 +8,7 @@ public class Column : Component
     public const float CUBE_SIZE = 2.5f;
 
     /// <summary>How many cube heights above the floor a lifted cube hovers.</summary>
-    private const float HOVER_CUBES = 4.5f;
+    public const float HOVER_CUBES = 4.5f;
 
     public Action? onMouseDown;
 

@@ -29,8 +29,8 @@ public class EffectUI : Component
     /// <summary>Seconds the fade takes.</summary>
     public float time = 0.3f;
 
-    /// <summary>The id of this transition's tween sequence: a new show kills an older show of the object, a hide an older hide.</summary>
-    public string EffectID => "EffectUI_" + action + SceneObject.InstanceId;
+    /// <summary>The id of this transition's tween sequence, named after its action and its object.</summary>
+    public string EffectID => IdOf(action);
 
     /// <summary>Shows or hides <paramref name="sceneObject"/> with its transition, or at once when it has none for that action.</summary>
     public static void DoShowHide(SceneObject sceneObject, bool isShow)
@@ -64,10 +64,15 @@ public class EffectUI : Component
             sequence.OnComplete(() => SceneObject.SetActive(false));
     }
 
+    /// <summary>
+    /// Stops every transition of the object that is still running, show or hide, so the newest one decides: a hide left
+    /// running would switch off an object that a show has just brought back.
+    /// </summary>
     public Sequence SetUpEffect()
     {
         var id = EffectID;
-        Tweens.Kill(id);
+        Tweens.Kill(IdOf(ActionType.SHOW));
+        Tweens.Kill(IdOf(ActionType.HIDE));
         if (!SceneObject.ActiveSelf)
             SceneObject.SetActive(true);
         return Tweens.Sequence().SetId(id);
@@ -81,6 +86,8 @@ public class EffectUI : Component
         group.Alpha = from;
         return Tweens.Fade(group, to, time).SetEase(ease);
     }
+
+    private string IdOf(ActionType transition) => "EffectUI_" + transition + SceneObject.InstanceId;
 
     /// <summary>Plays this component's own action on its object.</summary>
     public void TestEffect() => DoShowHide(SceneObject, action == ActionType.SHOW);

@@ -8,7 +8,8 @@ using Platform.Tweens;
 /// </summary>
 public class Level : Component
 {
-    private const float RUN_TO_Z = 25f;
+    /// <summary>The world z the runner runs to when the level is solved.</summary>
+    public const float RUN_TO_Z = 25f;
     private const float RUN_TIME = 1f;
 
     /// <summary>The columns, in the order the win test scans them.</summary>

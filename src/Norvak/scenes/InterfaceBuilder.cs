@@ -16,6 +16,9 @@ internal static class InterfaceBuilder
     public const string NEXT = "Next";
     public const string RETRY = "Retry";
 
+    /// <summary>The end cards' dimmed backdrop, the one element that lies under the banner area.</summary>
+    public const string DIM = "Dim";
+
     public static UIGroup Build(SceneLayoutConfig layout, Transform parent)
     {
         var canvas = new SceneObject("UIGroup", parent);
@@ -30,11 +33,12 @@ internal static class InterfaceBuilder
 
         var card = layout.endCard;
         var win = BuildScreen<ScreenLevelWin>("ScreenLevelWin", layout, canvas.Transform);
-        win.btnNext = BuildEndCard(win, card, card.winTitle, NEXT, card.nextColor);
+        var reserved = layout.bannerArea.reserved;
+        win.btnNext = BuildEndCard(win, card, reserved, card.winTitle, NEXT, card.nextColor);
         win.listHideHaveEffect.Add(inGame);
 
         var lose = BuildScreen<ScreenLevelLose>("ScreenLevelLose", layout, canvas.Transform);
-        lose.btnRetry = BuildEndCard(lose, card, card.loseTitle, RETRY, card.retryColor);
+        lose.btnRetry = BuildEndCard(lose, card, reserved, card.loseTitle, RETRY, card.retryColor);
         lose.listHideHaveEffect.Add(inGame);
 
         // Off until the game state asks for them.
@@ -106,10 +110,21 @@ internal static class InterfaceBuilder
     }
 
     /// <summary>A dimmed field, which also keeps taps from the columns, and a card with a title and one button.</summary>
-    private static Button BuildEndCard(ScreenUI screen, SceneLayoutConfig.EndCardData data, string title, string buttonText, string buttonColor)
+    /// <remarks>
+    /// The dim reaches down through the reserved strip to the bottom edge: the banner area, drawn over it, may be lower
+    /// than the strip, and the play field must not show undimmed between the two.
+    /// </remarks>
+    private static Button BuildEndCard(ScreenUI screen, SceneLayoutConfig.EndCardData data, float reserved, string title, string buttonText,
+        string buttonColor)
     {
-        var dim = new SceneObject("Dim", screen.Transform);
-        dim.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        var dim = new SceneObject(DIM, screen.Transform);
+        dim.AddComponent(new RectTransform
+        {
+            AnchorMin = Vector2.Zero,
+            AnchorMax = Vector2.One,
+            AnchoredPosition = new Vector2(0f, -reserved * 0.5f),
+            SizeDelta = new Vector2(0f, reserved),
+        });
         dim.AddComponent(new Image { Color = HexColor.Parse(data.dimColor) });
 
         var card = new SceneObject("Card", screen.Transform);
@@ -138,7 +153,7 @@ internal static class InterfaceBuilder
     }
 
     /// <summary>A coloured button standing on <paramref name="position"/> from the bottom centre of its parent, with a centred label.</summary>
-    private static Button BuildButton(string text, Vector2 position, Vector2 size, Color color, int fontSize, Color labelColor, Transform parent)
+    internal static Button BuildButton(string text, Vector2 position, Vector2 size, Color color, int fontSize, Color labelColor, Transform parent)
     {
         var sceneObject = new SceneObject("Btn" + text, parent);
         sceneObject.AddComponent(new RectTransform

@@ -16,6 +16,7 @@ internal static class LevelTemplateBuilder
     {
         var root = new SceneObject("Level");
         var level = root.AddComponent<Level>();
+        root.AddComponent(new HeldCubeMarker { glow = HexColor.Parse(config.heldGlowColor) });
         var cubeIndex = 0;
         for (var i = 0; i < config.columns.Length; i++)
         {

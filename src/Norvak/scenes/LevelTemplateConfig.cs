@@ -19,6 +19,8 @@ internal sealed class LevelTemplateConfig : ConfigRecord
 
     /// <summary>The tap area of a column: it covers the stack and the hover height above the floor.</summary>
     public Vector3 columnTapSize = new(3.4f, 13.5f, 3.2f);
+    /// <summary>The glow that marks a held cube and the column it was lifted from.</summary>
+    public string heldGlowColor = "#fff3b0";
     public RunnerData runner = new();
     public LaserData laser = new();
 

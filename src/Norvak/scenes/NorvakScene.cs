@@ -1,6 +1,7 @@
 using System.Numerics;
 using Norvak;
 using Platform.Hosting;
+using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Resources;
 using Platform.Scene;
@@ -8,7 +9,8 @@ using Platform.UI;
 
 /// <summary>
 /// The game's scene, built from the authored data in <c>assets/config</c>: the main camera, the event bus with the
-/// controllers below it, the scene root with the play field and the interface, and the UI event system.
+/// controllers below it, the scene root with the play field and the interface, the UI event system, and the consent
+/// screen that the bus waits for before the game starts.
 /// </summary>
 public static class NorvakScene
 {
@@ -25,11 +27,11 @@ public static class NorvakScene
         var level = Load<LevelTemplateConfig>(LevelTemplateConfig.NAME);
         var layout = Load<SceneLayoutConfig>(SceneLayoutConfig.NAME);
 
-        BuildCamera(layout.camera);
+        BuildCamera(layout, level);
 
         var root = new SceneObject("SceneRoot");
         var bus = new SceneObject("EventController").AddComponent(new EventController { SceneRootObj = root });
-        BuildControllers(bus.Transform);
+        BuildControllers(bus.Transform, layout);
 
         var gamePlay = new SceneObject("GamePlayGroup", root.Transform).AddComponent<GamePlayGroup>();
         gamePlay.levelPrefab = LevelTemplateBuilder.Create(level);
@@ -37,10 +39,11 @@ public static class NorvakScene
         InterfaceBuilder.Build(layout, root.Transform);
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
+        ConsentBuilder.Build(layout);
     }
 
     /// <summary>The game controller comes before the UI controller, so the state is set before the screens read it.</summary>
-    private static void BuildControllers(Transform bus)
+    private static void BuildControllers(Transform bus, SceneLayoutConfig layout)
     {
         new SceneObject("ServicesController", bus).AddComponent(new ServicesController { config = ServicesConfig.Load() });
         new SceneObject("DataController", bus).AddComponent(new DataController
@@ -51,17 +54,18 @@ public static class NorvakScene
         new SceneObject("UIController", bus).AddComponent<UIController>();
         var ads = new SceneObject("AdsController", bus);
         ads.AddComponent<AdsController>();
-        ads.AddComponent<MockAdOverlay>();
+        ads.AddComponent(new MockAdOverlay { referenceResolution = layout.referenceResolution });
         new SceneObject("ABTestController", bus).AddComponent<ABTestController>();
         var test = new SceneObject("TestController", bus);
         test.AddComponent<TestController>();
         test.SetActive(Application.IsEditor);
     }
 
-    private static void BuildCamera(SceneLayoutConfig.CameraData data)
+    /// <summary>The camera keeps its authored angle; where it stands follows from the field and the window's shape.</summary>
+    private static void BuildCamera(SceneLayoutConfig layout, LevelTemplateConfig level)
     {
+        var data = layout.camera;
         var camera = new SceneObject("Main Camera");
-        camera.Transform.Position = data.position;
         camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, data.pitch * MathF.PI / 180f);
         camera.AddComponent(new Camera
         {
@@ -69,6 +73,38 @@ public static class NorvakScene
             FieldOfView = data.fieldOfView,
             Background = HexColor.Parse(data.background),
         });
+        var fit = new FieldCamera
+        {
+            referenceHeight = layout.referenceResolution.Y,
+            bottom = layout.gameButtons.bottom + layout.gameButtons.size.Y,
+            top = -layout.greeting.anchoredY + layout.greeting.size.Y * 0.5f,
+            margin = data.margin,
+        };
+        FieldBounds(level, layout.track, fit.field);
+        camera.AddComponent(fit);
+    }
+
+    /// <summary>What the camera must keep in view: each column up to a hovering cube, the runner's whole run, the track and the gate.</summary>
+    private static void FieldBounds(LevelTemplateConfig level, SceneLayoutConfig.BoxData track, List<Bounds> field)
+    {
+        var width = MathF.Max(level.pedestalSize.X, level.cubeSize);
+        var depth = MathF.Max(level.pedestalSize.Z, level.cubeSize);
+        var height = Column.HOVER_CUBES * Column.CUBE_SIZE + level.cubeSize * 0.5f;
+        foreach (var column in level.columns)
+            field.Add(new Bounds(column.floor + new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, depth)));
+
+        var runner = level.runner;
+        var half = new Vector3(runner.bodySize.X, 0f, runner.bodySize.Z) * 0.5f;
+        var top = runner.position.Y + runner.bodySize.Y + runner.headSize.Y;
+        field.Add(Bounds.FromMinMax(new Vector3(runner.position.X - half.X, runner.position.Y, runner.position.Z - half.Z),
+            new Vector3(runner.position.X + half.X, top, Level.RUN_TO_Z + half.Z)));
+
+        field.Add(new Bounds(track.center, track.size));
+        foreach (var target in (ReadOnlySpan<Vector3>)[level.laser.target1, level.laser.target2])
+        {
+            var post = level.laser.postWidth * 0.5f;
+            field.Add(Bounds.FromMinMax(new Vector3(target.X - post, 0f, target.Z - post), new Vector3(target.X + post, target.Y + post, target.Z + post)));
+        }
     }
 
     /// <summary>The ground and the runner's track, which stay while levels come and go.</summary>

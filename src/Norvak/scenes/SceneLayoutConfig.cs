@@ -17,14 +17,17 @@ internal sealed class SceneLayoutConfig : ConfigRecord
     public GameButtonsData gameButtons = new();
     public EndCardData endCard = new();
     public BannerAreaData bannerArea = new();
+    public ConsentData consent = new();
 
+    /// <summary>The camera's angle and lens; where it stands is worked out from the field and the window (see <see cref="FieldCamera"/>).</summary>
     public sealed class CameraData
     {
-        public Vector3 position;
-
         /// <summary>Degrees the camera looks down.</summary>
         public float pitch;
         public float fieldOfView = 60f;
+
+        /// <summary>Canvas units kept free around the framed field, inside the band between the greeting and the buttons.</summary>
+        public float margin = 30f;
         public string background = "#000000";
     }
 
@@ -84,5 +87,34 @@ internal sealed class SceneLayoutConfig : ConfigRecord
         /// <summary>The height at the bottom that no other element uses, the most the banner area may grow to.</summary>
         public float reserved = 200f;
         public string color = "#ffffff";
+    }
+
+    /// <summary>The first-start consent screen: a dimmed field over everything, a panel with the privacy text, and the spinner.</summary>
+    public sealed class ConsentData
+    {
+        /// <summary>Above the game's canvas, so the screen covers it and takes every press.</summary>
+        public int sortingOrder = 100;
+        public string dimColor = "#14213dcc";
+        public Vector2 panelSize = new(940f, 1460f);
+        public string panelColor = "#fdfcf7";
+        public string title = "Your privacy";
+        public int titleFontSize = 84;
+        public string titleColor = "#14213d";
+
+        /// <summary>The privacy text, one label a line, centred.</summary>
+        public string body = "";
+        public int bodyFontSize = 42;
+        public float bodyLineHeight = 56f;
+        public string bodyColor = "#3d405b";
+        public Vector2 buttonSize = new(600f, 150f);
+        public float buttonSpacing = 40f;
+        public int buttonFontSize = 60;
+        public string buttonLabelColor = "#ffffff";
+        public string privacyLabel = "Privacy policy";
+        public string privacyColor = "#457b9d";
+        public string acceptLabel = "Accept";
+        public string acceptColor = "#2a9d8f";
+        public float loadingSize = 180f;
+        public string loadingColor = "#fdfcf7";
     }
 }

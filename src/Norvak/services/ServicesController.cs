@@ -57,8 +57,7 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
     private IAdsService? m_Ads;
     private ILeaderBoardService? m_LeaderBoard;
     private IScoreService? m_Score;
-    // None until its module exists: the region lookup binds fifth in InitBindingInjection.
-    private IUserLocation? m_Location = null;
+    private IUserLocation m_Location = null!;
     private IAnalyticABTestService? m_ABTest;
     private readonly List<IAnalyticEvent> m_ListAnalytics = new();
     private ILoginService? m_Login;
@@ -117,7 +116,8 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
         return m_TimeServer;
     }
 
-    public IUserLocation? Location()
+    /// <summary>The region lookup; nothing in the game asks it.</summary>
+    public IUserLocation Location()
     {
         Init();
         return m_Location;
@@ -366,7 +366,7 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
         m_Time = new TimeModule();
         m_DataNormal = new StashModule(m_Json);
         m_DataSecure = Application.IsEditor ? new SecureStashUtilModule(m_Json) : new SecureStashModule(m_Json);
-        // The region lookup is bound here, fifth, once it exists.
+        m_Location = new UserLocationIP(this, m_Json);
         m_TimeServer = new TimeServerModule(this, m_Json);
         m_EventCount = new EventCountModule(m_DataNormal);
         m_Retention = new RetentionModule(m_DataNormal, m_TimeServer);

@@ -1,12 +1,16 @@
 namespace Platform.Diagnostics;
 
+/// <summary>
+/// Writes each line to standard output, errors to standard error. Only an exception's stack trace follows its line: the
+/// caller's trace that every error carries is for the log file and the log viewer, not for the terminal.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(in LogEntry entry)
     {
         var writer = entry.IsError ? Console.Error : Console.Out;
         writer.WriteLine(LogFormat.Line(entry));
-        if (entry.StackTrace is not null)
+        if (entry.Type == LogType.Exception && entry.StackTrace is not null)
             writer.WriteLine(entry.StackTrace);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Diagnostics;
 
 /// <summary>
@@ -14,16 +16,25 @@ public static class Log
 
     public static void Warning(string message, object? context = null) => Write(LogType.Warning, message, null, context);
 
-    public static void Error(string message, object? context = null) => Write(LogType.Error, message, null, context);
-
-    public static void Assert(bool condition, string message, object? context = null)
+    /// <summary>Logs an error with the caller's stack trace, so the log viewer and the log file show where it came from.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Error(string message, object? context = null)
     {
-        if (!condition)
-            Write(LogType.Assert, message, null, context);
+        if (Passes(LogType.Error))
+            Write(LogType.Error, message, CallerTrace(), context);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Assert(bool condition, string message, object? context = null)
+    {
+        if (!condition && Passes(LogType.Assert))
+            Write(LogType.Assert, message, CallerTrace(), context);
+    }
+
+    /// <summary>Logs an exception with its own stack trace, or the caller's for one that was never thrown.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Exception(Exception exception, object? context = null) =>
-        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace, context);
+        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? CallerTrace(), context);
 
     public static void AddSink(ILogSink sink)
     {
@@ -39,6 +50,10 @@ public static class Log
 
     public static bool Passes(LogType type) =>
         Filter == LogFilter.Everything || type != LogType.Log;
+
+    // Skips this method and the public one that called it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string CallerTrace() => new System.Diagnostics.StackTrace(2, true).ToString();
 
     private static void Write(LogType type, string message, string? stackTrace, object? context)
     {

@@ -20,6 +20,14 @@ public sealed class StageList<T> where T : class
             _items = [.. _items, stage];
     }
 
+    /// <summary>Adds the stage before all others unless it is already there, for a stage that must see input first.</summary>
+    public void AddFirst(T stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        if (!Contains(stage))
+            _items = [stage, .. _items];
+    }
+
     public bool Remove(T stage)
     {
         var index = Array.IndexOf(_items, stage);

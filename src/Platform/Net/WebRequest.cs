@@ -70,8 +70,8 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// <summary>The body of the answer (of an error answer too), or empty.</summary>
     public string Text => _done ? _text : "";
 
-    /// <summary>Completes when the request is done; for hosts and tests that wait off the main thread.</summary>
-    internal Task Completion => _run;
+    /// <summary>Completes when the request is done; for hosts and tools that wait off the main thread.</summary>
+    public Task Completion => _run;
 
     /// <summary>Starts a GET of <paramref name="url"/>.</summary>
     /// <param name="timeout">Overrides <see cref="DefaultTimeout"/>.</param>

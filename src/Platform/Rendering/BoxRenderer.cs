@@ -17,6 +17,9 @@ public sealed class BoxRenderer : Component
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>A soft halo drawn around the box and along its edges in this colour, to mark it; clear (the default) draws none.</summary>
+    public Color Glow { get; set; } = Color.Clear;
+
     /// <summary>Maps the unit cube around the origin (-0.5..0.5 on each axis) onto the box in world space (row vectors).</summary>
     public Matrix4x4 WorldMatrix =>
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Center) * Transform.LocalToWorldMatrix;

@@ -14,6 +14,9 @@ public abstract class ConfigRecord
     /// <summary>The record's name: its file name without the extension when it was loaded. Never read from or written to the JSON.</summary>
     public string Name { get; set; } = "";
 
+    /// <summary>The full path of the file the record was loaded from, or null. Never read from or written to the JSON.</summary>
+    public string? FilePath { get; set; }
+
     /// <summary>Loads <c>config/&lt;name&gt;.json</c> from the assets folder; null, with an error logged, when it is missing or malformed.</summary>
     public static T? Load<T>(string name) where T : ConfigRecord, new()
     {
@@ -38,6 +41,7 @@ public abstract class ConfigRecord
             return null;
         }
         record.Name = Path.GetFileName(name);
+        record.FilePath = full;
         return record;
     }
 

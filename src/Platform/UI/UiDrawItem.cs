@@ -6,8 +6,9 @@ namespace Platform.UI;
 /// <summary>One graphic to draw, as a <see cref="UiDrawList"/> resolved it.</summary>
 public readonly struct UiDrawItem
 {
-    internal UiDrawItem(Graphic graphic, Rect screenRect, Color color, ButtonState buttonState, float scale)
+    internal UiDrawItem(Graphic graphic, Rect screenRect, Color color, ButtonState buttonState, float scale, float angle)
     {
+        Angle = angle;
         Graphic = graphic;
         ScreenRect = screenRect;
         Color = color;
@@ -30,6 +31,12 @@ public readonly struct UiDrawItem
 
     /// <summary>The canvas's scale factor: pixels per canvas unit.</summary>
     public float Scale { get; }
+
+    /// <summary>
+    /// Degrees the graphic is turned counter-clockwise on the screen about its rectangle's centre, from its transform's
+    /// rotation about the axis towards the viewer; 0 when it is not turned. Presses ignore it.
+    /// </summary>
+    public float Angle { get; }
 
     /// <summary>The image's texture name; null for a label or a plain-colour image.</summary>
     public string? TextureName => (Graphic as Image)?.TextureName;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Platform.UI;
 
 /// <summary>
@@ -32,6 +34,15 @@ public sealed class UiDrawList
         _items[_count++] = item;
     }
 
+    /// <summary>Where the rotation takes the x axis, as degrees counter-clockwise in the screen's plane.</summary>
+    private static float ScreenAngle(Quaternion rotation)
+    {
+        if (rotation == Quaternion.Identity)
+            return 0f;
+        var axis = Vector3.Transform(Vector3.UnitX, rotation);
+        return MathF.Atan2(axis.Y, axis.X) * (180f / MathF.PI);
+    }
+
     private readonly struct Collector(UiDrawList list) : IUiVisitor
     {
         public void Visit(in UiNode node)
@@ -47,7 +58,8 @@ public sealed class UiDrawList
                     state = button.State;
                     color *= button.TintOf(state);
                 }
-                list.Add(new UiDrawItem(graphic, node.ScreenRect, color.WithAlpha(color.A * node.Alpha), state, node.Scale));
+                list.Add(new UiDrawItem(graphic, node.ScreenRect, color.WithAlpha(color.A * node.Alpha), state, node.Scale,
+                    ScreenAngle(node.Object.Transform.Rotation)));
             }
         }
     }

@@ -56,20 +56,22 @@ public sealed class EffectUITests : SceneTest
         Assert.Equal(0, Tweens.ActiveCount);
     }
 
-    [Fact]
-    public void A_hide_started_during_a_show_runs_alongside_it_and_switches_the_object_off_at_its_end()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_transition_started_while_the_other_one_still_runs_stops_it_and_decides_the_end_state(bool showLast)
     {
         var panel = BuildPanel(Fade(EffectUI.ActionType.SHOW, time: 1f), Fade(EffectUI.ActionType.HIDE, time: 0.5f));
-        panel.SetActive(false);
-        EffectUI.DoShowHide(panel, true);
+        EffectUI.DoShowHide(panel, !showLast);
         Host.Step(10);
 
-        EffectUI.DoShowHide(panel, false);
+        EffectUI.DoShowHide(panel, showLast);
 
-        Assert.Equal(2, Tweens.ActiveCount);
-        Host.Step(30);
-        Assert.False(panel.ActiveSelf);
-        Assert.False(Tweens.IsActive("EffectUI_HIDE" + panel.InstanceId));
+        Assert.Equal(1, Tweens.ActiveCount);
+        Assert.True(Tweens.IsActive((showLast ? "EffectUI_SHOW" : "EffectUI_HIDE") + panel.InstanceId));
+        Host.Step(90);
+        Assert.Equal(showLast, panel.ActiveSelf);
+        Assert.Equal(showLast ? 1f : 0f, m_Group.Alpha);
     }
 
     [Fact]

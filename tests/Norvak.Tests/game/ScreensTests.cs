@@ -63,10 +63,38 @@ public sealed class ScreensTests : GameSceneTest
 
         Click("Lose");
         Host.StepSeconds(FADE_TIME);
-        TapColumn(1);
+        // Column 0 lies beside the card's Retry button, under the dim alone.
+        TapColumn(0);
 
         Assert.Null(CurrentLevel.ColSelected);
         Assert.True(UI.screenLevelLose!.SceneObject.ActiveSelf);
         Assert.False(UI.screenLevelWin!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Win", "Next", 0.1, true)]
+    [InlineData("Win", "Next", 0.2, false)]
+    [InlineData("Lose", "Retry", 0.1, false)]
+    [InlineData("Lose", "Retry", 0.2, true)]
+    public void Next_or_retry_pressed_during_the_end_card_fade_leaves_the_game_screen_on_with_its_three_buttons(
+        string end, string button, double after, bool isEditor)
+    {
+        StartRun(isEditor);
+        // No interstitial holds the next game back: the editor shows none, and the no-ads switch stops them on a device.
+        Controllers.Get<ServicesController>()!.ActiveNoAds(true);
+        var inGame = UI.screenInGame!;
+
+        Click(end);
+        Host.StepSeconds(after);
+        Click(button);
+        Host.StepSeconds(1);
+
+        // The run's first game and the one the button started.
+        Assert.Equal(2, Count(EventList.GamePlay.NEW_GAME));
+        Assert.True(inGame.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1f, inGame.GetComponent<CanvasGroup>()!.Alpha);
+        foreach (var label in new[] { "Lose", "Restart", "Win" })
+            Assert.True(UiLocator.TryFindButton(label, out _), $"The game screen's {label} button cannot be pressed.");
+        Assert.False(UiLocator.TryFindButton(button, out _));
     }
 }

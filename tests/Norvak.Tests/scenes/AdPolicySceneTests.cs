@@ -1,6 +1,6 @@
 using System.Numerics;
 using Norvak.Tests.services.modules;
-using Platform.Gui;
+using Platform.UI;
 using Platform.Sdk;
 
 namespace Norvak.Tests.scenes;
@@ -69,7 +69,7 @@ public sealed class AdPolicySceneTests : GameSceneTest
         Assert.True(AttributionSdk.WaitForInit(TimeSpan.FromSeconds(10)), "The attribution SDK did not finish initialising.");
 
         EndLevelWith(InterfaceBuilder.RESTART);
-        var drawn = Gui.DrawList.Select(c => c.Text).ToList();
+        var drawn = DrawnTexts();
         SocialSdk.ReleaseInit();
         Assert.True(SocialSdk.WaitForInit(TimeSpan.FromSeconds(10)), "The social-network SDK did not finish initialising.");
         Host.Step();
@@ -78,7 +78,43 @@ public sealed class AdPolicySceneTests : GameSceneTest
         Assert.Contains("show_full_ad", SdkOutbox.Names(SocialSdk.OutboxPath));
         Assert.Equal(["ad_view"], SdkOutbox.Names(AttributionSdk.OutboxPath));
         Host.StepSeconds(1);
-        Assert.DoesNotContain(MockAdOverlay.INTERSTITIAL_TEXT, Gui.DrawList.Select(c => c.Text));
+        Assert.DoesNotContain(MockAdOverlay.INTERSTITIAL_TEXT, DrawnTexts());
+    }
+
+    [Fact]
+    public void While_the_mock_interstitial_is_on_screen_a_tap_reaches_no_button_and_no_column()
+    {
+        StartRun(isEditor: false);
+        var overlay = FindRoot("EventController").GetComponentInChildren<MockAdOverlay>()!;
+        UiLocator.TryFindButton(InterfaceBuilder.RESTART, out var restart);
+        EndLevelWith(InterfaceBuilder.RESTART);
+        Assert.True(overlay.IsShowing);
+        Events.Clear();
+
+        Host.Tap(restart);
+        TapColumn(0);
+        TapColumn(1);
+
+        Assert.True(overlay.IsShowing);
+        Assert.DoesNotContain(Events, e => e.StartsWith("GamePlay.", StringComparison.Ordinal));
+        Assert.Null(CurrentLevel.ColSelected);
+        Assert.Equal([1, 2, 3, 2], CurrentLevel.listCol.Select(c => c.listCube.Count));
+
+        // Once it has gone, the same taps play again.
+        Host.StepSeconds(1);
+        Assert.False(overlay.IsShowing);
+        TapColumn(0);
+        Assert.Same(CurrentLevel.listCol[0], CurrentLevel.ColSelected);
+    }
+
+    private static List<string> DrawnTexts()
+    {
+        var list = new UiDrawList();
+        list.Build();
+        var texts = new List<string>();
+        foreach (var item in list.Items)
+            texts.Add(item.Text);
+        return texts;
     }
 
     [Theory]

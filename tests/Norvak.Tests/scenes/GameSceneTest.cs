@@ -8,14 +8,16 @@ using Platform.Storage;
 using Platform.Threading;
 using Platform.Timing;
 using Platform.UI;
+using Tests.Shared;
 
 namespace Norvak.Tests.scenes;
 
 /// <summary>
 /// Base of the tests on the game's scene: each run is a fresh process as far as the engine and the framework go, with a
 /// portrait 540 x 960 screen in editor mode, a manual wall clock, and a preference store and data folder of their own in
-/// a temporary folder that outlive the run, so a later run reads what an earlier one saved. The scene gets one extra
-/// listener at the end of the bus that records the events raised.
+/// a temporary folder that outlive the run, so a later run reads what an earlier one saved. The store starts with the
+/// player's consent, so runs go straight into the game. The scene gets one extra listener at the end of the bus that
+/// records the events raised.
 /// </summary>
 public abstract class GameSceneTest : IDisposable
 {
@@ -32,8 +34,12 @@ public abstract class GameSceneTest : IDisposable
     protected GameSceneTest()
     {
         DataFolder.Path = Path.Combine(m_Folder.FullName, "data");
+        ConsentedDataFolder.Create(StoreFolder);
         m_Store = OpenStore();
     }
+
+    /// <summary>The folder of the preference store that every run uses.</summary>
+    protected string StoreFolder => Path.Combine(m_Folder.FullName, "prefs");
 
     internal HeadlessHost Host => m_Host ?? throw new InvalidOperationException($"Call {nameof(StartRun)} first.");
 
@@ -43,6 +49,9 @@ public abstract class GameSceneTest : IDisposable
 
     /// <summary>The events the bus delivered in this run, in order.</summary>
     protected List<string> Events { get; } = new();
+
+    /// <summary>The bus's creation and start calls to its last component in this run, as "Awake" and "Start".</summary>
+    protected List<string> Lifecycle { get; } = new();
 
     protected Level CurrentLevel => LevelObject.GetComponent<Level>()!;
 
@@ -54,16 +63,18 @@ public abstract class GameSceneTest : IDisposable
 
     /// <summary>
     /// Starts a run as a new process would: engine and framework state cleared, the scene built and run until the first
-    /// game's screen has faded in. <paramref name="beforeScene"/> runs on the fresh engine before the scene is built.
+    /// game's screen has faded in. <paramref name="beforeScene"/> runs on the fresh engine before the scene is built,
+    /// <paramref name="built"/> once it is built, before its first creation call.
     /// </summary>
-    protected void StartRun(bool isEditor = true, Action? beforeScene = null)
+    protected void StartRun(bool isEditor = true, Action? beforeScene = null, Action? built = null)
     {
         StartHost(isEditor, beforeScene);
         Host.BuildScene(() =>
         {
             NorvakScene.Build();
             var bus = FindRoot("EventController");
-            new SceneObject("Probe", bus.Transform).AddComponent(new Probe(Events));
+            new SceneObject("Probe", bus.Transform).AddComponent(new Probe(Events, Lifecycle));
+            built?.Invoke();
         });
         Host.Step();
         Host.StepSeconds(FADE_TIME);
@@ -158,6 +169,7 @@ public abstract class GameSceneTest : IDisposable
         m_Host = new HeadlessHost(540, 960, isEditor: isEditor);
         Clock.Provider = WallClock;
         Events.Clear();
+        Lifecycle.Clear();
         beforeScene?.Invoke();
     }
 
@@ -172,7 +184,7 @@ public abstract class GameSceneTest : IDisposable
 
     private PreferenceStore OpenStore()
     {
-        var store = PreferenceStore.Open(Path.Combine(m_Folder.FullName, "prefs"));
+        var store = PreferenceStore.Open(StoreFolder);
         Prefs.Use(store);
         return store;
     }
@@ -195,10 +207,14 @@ public abstract class GameSceneTest : IDisposable
         MainThreadDispatcher.Drain();
     }
 
-    private sealed class Probe(List<string> events) : Component, IEventListener
+    private sealed class Probe(List<string> events, List<string> lifecycle) : Component, IEventListener, IEventAwake, IEventStart
     {
         public bool IsActive() => SceneObject.ActiveSelf;
 
         public void OnEventRaise(string gameEvent, EventParam param) => events.Add(gameEvent);
+
+        public void BehaviourAwake() => lifecycle.Add("Awake");
+
+        public void BehaviourStart() => lifecycle.Add("Start");
     }
 }

@@ -2,6 +2,7 @@ using Tests.Shared;
 using System.Numerics;
 using Platform.Collision;
 using Platform.Device;
+using Platform.Gui;
 using Platform.Hosting;
 using Platform.Mathematics;
 using Platform.Rendering;
@@ -47,29 +48,118 @@ public sealed class NorvakSceneTests : GameSceneTest
         Assert.DoesNotContain(Host.Errors(), e => !e.Message.StartsWith("Kochava", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void The_camera_frames_every_column_and_its_hover_height_between_the_greeting_and_the_buttons()
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(320, 480, false)]
+    [InlineData(1080, 1920, false)]
+    [InlineData(800, 600, false)]
+    [InlineData(1000, 400, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(320, 480, true)]
+    public void At_each_window_size_the_camera_frames_the_field_between_the_greeting_and_the_buttons_over_ground_to_the_edges(
+        int width, int height, bool resized)
     {
-        StartRun();
+        if (resized)
+        {
+            // From a wide window to a narrow one, where a wide window's framing cuts off the sides.
+            StartRun(isEditor: false, beforeScene: () => Screen.Configure(1000, 400, Screen.Dpi));
+            Screen.Configure(width, height, Screen.Dpi);
+            Host.Step();
+        }
+        else
+        {
+            StartRun(isEditor: false, beforeScene: () => Screen.Configure(width, height, Screen.Dpi));
+        }
         var camera = Camera.Main!;
         var greeting = UI.textHello!.RectTransform!.GetScreenRect();
         var buttonsTop = UI.screenInGame!.btnRestart!.GetComponent<RectTransform>()!.GetScreenRect().YMax;
 
-        foreach (var column in CurrentLevel.listCol)
+        foreach (var (name, corner) in FieldCorners())
         {
-            var floor = column.floor.Position;
-            foreach (var corner in new[] { new Vector3(-1.25f, 0, -1.25f), new Vector3(1.25f, 0, -1.25f), new Vector3(-1.25f, 12.5f, 1.25f), new Vector3(1.25f, 12.5f, 1.25f) })
-            {
-                var point = camera.WorldToScreenPoint(floor + corner);
-                Assert.InRange(point.X, 0, Screen.Width);
-                Assert.InRange(point.Y, buttonsTop, greeting.Y);
-                Assert.True(point.Z > 0, $"{column.Name} is behind the camera.");
-            }
+            var point = camera.WorldToScreenPoint(corner);
+            Assert.True(point.Z > 0, $"{name} is behind the camera.");
+            Assert.True(point.X >= 0 && point.X <= width, $"{name} is drawn at x {point.X}, off the {width}-pixel window.");
+            Assert.True(point.Y >= buttonsTop && point.Y <= greeting.Y, $"{name} is drawn at y {point.Y}, outside {buttonsTop}..{greeting.Y}.");
+        }
+
+        // The ground's far edge is the horizon: level, beyond the end of the track, below the top of the window.
+        var track = Boxes(FindRoot("SceneRoot")).Single(b => b.Name == "Track");
+        var trackEnd = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(0f, 0.5f, 0.5f), track.WorldMatrix));
+        var ground = Boxes(FindRoot("SceneRoot")).Single(b => b.Name == "Ground");
+        var bounds = new Bounds(ground.Center, ground.Size);
+        var left = camera.WorldToScreenPoint(new Vector3(-20f, bounds.Max.Y, bounds.Max.Z));
+        var right = camera.WorldToScreenPoint(new Vector3(20f, bounds.Max.Y, bounds.Max.Z));
+        Assert.Equal(left.Y, right.Y, 0.01f);
+        Assert.InRange(left.Y, trackEnd.Y, height - 1);
+        // Below it, the ground reaches both sides of the window, right down to its bottom corners.
+        foreach (var screenPoint in new[] { new Vector2(0, 0), new Vector2(width, 0), new Vector2(0, left.Y - 1), new Vector2(width, left.Y - 1) })
+        {
+            var ray = camera.ScreenPointToRay(screenPoint);
+            Assert.True(ray.Direction.Y < 0, $"The view through {screenPoint} does not look down.");
+            var hit = ray.GetPoint((bounds.Max.Y - ray.Origin.Y) / ray.Direction.Y);
+            Assert.True(hit.X >= bounds.Min.X && hit.X <= bounds.Max.X && hit.Z >= bounds.Min.Z && hit.Z <= bounds.Max.Z,
+                $"The window's point {screenPoint} shows {hit}, beyond the ground.");
+        }
+    }
+
+    [Theory]
+    [InlineData(320, 480)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 600)]
+    [InlineData(1000, 400)]
+    public void At_each_window_size_every_label_of_the_screens_and_the_mock_ad_fits_its_box(int width, int height)
+    {
+        StartRun(isEditor: false, beforeScene: () => Screen.Configure(width, height, Screen.Dpi));
+        Player.level = 999;
+        EventController.RaiseEvent(EventList.GamePlay.NEW_GAME);
+        ((AdsMock)Controllers.Get<ServicesController>()!.Ads()!).Show(AdsEnum.INTERSTITIAL, null);
+        foreach (var screen in new ScreenUI[] { UI.screenLevelWin!, UI.screenLevelLose! })
+            screen.SceneObject.SetActive(true);
+        Host.Step();
+
+        var drawn = new UiDrawList();
+        drawn.Build();
+        var labels = 0;
+        foreach (var item in drawn.Items)
+        {
+            if (item.Text.Length == 0)
+                continue;
+            labels++;
+            // The deterministic metric is wider than the shipped font for these texts, so a fit here is a fit on screen.
+            var size = FixedTextMeasurer.Instance.Measure(item.Text, (int)MathF.Ceiling(item.FontSize));
+            Assert.True(size.X <= item.ScreenRect.Width && size.Y <= item.ScreenRect.Height,
+                $"\"{item.Text}\" needs {size} pixels but its box is {item.ScreenRect.Size} at {width} x {height}.");
+        }
+        // The greeting, three game buttons, two card titles and buttons, and the ad's three lines.
+        Assert.Equal(11, labels);
+        Assert.Contains(drawn.Items.ToArray(), i => i.Text == "Hello Norvak 999");
+    }
+
+    /// <summary>
+    /// Every corner of what the player must see: the level's boxes (pedestals, cubes, runner, gate posts), a cube
+    /// hovering over each column, the runner at the end of its run, and the track.
+    /// </summary>
+    private IEnumerable<(string Name, Vector3 Corner)> FieldCorners()
+    {
+        var boxes = Boxes(LevelObject).Select(b => (b.Name, b.WorldMatrix)).ToList();
+        var cube = CurrentLevel.listCol[0].listCube[0].GetComponent<BoxRenderer>()!;
+        foreach (var column in CurrentLevel.listCol)
+            boxes.Add(("cube over " + column.Name, cube.WorldMatrix * Matrix4x4.CreateTranslation(column.GetTopColumnPos() - cube.Transform.Position)));
+        var runner = CurrentLevel.runner;
+        foreach (var part in Boxes(runner.SceneObject))
+            boxes.Add(("runner's end", part.WorldMatrix * Matrix4x4.CreateTranslation(0, 0, Level.RUN_TO_Z - runner.Position.Z)));
+        var track = Boxes(FindRoot("SceneRoot")).Single(b => b.Name == "Track");
+        boxes.Add((track.Name, track.WorldMatrix));
+        foreach (var (name, toWorld) in boxes)
+        {
+            for (var c = 0; c < 8; c++)
+                yield return (name, Vector3.Transform(new Vector3((c & 1) - 0.5f, (c >> 1 & 1) - 0.5f, (c >> 2 & 1) - 0.5f), toWorld));
         }
     }
 
     [Fact]
-    public void Each_column_takes_the_tap_at_its_projected_point_and_the_banner_area_overlaps_no_other_element()
+    public void Each_column_takes_the_tap_at_its_projected_point_and_the_banner_area_overlaps_no_element_but_the_end_cards_dim()
     {
         StartRun();
 
@@ -92,11 +182,49 @@ public sealed class NorvakSceneTests : GameSceneTest
             screen.SceneObject.SetActive(true);
             screen.SceneObject.GetComponentsInChildren(false, others);
             foreach (var graphic in others)
-                Assert.False(banner.Overlaps(graphic.RectTransform!.GetScreenRect()), $"{graphic.Name} of {screen.Name} overlaps the banner area.");
+            {
+                var rect = graphic.RectTransform!.GetScreenRect();
+                // The end cards' dim covers the whole window, down under the banner area, which draws over it.
+                if (graphic.Name == InterfaceBuilder.DIM)
+                    Assert.Equal(new Rect(0, 0, Screen.Width, Screen.Height), rect);
+                else
+                    Assert.False(banner.Overlaps(rect), $"{graphic.Name} of {screen.Name} overlaps the banner area.");
+            }
             screen.SceneObject.SetActive(wasActive);
         }
         Assert.False(banner.Overlaps(UI.textHello!.RectTransform!.GetScreenRect()));
         Assert.Equal(0, UI.bottomAds!.GetScreenRect().Y);
+    }
+
+    [Fact]
+    public void Pedestals_track_and_gate_posts_stand_apart_on_the_ground()
+    {
+        StartRun();
+        var parts = Boxes(LevelObject).Where(b => b.Name == "Floor" || b.Name.StartsWith("LaserTarget", StringComparison.Ordinal))
+            .Select(b => (Name: b.Name == "Floor" ? b.Transform.Parent!.SceneObject.Name : b.Name, Box: Footprint(b)))
+            .Append((Name: "Track", Box: Footprint(Boxes(FindRoot("SceneRoot")).Single(b => b.Name == "Track"))))
+            .ToList();
+
+        Assert.Equal(4 + 2 + 1, parts.Count);
+        foreach (var a in parts)
+        {
+            foreach (var b in parts.Where(b => b.Name != a.Name))
+                Assert.False(a.Box.Overlaps(b.Box), $"{a.Name} {a.Box} overlaps {b.Name} {b.Box}.");
+        }
+        // The runner starts on the track, and the gate's posts stand on either side of it.
+        var track = parts[^1].Box;
+        Assert.True(track.Contains(new Vector2(CurrentLevel.runner.Position.X, CurrentLevel.runner.Position.Z)));
+        var posts = parts.Where(p => p.Name.StartsWith("LaserTarget", StringComparison.Ordinal)).Select(p => p.Box).OrderBy(p => p.X).ToList();
+        Assert.True(posts[0].XMax < track.X && posts[1].X > track.XMax);
+        Assert.InRange(posts[0].Center.Y, track.Y, track.YMax);
+    }
+
+    /// <summary>A box's outline on the ground, x across and z forward.</summary>
+    private static Rect Footprint(BoxRenderer box)
+    {
+        var min = Vector3.Transform(new Vector3(-0.5f), box.WorldMatrix);
+        var max = Vector3.Transform(new Vector3(0.5f), box.WorldMatrix);
+        return new Rect(min.X, min.Z, max.X - min.X, max.Z - min.Z);
     }
 
     [Fact]
@@ -149,6 +277,13 @@ public sealed class NorvakSceneTests : GameSceneTest
         Host.StepSeconds(3);
 
         Assert.Equal(0, Allocations.Of(() => Host.Step(120)));
+    }
+
+    private static List<BoxRenderer> Boxes(SceneObject root)
+    {
+        var boxes = new List<BoxRenderer>();
+        root.GetComponentsInChildren(false, boxes);
+        return boxes;
     }
 
     private static bool IsRegistered(SceneObject sceneObject) => sceneObject.Name switch

@@ -1,14 +1,26 @@
-using Platform.Gui;
 using Platform.Hosting;
+using Platform.UI;
 
 namespace Norvak.Tests.services;
 
 public sealed class MockAdOverlayTests : HubSceneTest
 {
-    private static List<string?> Drawn() => Gui.DrawList.Select(c => c.Text).Where(t => !string.IsNullOrEmpty(t)).ToList();
+    private readonly UiDrawList m_Drawn = new();
+
+    private List<string> Drawn()
+    {
+        m_Drawn.Build();
+        var texts = new List<string>();
+        foreach (var item in m_Drawn.Items)
+        {
+            if (item.Text.Length > 0)
+                texts.Add(item.Text);
+        }
+        return texts;
+    }
 
     [Fact]
-    public void A_mock_interstitial_is_drawn_for_a_second_of_real_time_while_its_result_still_comes_at_once()
+    public void A_mock_ad_is_drawn_for_a_second_of_real_time_counting_down_while_its_result_still_comes_at_once()
     {
         Application.IsEditor = false;
         var hub = BuildHubScene(new ServicesConfig(), after: new MockAdOverlay());
@@ -22,12 +34,16 @@ public sealed class MockAdOverlayTests : HubSceneTest
         hub.ShowFullAds(() => journal.Add("close"), () => journal.Add("shown"), null);
         Assert.Equal(["shown", "close"], journal);
         Host.Step();
-        Assert.Equal([MockAdOverlay.INTERSTITIAL_TEXT], Drawn());
+        Assert.Equal([MockAdOverlay.AD_TAG, MockAdOverlay.INTERSTITIAL_TEXT, "Closes in 1.0 s"], Drawn());
 
-        Host.StepSeconds(0.9);
-        Assert.Equal([MockAdOverlay.INTERSTITIAL_TEXT], Drawn());
-        Host.StepSeconds(0.2);
+        Host.StepSeconds(0.6);
+        Assert.Equal([MockAdOverlay.AD_TAG, MockAdOverlay.INTERSTITIAL_TEXT, "Closes in 0.4 s"], Drawn());
+        Host.StepSeconds(0.5);
         Assert.Empty(Drawn());
+
+        ((AdsMock)hub.Ads()!).Show(AdsEnum.REWARD, null);
+        Host.Step();
+        Assert.Equal([MockAdOverlay.AD_TAG, MockAdOverlay.REWARD_TEXT, "Closes in 1.0 s"], Drawn());
     }
 
     [Fact]

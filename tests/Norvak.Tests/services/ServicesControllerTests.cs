@@ -203,11 +203,12 @@ public sealed class ServicesControllerTests : HubSceneTest
     }
 
     [Fact]
-    public void A_component_created_before_the_hub_gets_working_stores_and_the_loaded_service_data_but_no_other_modules()
+    public void A_component_created_before_the_hub_gets_working_stores_the_region_lookup_and_the_loaded_service_data_but_no_other_modules()
     {
         new SecureStashUtilModule(new JsonCorvinModule()).SetObject("ServiceData", new ServiceData { isNoAds = true });
         ServiceData? seen = null;
         object?[] early = [];
+        IUserLocation? location = null;
         var before = new Listener
         {
             OnAwake = () =>
@@ -216,6 +217,7 @@ public sealed class ServicesControllerTests : HubSceneTest
                 services.DataSecure().SetInt("early", 5);
                 Assert.Equal(5, services.DataSecure().GetInt("early", 0));
                 seen = Pool.Get<ServiceData>();
+                location = services.Location();
                 early = [services.Ads(), services.ABTest(), services.Score(), services.LeaderBoard(), services.Login(), services.DataRemote()];
             },
         };
@@ -225,6 +227,8 @@ public sealed class ServicesControllerTests : HubSceneTest
         Assert.True(seen!.isNoAds);
         Assert.Same(seen, Pool.Get<ServiceData>());
         Assert.All(early, Assert.Null);
+        Assert.IsType<UserLocationIP>(location);
+        Assert.Same(location, hub.Location());
         Assert.IsType<AdsMock>(hub.Ads());
         Assert.IsType<AnalyticABTestModule>(hub.ABTest());
         Assert.IsType<ScoreModule>(hub.Score());

@@ -91,6 +91,26 @@ public sealed class UiDrawListTests : EngineTest
         Assert.Equal((ButtonState.Disabled, button.DisabledColor), (_list.Items[0].ButtonState, _list.Items[0].Color));
     }
 
+    [Fact]
+    public void A_graphic_turned_in_the_screen_plane_gives_its_angle_counter_clockwise_with_its_parents_turn_included()
+    {
+        Host.BuildScene(() =>
+        {
+            var canvas = UiFixture.ScaledCanvas();
+            var outer = UiFixture.Panel("outer", canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+            outer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, 30f * MathF.PI / 180f);
+            var inner = UiFixture.Panel("inner", outer.Transform, Vector2.Zero, new Vector2(10, 10));
+            inner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 100f * MathF.PI / 180f);
+            UiFixture.Panel("still", canvas.Transform, Vector2.Zero, new Vector2(10, 10));
+        });
+
+        _list.Build();
+
+        Assert.Equal(-30f, Item("outer").Angle, 3);
+        Assert.Equal(70f, Item("inner").Angle, 3);
+        Assert.Equal(0f, Item("still").Angle);
+    }
+
     [Theory]
     [InlineData("plain", true, "plain")]
     [InlineData("<b>bold</b> and <i>it</i>", true, "bold and it")]

@@ -18,7 +18,7 @@ public class EventController : Component
 {
     private const string MORE_THAN_ONE_BUS = "More than 1 EventController on Scene";
     private const string CONSENT_WITHOUT_SERVICES =
-        "The ConsentController needs a registered ServicesController with its config; start-up stops here";
+        "The ConsentController needs a registered ServicesController; start-up stops here";
 
     private static EventController? s_Instance;
     private static StaticObjectsContainer? s_StaticObjects;
@@ -62,11 +62,14 @@ public class EventController : Component
             bus.RaiseEventLocal(gameEvent, param);
     }
 
-    /// <summary>Raises the event after <paramref name="timeDelay"/> seconds of scaled game time, from a routine of the elected bus.</summary>
+    /// <summary>
+    /// Raises the event after <paramref name="timeDelay"/> seconds of scaled game time, from a routine of the elected bus.
+    /// While start-up waits for the consent step the bus's object is inactive and can run no routine: the event is dropped.
+    /// </summary>
     public static void RaiseEventDelay(float timeDelay, string gameEvent, EventParam param = default)
     {
         var bus = s_Instance;
-        if (bus is { IsAlive: true })
+        if (bus is { IsAlive: true, m_Listeners: not null })
             bus.StartRoutine(bus.IERaiseEventDelay(timeDelay, gameEvent, param));
     }
 
@@ -102,15 +105,15 @@ public class EventController : Component
             InitFromAwake();
             return;
         }
-        var config = Controllers.Get<ServicesController>()?.config;
-        if (config is null)
+        var services = Controllers.Get<ServicesController>();
+        if (services is null)
         {
             Log.Error(CONSENT_WITHOUT_SERVICES, this);
             return;
         }
         // Inactive, the bus gets no start or per-frame calls until the consent step is done.
         SceneObject.SetActive(false);
-        consent.StartGetConsent(config, OnConsentDone);
+        consent.StartGetConsent(services.config, OnConsentDone);
     }
 
     protected override void Start()

@@ -1,15 +1,120 @@
+using System.Numerics;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Scene;
+using Platform.Timing;
+using Platform.UI;
+
 namespace Norvak;
 
-/// <summary>The first-start consent step that the event bus waits for before its start-up goes on.</summary>
+/// <summary>
+/// The first-start consent screen that the event bus waits for before its start-up goes on. It shows a spinner while
+/// the consent service is asked, then either closes at once (consent was given before) or shows the privacy panel
+/// until the player accepts. It lives outside the bus's hierarchy, since the bus's own object is inactive meanwhile.
+/// </summary>
 public class ConsentController : _BaseBehaviour
 {
-    /// <summary>
-    /// Calls <paramref name="onGetDone"/> once, on the main thread, when start-up may go on. Until the consent screen
-    /// takes over this step, consent counts as given at once.
-    /// </summary>
-    public virtual void StartGetConsent(ServicesConfig config, Action onGetDone)
+    /// <summary>Degrees a second of unscaled time that the spinner turns.</summary>
+    public const float LOADING_SPEED = 150f;
+
+    private static readonly Vector3 s_LoadingAxis = new(0f, 0f, -1f);
+
+    /// <summary>The whole consent screen.</summary>
+    public SceneObject? canvasConsent;
+
+    /// <summary>The spinner shown while the consent service is asked.</summary>
+    public SceneObject? loadingObj;
+
+    /// <summary>The panel with the privacy text and the two buttons.</summary>
+    public SceneObject? panelConsent;
+
+    /// <summary>Opens the privacy-policy page.</summary>
+    public Button? btnConsentURL;
+
+    public Button? btnAccept;
+
+    private IConsentService? m_ConsentService;
+    private ServiceSettings? m_Settings;
+    // Taken when called, so start-up goes on once however often the service or the button answers.
+    private Action? m_OnGetDone;
+
+    /// <summary>Makes the consent service that <see cref="StartGetConsent"/> asks; a <see cref="ConsentMock"/> unless replaced.</summary>
+    public Func<IConsentService> ConsentServiceFactory { get; set; } = () => new ConsentMock();
+
+    /// <summary>Where the privacy-policy address is read, when the button is pressed; the assets' services settings unless set.</summary>
+    public ServiceSettings Settings
     {
-        ArgumentNullException.ThrowIfNull(onGetDone);
-        onGetDone();
+        get => m_Settings ??= ServiceSettings.FromAssets();
+        set => m_Settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// Asks for consent and calls <paramref name="onGetDone"/> once, on the main thread, when start-up may go on: at once
+    /// when the player consented before, otherwise when the accept button is pressed. The hub's configuration is not
+    /// consulted: every player is asked, in every region.
+    /// </summary>
+    public virtual void StartGetConsent(ServicesConfig? config, Action? onGetDone)
+    {
+        canvasConsent?.SetActive(true);
+        panelConsent?.SetActive(false);
+        loadingObj?.SetActive(true);
+
+        m_OnGetDone = onGetDone;
+        m_ConsentService = ConsentServiceFactory();
+        m_ConsentService.CheckConsent(isConsented =>
+        {
+            if (isConsented)
+            {
+                Accept();
+                return;
+            }
+            panelConsent?.SetActive(true);
+            loadingObj?.SetActive(false);
+            if (btnConsentURL is not null)
+            {
+                btnConsentURL.OnClick.RemoveAllListeners();
+                btnConsentURL.OnClick.AddListener(OpenPrivacyPolicy);
+            }
+            if (btnAccept is not null)
+            {
+                btnAccept.OnClick.RemoveAllListeners();
+                btnAccept.OnClick.AddListener(Accept);
+            }
+        });
+    }
+
+    protected override void Update()
+    {
+        if (loadingObj is null)
+            return;
+        var turn = Quaternion.CreateFromAxisAngle(s_LoadingAxis, LOADING_SPEED * MathF.PI / 180f * Time.UnscaledDeltaTime);
+        var transform = loadingObj.Transform;
+        transform.LocalRotation = Quaternion.Normalize(turn * transform.LocalRotation);
+    }
+
+    /// <summary>Records the consent (again, on later starts), closes the screen and lets start-up go on.</summary>
+    private void Accept()
+    {
+        m_ConsentService!.SetAcceptConsent();
+        canvasConsent?.SetActive(false);
+        var onGetDone = m_OnGetDone;
+        m_OnGetDone = null;
+        onGetDone?.Invoke();
+    }
+
+    /// <summary>Opens the configured page in the system browser; a missing or bad address is logged and nothing opens.</summary>
+    private void OpenPrivacyPolicy()
+    {
+        string url;
+        try
+        {
+            url = Settings.GetPrivacyPolicyUrl();
+        }
+        catch (InvalidOperationException exception)
+        {
+            Log.Error("The privacy policy cannot be opened: " + exception.Message, this);
+            return;
+        }
+        Application.OpenUrl(url);
     }
 }

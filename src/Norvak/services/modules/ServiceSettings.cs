@@ -8,15 +8,23 @@ namespace Norvak;
 /// </summary>
 /// <remarks>
 /// A missing or unreadable file, a missing member or a value that is not an absolute http or https address without query
-/// is an <see cref="InvalidOperationException"/> naming the file, the member and the variable.
+/// is an <see cref="InvalidOperationException"/> naming the file, the member and the variable. The region lookup and the
+/// privacy-policy page are held to https (the lookup to plain http only on a loopback host, for local test servers).
 /// </remarks>
 public sealed class ServiceSettings
 {
     public const string FILE_NAME = "services.json";
     public const string TIME_SERVICE_HOST = "timeServiceHost";
     public const string TIME_SERVICE_HOST_VARIABLE = "NORVAK_TIME_SERVICE_HOST";
+    public const string LOCATION_SERVICE_HOST = "locationServiceHost";
+    public const string LOCATION_SERVICE_HOST_VARIABLE = "NORVAK_LOCATION_SERVICE_HOST";
+    public const string PRIVACY_POLICY_URL = "privacyPolicyUrl";
+    public const string PRIVACY_POLICY_URL_VARIABLE = "NORVAK_PRIVACY_POLICY_URL";
 
     private const string BASE_ADDRESS_FORM = "an absolute http or https address without query or fragment";
+    private const string SECURE_BASE_ADDRESS_FORM =
+        "an absolute https address without query or fragment (plain http only for a loopback host)";
+    private const string PAGE_ADDRESS_FORM = "an absolute https address";
 
     private readonly SettingsFile m_File;
 
@@ -32,6 +40,21 @@ public sealed class ServiceSettings
     /// <summary>The base address of the time service, without a trailing slash.</summary>
     public string GetTimeServiceHost() => GetBaseAddress(TIME_SERVICE_HOST, TIME_SERVICE_HOST_VARIABLE);
 
+    /// <summary>
+    /// The base address of the region lookup, without a trailing slash. Its answer decides whether the player is treated
+    /// as in the GDPR region, so it must come over https; plain http is taken only from a loopback host.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The value is missing or not such an address.</exception>
+    public string GetLocationServiceHost() =>
+        m_File.Get(LOCATION_SERVICE_HOST, LOCATION_SERVICE_HOST_VARIABLE, SECURE_BASE_ADDRESS_FORM,
+            $"the string member \"{LOCATION_SERVICE_HOST}\"", TrySecureBaseAddress);
+
+    /// <summary>The privacy-policy page that the consent screen opens in the system browser; https only.</summary>
+    /// <exception cref="InvalidOperationException">The value is missing or not an https address.</exception>
+    public string GetPrivacyPolicyUrl() =>
+        m_File.Get(PRIVACY_POLICY_URL, PRIVACY_POLICY_URL_VARIABLE, PAGE_ADDRESS_FORM,
+            $"the string member \"{PRIVACY_POLICY_URL}\"", TryPageAddress);
+
     /// <summary>The address held by <paramref name="member"/> or its variable, without a trailing slash.</summary>
     /// <exception cref="InvalidOperationException">The value is missing or not a base address.</exception>
     public string GetBaseAddress(string member, string variable) =>
@@ -44,4 +67,16 @@ public sealed class ServiceSettings
             && uri.Query.Length == 0 && uri.Fragment.Length == 0;
         return ok ? text.TrimEnd('/') : null;
     }
+
+    private static string? TrySecureBaseAddress(string text)
+    {
+        var baseAddress = TryBaseAddress(text);
+        if (baseAddress is null)
+            return null;
+        var uri = new Uri(baseAddress);
+        return uri.Scheme == Uri.UriSchemeHttps || uri.IsLoopback ? baseAddress : null;
+    }
+
+    private static string? TryPageAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0 ? text : null;
 }

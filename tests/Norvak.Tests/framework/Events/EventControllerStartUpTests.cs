@@ -198,16 +198,35 @@ public sealed class EventControllerStartUpTests : SceneTest
         Assert.False(bus.SceneObject.ActiveSelf);
         Host.Step(3);
         EventController.RaiseEvent("EARLY");
+        EventController.RaiseEventDelay(0.05f, "EARLY_DELAYED");
         Assert.Equal(["probe.Locate"], Journal.Entries);
         Assert.DoesNotContain("EventController Start", Messages);
 
         consent.Complete();
         Assert.True(bus.SceneObject.ActiveSelf);
         Assert.Equal(["probe.Locate", "probe.Awake"], Journal.Entries);
-        Host.Step();
+        Host.StepSeconds(0.2);
         Assert.Equal(["probe.Locate", "probe.Awake", "probe.Start"], WithoutHubEvents());
         // In editor mode the hub logs the attribution ids at error level on purpose.
         Assert.Empty(Host.Errors().FindAll(e => !e.Message.StartsWith("Kochava ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_consent_step_is_asked_even_when_the_hub_has_no_config()
+    {
+        HeldConsent consent = null!;
+        Host.BuildScene(() =>
+        {
+            var bus = AddBus();
+            new SceneObject("services", bus.Transform).AddComponent<ServicesController>();
+            Probe.Add(Journal, "probe", bus.SceneObject);
+            consent = new SceneObject("consent").AddComponent<HeldConsent>();
+        });
+
+        Assert.True(consent.WasAsked);
+        Assert.Null(consent.GivenConfig);
+        consent.Complete();
+        Assert.Equal(["probe.Locate", "probe.Awake"], Journal.Entries);
     }
 
     [Fact]
@@ -224,25 +243,10 @@ public sealed class EventControllerStartUpTests : SceneTest
         Host.Step();
 
         var error = Assert.Single(Host.Errors());
-        Assert.StartsWith("The ConsentController needs a registered ServicesController", error.Message);
+        Assert.Equal("The ConsentController needs a registered ServicesController; start-up stops here", error.Message);
         Assert.False(consent.WasAsked);
         Assert.True(bus.SceneObject.ActiveSelf);
         Assert.Equal(["probe.Locate"], Journal.Entries);
-    }
-
-    [Fact]
-    public void The_minimal_consent_step_lets_start_up_go_on_at_once()
-    {
-        Host.BuildScene(() =>
-        {
-            var bus = AddBus();
-            new SceneObject("services", bus.Transform).AddComponent(new ServicesController { config = new ServicesConfig() });
-            Probe.Add(Journal, "probe", bus.SceneObject);
-            new SceneObject("consent").AddComponent<ConsentController>();
-        });
-        Host.Step();
-
-        Assert.Equal(["probe.Locate", "probe.Awake", "probe.Start"], WithoutHubEvents());
     }
 
     [Theory]
@@ -300,7 +304,7 @@ public sealed class EventControllerStartUpTests : SceneTest
 
         public bool WasAsked => m_OnGetDone is not null;
 
-        public override void StartGetConsent(ServicesConfig config, Action onGetDone)
+        public override void StartGetConsent(ServicesConfig? config, Action? onGetDone)
         {
             GivenConfig = config;
             m_OnGetDone = onGetDone;

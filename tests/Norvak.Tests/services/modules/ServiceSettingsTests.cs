@@ -52,4 +52,50 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Contains("\"timeServiceHost\"", error.Message);
         Assert.Contains(ServiceSettings.TIME_SERVICE_HOST_VARIABLE, error.Message);
     }
+
+    private const string LOCATION = ServiceSettings.LOCATION_SERVICE_HOST;
+    private const string PRIVACY = ServiceSettings.PRIVACY_POLICY_URL;
+
+    private string Read(string member) =>
+        member == LOCATION ? Settings.GetLocationServiceHost() : Settings.GetPrivacyPolicyUrl();
+
+    private static string VariableOf(string member) =>
+        member == LOCATION ? ServiceSettings.LOCATION_SERVICE_HOST_VARIABLE : ServiceSettings.PRIVACY_POLICY_URL_VARIABLE;
+
+    [Theory]
+    [InlineData(LOCATION, "https://location.norvak-games.example/geo/", false, "https://location.norvak-games.example/geo")]
+    [InlineData(LOCATION, "http://127.0.0.1:8080", false, "http://127.0.0.1:8080")]
+    [InlineData(LOCATION, "http://localhost:5000/", true, "http://localhost:5000")]
+    [InlineData(PRIVACY, "https://norvak-games.example/privacy?lang=en#data", false, "https://norvak-games.example/privacy?lang=en#data")]
+    [InlineData(PRIVACY, "https://other.example/policy", true, "https://other.example/policy")]
+    public void The_lookup_host_and_the_privacy_page_take_https_and_the_lookup_plain_http_on_a_loopback_host(
+        string member, string value, bool inVariable, string expected)
+    {
+        File.WriteAllText(FilePath, $$"""{ "{{member}}": "{{(inVariable ? "https://file.example" : value)}}" }""");
+        if (inVariable)
+            m_Environment[VariableOf(member)] = value;
+
+        Assert.Equal(expected, Read(member));
+    }
+
+    [Theory]
+    [InlineData(LOCATION, null)]
+    [InlineData(LOCATION, "http://location.norvak-games.example")]
+    [InlineData(LOCATION, "https://location.norvak-games.example/?key=1")]
+    [InlineData(LOCATION, "ftp://127.0.0.1")]
+    [InlineData(PRIVACY, null)]
+    [InlineData(PRIVACY, "http://norvak-games.example/privacy")]
+    [InlineData(PRIVACY, "http://127.0.0.1/privacy")]
+    [InlineData(PRIVACY, "file:///etc/passwd")]
+    [InlineData(PRIVACY, "norvak-games.example/privacy")]
+    public void A_missing_or_unsafe_lookup_host_or_privacy_page_is_an_error_naming_the_file_member_and_variable(string member, string? value)
+    {
+        File.WriteAllText(FilePath, value is null ? "{}" : $$"""{ "{{member}}": "{{value}}" }""");
+
+        var error = Assert.Throws<InvalidOperationException>(() => Read(member));
+
+        Assert.Contains(FilePath, error.Message);
+        Assert.Contains($"\"{member}\"", error.Message);
+        Assert.Contains(VariableOf(member), error.Message);
+    }
 }

@@ -1,0 +1,236 @@
+using System.Collections;
+using System.Text;
+using System.Text.RegularExpressions;
+using Platform.Diagnostics;
+using Platform.Net;
+using Platform.Scene;
+
+namespace _NorvakModules;
+
+/// <summary>
+/// The sheet downloader below the module root: turns a spreadsheet's share address into its CSV export address,
+/// downloads the export as a timed routine on this component and splits it into rows and cells. Works in every build.
+/// </summary>
+public sealed class GoogleSheetToCSV : Component
+{
+    public const string StartDocIdSearch = "spreadsheets/d/";
+    public const string EndDocIdSearch = "/";
+    public const string SpreadSheetId = "gid";
+
+    /// <summary>The path of the service's documents, appended to its base address.</summary>
+    public const string DOCUMENTS_PATH = "/spreadsheets/d/";
+
+    /// <summary>A comma followed by an even number of double quotes up to the end of the line.</summary>
+    public static readonly Regex SPLIT_RE = new(",(?=(?:[^\"]*\"[^\"]*\")*(?![^\"]*\"))", RegexOptions.Compiled);
+
+    /// <summary>Tried in this order, so CR LF and LF CR each count as one break.</summary>
+    public static readonly Regex LINE_SPLIT_RE = new("\r\n|\n\r|\n|\r", RegexOptions.Compiled);
+
+    public static readonly char[] TRIM_CHARS = ['"'];
+
+    private const string LINE_BREAK_MARK = "<br>";
+    private const string COMMA_MARK = "<c>";
+    private const string DOWNLOAD_ERROR = "Error downloading: ";
+
+    /// <summary>Where the service's base address and the sample share address come from; tests and hosts may replace it.</summary>
+    public static SheetSettings Settings { get; set; } = SheetSettings.FromAssets();
+
+    /// <summary>The query of <paramref name="uri"/> as a map from key to value; repeated keys get their values joined with ",".</summary>
+    public static Dictionary<string, string> DecodeQueryParameters(Uri uri)
+    {
+        ArgumentNullException.ThrowIfNull(uri);
+        var parameters = new Dictionary<string, string>(StringComparer.Ordinal);
+        var query = uri.IsAbsoluteUri ? uri.Query : "";
+        if (query.Length == 0)
+            return parameters;
+        foreach (var part in query.TrimStart('?').Split(['&', ';'], StringSplitOptions.RemoveEmptyEntries))
+        {
+            var pieces = part.Split('=', StringSplitOptions.RemoveEmptyEntries);
+            // A part made only of "=" has no key.
+            if (pieces.Length == 0)
+                continue;
+            var value = pieces.Length switch
+            {
+                1 => "",
+                2 => pieces[1],
+                _ => string.Join("=", pieces, 1, pieces.Length - 1),
+            };
+            parameters[pieces[0]] = parameters.TryGetValue(pieces[0], out var earlier) ? earlier + "," + value : value;
+        }
+        return parameters;
+    }
+
+    /// <summary>
+    /// The CSV export address of a sheet on the configured service; the sheet id is left out when it is null or empty.
+    /// The ids are escaped, so whatever they hold stays inside the export path and its query.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The service's base address is missing or not allowed.</exception>
+    public static string ParseGoogleSheetUrl(string docId, string? sheetId)
+    {
+        ArgumentNullException.ThrowIfNull(docId);
+        var address = new StringBuilder(Settings.GetSheetServiceHost())
+            .Append(DOCUMENTS_PATH).Append(Uri.EscapeDataString(docId)).Append("/export?format=csv");
+        if (!string.IsNullOrEmpty(sheetId))
+            address.Append("&gid=").Append(Uri.EscapeDataString(sheetId));
+        return address.ToString();
+    }
+
+    /// <summary>The CSV export address of the sheet a share address points at.</summary>
+    /// <exception cref="ArgumentException">The address holds no document id.</exception>
+    /// <exception cref="UriFormatException">The address is not absolute.</exception>
+    /// <exception cref="InvalidOperationException">The service's base address is missing or not allowed.</exception>
+    public static string ParseGoogleSheetUrl(string url) => ParseGoogleSheetUrl(GetDocId(url), GetSheetId(url));
+
+    /// <summary>
+    /// Starts downloading the sheet and returns at once. <paramref name="onComplete"/> gets its rows, first row first;
+    /// <paramref name="onError"/> gets "Error downloading: " and the request's error, or why no request could be made.
+    /// </summary>
+    public void DownLoadCsv(string docId, string? sheetId, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError)
+    {
+        string address;
+        try
+        {
+            address = ParseGoogleSheetUrl(docId, sheetId);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A bad service setting fails only this download.
+            ReportError(ex.Message, onError);
+            return;
+        }
+        StartRoutine(Download(address, skipFirstLine, onComplete, onError));
+    }
+
+    /// <inheritdoc cref="DownLoadCsv(string, string?, bool, Action{List{List{string}}}?, Action{string}?)"/>
+    /// <exception cref="ArgumentException">The share address holds no document id; no request is sent.</exception>
+    /// <exception cref="UriFormatException">The share address is not absolute; no request is sent.</exception>
+    public void DownLoadCsv(string url, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError) =>
+        DownLoadCsv(GetDocId(url), GetSheetId(url), skipFirstLine, onComplete, onError);
+
+    /// <summary>The rows of a CSV text, each cut to the first line's number of cells; blank lines give one empty cell.</summary>
+    public static List<List<string>> ParseCSV(string text, bool skipFirstLine)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var lines = LINE_SPLIT_RE.Split(CleanReturnInCsvTexts(text));
+        var columns = SPLIT_RE.Split(lines[0]).Length;
+        var rows = new List<List<string>>(lines.Length);
+        for (var i = skipFirstLine ? 1 : 0; i < lines.Length; i++)
+        {
+            var cells = SPLIT_RE.Split(lines[i]);
+            var count = Math.Min(columns, cells.Length);
+            var row = new List<string>(count);
+            for (var c = 0; c < count; c++)
+                row.Add(DecodeSpecialCharsFromCSV(cells[c]));
+            rows.Add(row);
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// Logs the document id and the sheet id of the sample share address, then downloads that sheet with its header and
+    /// logs every cell, or the error.
+    /// </summary>
+    public void TestDownloadFromUrl()
+    {
+        string url;
+        try
+        {
+            url = Settings.GetSheetSampleUrl();
+            Log.Info($"Sample sheet: document id {GetDocId(url)}, sheet id {GetSheetId(url) ?? "(none)"}");
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or UriFormatException)
+        {
+            Log.Error("Sample sheet download failed: " + ex.Message, this);
+            return;
+        }
+        DownLoadCsv(url, false, LogCells, error => Log.Error(error, this));
+    }
+
+    /// <summary>Ends the request with the routine, so a destroyed module root leaves nothing running.</summary>
+    private static IEnumerator Download(string address, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError)
+    {
+        using var request = WebRequest.Get(address);
+        yield return request;
+        Deliver(request, skipFirstLine, onComplete, onError);
+    }
+
+    /// <summary>Hands a finished request to the callbacks: its error text, or its body parsed.</summary>
+    internal static void Deliver(WebRequest request, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError)
+    {
+        if (request.Error is { } error)
+        {
+            onError?.Invoke(DOWNLOAD_ERROR + error);
+            return;
+        }
+        onComplete?.Invoke(ParseCSV(request.Text, skipFirstLine));
+    }
+
+    /// <summary>The text between the first "spreadsheets/d/" and the last "/" of <paramref name="url"/>.</summary>
+    /// <exception cref="ArgumentException">There is no such text.</exception>
+    private static string GetDocId(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var found = url.IndexOf(StartDocIdSearch, StringComparison.Ordinal);
+        if (found < 0)
+            throw new ArgumentException($"The share address \"{url}\" holds no \"{StartDocIdSearch}\".");
+        var start = found + StartDocIdSearch.Length;
+        var end = url.LastIndexOf(EndDocIdSearch, StringComparison.Ordinal);
+        if (end <= start)
+            throw new ArgumentException(
+                $"The share address \"{url}\" holds no document id between \"{StartDocIdSearch}\" and a \"{EndDocIdSearch}\".");
+        return url[start..end];
+    }
+
+    /// <summary>The value of "gid" in the address read with every "#" as "?"; null when there is none.</summary>
+    /// <exception cref="UriFormatException">The address is not absolute.</exception>
+    private static string? GetSheetId(string url)
+    {
+        var uri = new Uri(url.Replace('#', '?'), UriKind.Absolute);
+        return DecodeQueryParameters(uri).GetValueOrDefault(SpreadSheetId);
+    }
+
+    /// <summary>
+    /// Doubled quotes become apostrophes; then every double quote is dropped, and line feeds and commas that stood between
+    /// quotes become markers, so the line and cell splits cannot cut a quoted cell.
+    /// </summary>
+    private static string CleanReturnInCsvTexts(string text)
+    {
+        text = text.Replace("\"\"", "'");
+        if (!text.Contains('"'))
+            return text;
+        var clean = new StringBuilder(text.Length);
+        var inQuotes = false;
+        foreach (var c in text)
+        {
+            if (c == '"')
+                inQuotes = !inQuotes;
+            else if (inQuotes && c == '\n')
+                clean.Append(LINE_BREAK_MARK);
+            else if (inQuotes && c == ',')
+                clean.Append(COMMA_MARK);
+            else
+                clean.Append(c);
+        }
+        return clean.ToString();
+    }
+
+    private static string DecodeSpecialCharsFromCSV(string value) =>
+        value.Trim(TRIM_CHARS).Replace("\\", "").Replace(LINE_BREAK_MARK, "\n").Replace(COMMA_MARK, ",");
+
+    private void LogCells(List<List<string>> rows)
+    {
+        for (var r = 0; r < rows.Count; r++)
+        {
+            for (var c = 0; c < rows[r].Count; c++)
+                Log.Info($"Sample sheet row {r + 1}, cell {c + 1}: {rows[r][c]}", this);
+        }
+    }
+
+    private void ReportError(string message, Action<string>? onError)
+    {
+        if (onError is null)
+            Log.Error(message, this);
+        else
+            onError(message);
+    }
+}

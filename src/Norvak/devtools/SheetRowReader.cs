@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+
+namespace _NorvakModules;
+
+/// <summary>
+/// Turns sheet rows into objects of one row type: the header names the columns, each column feeds the public field of the
+/// same name (ignoring case and blanks), and each cell is read by that field's type.
+/// </summary>
+internal sealed class SheetRowReader
+{
+    // Returned for a cell that leaves its field as the new row object has it.
+    private static readonly object s_KeepDefault = new();
+
+    private readonly Type m_RowType;
+    private readonly FieldInfo[] m_Fields;
+
+    /// <exception cref="ArgumentException">Objects of <paramref name="rowType"/> cannot be made with a parameterless constructor.</exception>
+    public SheetRowReader(Type rowType)
+    {
+        if (!rowType.IsValueType && (rowType.IsAbstract || rowType.GetConstructor(Type.EmptyTypes) is null))
+            throw new ArgumentException($"Rows of type {rowType.Name} cannot be created: it has no public parameterless constructor.");
+        m_RowType = rowType;
+        m_Fields = PublicFields(rowType);
+    }
+
+    /// <summary>The first public field of <paramref name="recordType"/> whose type is a <see cref="List{T}"/>, or null.</summary>
+    public static FieldInfo? FindListField(Type recordType) =>
+        Array.Find(PublicFields(recordType), f => f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>));
+
+    /// <summary>
+    /// A new list of row objects, one for each row of <paramref name="rows"/> with a mapped cell that is not blank.
+    /// Rows are numbered from 2 in errors, the header being row 1.
+    /// </summary>
+    /// <exception cref="FormatException">A row is shorter than a mapped column, or a cell does not parse as its field's type.</exception>
+    public IList Read(List<string> header, List<List<string>> rows)
+    {
+        var columns = MapColumns(header);
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(m_RowType))!;
+        for (var r = 0; r < rows.Count; r++)
+        {
+            var cells = rows[r] ?? [];
+            // The line break that ends most files, or an empty line: nothing to read, whatever is mapped.
+            if (cells.Count == 0 || (cells.Count == 1 && string.IsNullOrWhiteSpace(cells[0])))
+                continue;
+            var row = Activator.CreateInstance(m_RowType)!;
+            var blank = true;
+            for (var i = 0; i < columns.Length; i++)
+            {
+                if (columns[i] is not { } field)
+                    continue;
+                var where = $"Row {r + 2}, column {i + 1} (field \"{field.Name}\")";
+                if (i >= cells.Count)
+                    throw new FormatException($"{where}: the row has only {cells.Count} {(cells.Count == 1 ? "cell" : "cells")}.");
+                var cell = cells[i] ?? "";
+                blank &= string.IsNullOrWhiteSpace(cell);
+                var value = ReadCell(field.FieldType, cell, where);
+                if (!ReferenceEquals(value, s_KeepDefault))
+                    field.SetValue(row, value);
+            }
+            if (!blank)
+                list.Add(row);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// The field of each column: header cells lose their first note in parentheses and their blanks and are lower-cased,
+    /// then repeated names are dropped, so the columns after a repeat move left relative to the cells.
+    /// </summary>
+    private FieldInfo?[] MapColumns(List<string> header)
+    {
+        var names = new List<string>(header.Count);
+        foreach (var cell in header)
+        {
+            var name = StringHelper.RemoveBetweenParenthesis(cell ?? "").Replace(" ", "").Trim().ToLowerInvariant();
+            if (!names.Contains(name))
+                names.Add(name);
+        }
+        return names.ConvertAll(name => Array.Find(m_Fields, f => f.Name.ToLowerInvariant() == name)).ToArray();
+    }
+
+    private static object? ReadCell(Type type, string cell, string where)
+    {
+        if (type == typeof(float))
+        {
+            if (string.IsNullOrWhiteSpace(cell))
+                return 0f;
+            return float.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var number)
+                ? number
+                : throw new FormatException($"{where}: \"{cell}\" is not a number.");
+        }
+        if (type == typeof(int))
+        {
+            if (string.IsNullOrWhiteSpace(cell))
+                return 0;
+            return int.TryParse(cell, NumberStyles.Integer, CultureInfo.CurrentCulture, out var number)
+                ? number
+                : throw new FormatException($"{where}: \"{cell}\" is not a whole number.");
+        }
+        if (type == typeof(bool))
+            return cell.Length > 0;
+        if (type == typeof(string))
+            return cell;
+        if (type.IsEnum)
+        {
+            var name = cell.Replace(" ", "").Trim();
+            if (name.Length == 0)
+                return s_KeepDefault;
+            return Enum.TryParse(type, name, ignoreCase: true, out var member)
+                ? member
+                : throw new FormatException($"{where}: \"{cell}\" is not a {type.Name}.");
+        }
+        return type.IsValueType ? Activator.CreateInstance(type) : null;
+    }
+
+    /// <summary>Public instance fields, base class fields first, each class's in declaration order.</summary>
+    private static FieldInfo[] PublicFields(Type type)
+    {
+        var chain = new Stack<Type>();
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+            chain.Push(t);
+        var fields = new List<FieldInfo>();
+        foreach (var t in chain)
+            fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly));
+        return [.. fields];
+    }
+}

@@ -1,0 +1,128 @@
+using Norvak;
+using Platform.Json;
+using Tests.Shared;
+
+namespace Desktop.Tests;
+
+public class SheetImportTests : IDisposable
+{
+    private const string KEYS_CSV = "Key Name,Remote Key Android (Play),Remote Key IOS,Test Value\r\n" +
+                                    "inter_delay,inter_delay_android,inter_delay_ios,30\r\n" +
+                                    "banner,banner_android,banner_ios,\r\n";
+
+    private static readonly string s_ShippedConfig = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "config", "ServicesConfig.json"));
+
+    private readonly TempFolder m_Folder = new();
+    private readonly string m_Record;
+
+    public SheetImportTests() => m_Record = m_Folder.File("ServicesConfig.json", s_ShippedConfig);
+
+    public void Dispose() => m_Folder.Dispose();
+
+    private Dictionary<string, string> Environment(string? sheetHost = null)
+    {
+        // Where the game's data folder would go, so the test sees that none is made.
+        var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(m_Folder.Path, "xdg") };
+        if (sheetHost is not null)
+            environment["NORVAK_SHEET_HOST"] = sheetHost;
+        return environment;
+    }
+
+    private Task<(int ExitCode, string Stdout, string Stderr)> Import(string source, string? sheetHost = null, params string[] more) =>
+        DesktopProcess.RunAsync(m_Folder.Path, false, Environment(sheetHost), ["--import-sheet", source, "ServicesConfig.json", .. more]);
+
+    [Fact]
+    public async Task A_local_csv_fills_remote_configs_changing_nothing_else_and_the_same_import_again_counts_0()
+    {
+        m_Folder.File("keys.csv", KEYS_CSV);
+
+        var (exitCode, stdout, stderr) = await Import("keys.csv");
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Contains("ServicesConfig Change Count: 2", stdout);
+        var written = File.ReadAllText(m_Record);
+        var (head, tail) = SplitAround(s_ShippedConfig, "\"remoteConfigs\": []");
+        Assert.StartsWith(head + "\"remoteConfigs\": [", written);
+        Assert.EndsWith("]" + tail, written);
+        var rows = FieldsJson.FromJson<ServicesConfig>(written).remoteConfigs!;
+        Assert.Equal(["inter_delay/inter_delay_android/inter_delay_ios/30", "banner/banner_android/banner_ios/"],
+            rows.ConvertAll(r => $"{r.keyName}/{r.remoteKeyAndroid}/{r.remoteKeyIOS}/{r.testValue}"));
+        Assert.False(Directory.Exists(Path.Combine(m_Folder.Path, "xdg")));
+
+        (exitCode, stdout, _) = await Import("keys.csv", null, "--editor");
+
+        Assert.Equal(0, exitCode);
+        Assert.Contains("ServicesConfig Change Count: 0", stdout);
+        Assert.Equal(written, File.ReadAllText(m_Record));
+    }
+
+    [Fact]
+    public async Task A_short_row_exits_1_naming_row_and_column_and_leaves_the_file_byte_for_byte()
+    {
+        m_Folder.File("keys.csv", KEYS_CSV + "lonely,cell\r\n");
+        var before = File.ReadAllBytes(m_Record);
+
+        var (exitCode, stdout, stderr) = await Import("keys.csv");
+
+        Assert.Equal(1, exitCode);
+        Assert.Equal("", stdout);
+        Assert.Equal(
+            $"Sheet import into {m_Record} failed: Row 4, column 3 (field \"remoteKeyIOS\"): the row has only 2 cells.",
+            stderr.TrimEnd());
+        Assert.Equal(before, File.ReadAllBytes(m_Record));
+    }
+
+    [Theory]
+    [InlineData("200 OK", 0, "ServicesConfig Change Count: 2")]
+    [InlineData("500 Internal Server Error", 1, "failed: Error downloading: HTTP/1.1 500 Internal Server Error")]
+    [InlineData(null, 1, "failed: Error downloading: Request timeout after 10 s")]
+    public async Task A_share_address_is_downloaded_from_the_configured_host(string? status, int expectedExit, string expected)
+    {
+        using var server = LoopbackHttpServer.ByPath(path =>
+            path != "/spreadsheets/d/doc-1/export?format=csv&gid=4" ? LoopbackHttpServer.Response("404 Not Found", "")
+            : status is null ? null
+            : LoopbackHttpServer.Response(status, KEYS_CSV));
+        var before = File.ReadAllBytes(m_Record);
+
+        var (exitCode, stdout, stderr) = await Import("https://sheets.example/spreadsheets/d/doc-1/edit#gid=4", server.Url(""));
+
+        Assert.True(exitCode == expectedExit, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Contains(expected, expectedExit == 0 ? stdout : stderr);
+        Assert.Equal(1, server.Requests);
+        if (expectedExit != 0)
+            Assert.Equal(before, File.ReadAllBytes(m_Record));
+    }
+
+    [Theory]
+    [InlineData(2, "--import-sheet needs two values, SOURCE and RECORD_FILE.", "--import-sheet", "keys.csv")]
+    [InlineData(2, "cannot be used with --headless", "--import-sheet", "keys.csv", "ServicesConfig.json", "--headless")]
+    [InlineData(2, "a share address (http or https) or a .csv file as SOURCE, not 'keys.txt'", "--import-sheet", "keys.txt", "ServicesConfig.json")]
+    [InlineData(2, "holds no \"spreadsheets/d/\"", "--import-sheet", "https://sheets.example/doc", "ServicesConfig.json")]
+    [InlineData(1, "failed: GameConfig has no public list field to fill.", "--import-sheet", "keys.csv", "GameConfig.json")]
+    [InlineData(1, "failed: No configuration record type is named \"Levels\"", "--import-sheet", "keys.csv", "Levels.json")]
+    [InlineData(1, "missing.csv", "--import-sheet", "missing.csv", "ServicesConfig.json")]
+    [InlineData(1, "failed: ServicesConfig.json is not a ServicesConfig record: Invalid JSON text: ", "--import-sheet", "keys.csv", "Broken/ServicesConfig.json")]
+    public async Task Bad_usage_exits_2_and_every_failure_1_with_one_line_saying_why(int expectedExit, string expected, params string[] args)
+    {
+        m_Folder.File("keys.csv", KEYS_CSV);
+        m_Folder.File("GameConfig.json", "{}");
+        m_Folder.File("Levels.json", "{}");
+        Directory.CreateDirectory(Path.Combine(m_Folder.Path, "Broken"));
+        var broken = m_Folder.File("Broken/ServicesConfig.json", "{ \"remoteConfigs\": [");
+
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(m_Folder.Path, false, Environment(), args);
+
+        Assert.Equal(expectedExit, exitCode);
+        Assert.Equal("", stdout);
+        Assert.Contains(expected, Assert.Single(stderr.TrimEnd().Split('\n')));
+        Assert.Equal(s_ShippedConfig, File.ReadAllText(m_Record));
+        Assert.Equal("{ \"remoteConfigs\": [", File.ReadAllText(broken));
+    }
+
+    private static (string Head, string Tail) SplitAround(string text, string part)
+    {
+        var at = text.IndexOf(part, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"No {part} in the record.");
+        return (text[..at], text[(at + part.Length)..]);
+    }
+}

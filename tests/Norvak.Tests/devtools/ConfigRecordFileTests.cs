@@ -1,0 +1,56 @@
+using _NorvakModules;
+using Platform.Json;
+
+namespace Norvak.Tests.devtools;
+
+public sealed class ConfigRecordFileTests : IDisposable
+{
+    private const string HEAD = "{\r\n  \"bundleVersion\" : 7,\r\n  \"remoteConfigs\": ";
+    private const string TAIL = ",\r\n  \"GDPR_KEY\": \"Gdpr\"  \r\n}\r\n";
+
+    private readonly RecordFolder m_Folder = new();
+
+    public void Dispose() => m_Folder.Dispose();
+
+    [Fact]
+    public void Saving_replaces_only_the_changed_member_and_keeps_every_other_byte()
+    {
+        var path = m_Folder.Write("ServicesConfig.json", HEAD + "[ ]" + TAIL);
+        var record = (ServicesConfig)ConfigRecordFile.Read(path);
+        record.remoteConfigs = [new RemoteConfigData { keyName = "delay" }];
+
+        Assert.True(ConfigRecordFile.Save(record));
+
+        var text = File.ReadAllText(path);
+        Assert.StartsWith(HEAD + "[\r\n", text);
+        Assert.EndsWith("]" + TAIL, text);
+        Assert.DoesNotContain("\n", text.Replace("\r\n", ""));
+        var saved = FieldsJson.FromJson<ServicesConfig>(text);
+        Assert.Equal(("delay", 7), (Assert.Single(saved.remoteConfigs!).keyName, saved.bundleVersion));
+        Assert.Equal(("ServicesConfig", path), (record.Name, record.FilePath));
+    }
+
+    [Fact]
+    public void A_changed_member_missing_from_the_file_is_added_and_an_unchanged_record_is_not_written()
+    {
+        var path = m_Folder.Write("ServicesConfig.json", "{\n    \"GDPR_KEY\": \"Gdpr\"\n}");
+        var record = (ServicesConfig)ConfigRecordFile.Read(path);
+        Assert.False(ConfigRecordFile.Save(record));
+
+        record.bundleVersion = 2;
+        Assert.True(ConfigRecordFile.Save(record));
+
+        Assert.Equal("{\n    \"GDPR_KEY\": \"Gdpr\",\n    \"bundleVersion\": 2\n}", File.ReadAllText(path));
+        Assert.Empty(Directory.GetFiles(m_Folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void The_file_name_names_the_record_type_by_type_name_or_its_NAME()
+    {
+        Assert.IsType<GameConfig>(ConfigRecordFile.Read(m_Folder.Write("GameConfig.json", "{}")));
+        Assert.Equal("LevelTemplateConfig", ConfigRecordFile.Read(m_Folder.Write("LevelTemplate.json", "{}")).GetType().Name);
+
+        var error = Assert.Throws<ArgumentException>(() => ConfigRecordFile.Read(m_Folder.Write("Levels.json", "{}")));
+        Assert.Contains("\"Levels\"", error.Message);
+    }
+}

@@ -1,0 +1,53 @@
+using _NorvakModules;
+using Tests.Shared;
+
+namespace Norvak.Tests.devtools;
+
+/// <summary>
+/// A spreadsheet service on 127.0.0.1 that the importer is pointed at while this lives: it answers the export of
+/// <see cref="DOC_ID"/> with <see cref="Csv"/> and every other path with 404.
+/// </summary>
+internal sealed class SheetService : IDisposable
+{
+    public const string DOC_ID = "doc-1";
+
+    private readonly LoopbackHttpServer m_Server;
+    private readonly List<string> m_Paths = [];
+
+    public SheetService()
+    {
+        m_Server = LoopbackHttpServer.ByPath(Answer);
+        GoogleSheetToCSV.Settings = new SheetSettings("/nonexistent/services.json", variable => variable switch
+        {
+            SheetSettings.SHEET_SERVICE_HOST_VARIABLE => m_Server.Url(""),
+            SheetSettings.SHEET_SAMPLE_URL_VARIABLE => ShareAddress("#gid=7"),
+            _ => null,
+        });
+    }
+
+    public string Csv { get; set; } = "";
+
+    /// <summary>The paths asked for so far.</summary>
+    public List<string> Paths
+    {
+        get { lock (m_Paths) return [.. m_Paths]; }
+    }
+
+    /// <summary>A share address of <see cref="DOC_ID"/> ending in <paramref name="tail"/>.</summary>
+    public static string ShareAddress(string tail = "") => $"https://sheets.example/spreadsheets/d/{DOC_ID}/edit{tail}";
+
+    public void Dispose()
+    {
+        m_Server.Dispose();
+        GoogleSheetToCSV.Settings = SheetSettings.FromAssets();
+    }
+
+    private byte[] Answer(string path)
+    {
+        lock (m_Paths)
+            m_Paths.Add(path);
+        return path.StartsWith($"/spreadsheets/d/{DOC_ID}/export?format=csv", StringComparison.Ordinal)
+            ? LoopbackHttpServer.Ok(Csv)
+            : LoopbackHttpServer.Response("404 Not Found", "no such sheet");
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using System.Text.Json;
+using Norvak.Tests.scenes;
+using Platform.Storage;
+using Platform.Timing;
+using Platform.UI;
+using Tests.Shared;
+
+namespace Norvak.Tests.services.modules;
+
+/// <summary>The consent screen on the game's scene: what a first start shows, what accepting does, and later starts.</summary>
+public sealed class ConsentControllerTests : GameSceneTest
+{
+    private const string KEY = ConsentMock.IS_ACCEPT_CONSENT;
+
+    private static ConsentController Consent => FindRoot("ConsentController").GetComponent<ConsentController>()!;
+
+    /// <summary>Takes the consent that every run starts with out of the store, on disk too: a first start.</summary>
+    private static void ForgetConsent()
+    {
+        Prefs.DeleteKey(KEY);
+        Prefs.Save();
+    }
+
+    /// <summary>The consent value in the preference file on disk, or null when the file does not hold it.</summary>
+    private int? StoredConsent()
+    {
+        var path = Path.Combine(StoreFolder, PreferenceStore.FileName);
+        if (!File.Exists(path))
+            return null;
+        using var json = JsonDocument.Parse(File.ReadAllText(path));
+        return json.RootElement.TryGetProperty(KEY, out var entry) && entry.GetProperty("type").GetString() == "int"
+            ? entry.GetProperty("value").GetInt32()
+            : null;
+    }
+
+    private static (bool Canvas, bool Panel, bool Loading) Shown() =>
+        (Consent.canvasConsent!.ActiveSelf, Consent.panelConsent!.ActiveSelf, Consent.loadingObj!.ActiveSelf);
+
+    private static bool CanClick(string label) => UiLocator.TryFindButton(label, out _);
+
+    [Fact]
+    public void A_first_start_holds_the_game_behind_the_panel_until_accept_stores_the_consent_and_later_starts_go_straight_in()
+    {
+        StartRun(beforeScene: ForgetConsent);
+        Host.Step(30);
+
+        Assert.Equal((true, true, false), Shown());
+        Assert.True(CanClick("Privacy policy") && CanClick("Accept"));
+        Assert.Empty(Lifecycle);
+        Assert.Empty(Events);
+        Assert.Empty(Tracked());
+        Assert.Null(StoredConsent());
+
+        Click("Accept");
+
+        Assert.Equal(1, StoredConsent());
+        Assert.False(Consent.canvasConsent!.ActiveSelf);
+        Assert.Equal(["Awake", "Start"], Lifecycle);
+        Assert.Equal(1, Count(EventList.GamePlay.NEW_GAME));
+        Assert.Contains("play_level", TrackedNames());
+
+        RestartRun();
+
+        Assert.Equal((false, false, true), Shown());
+        Assert.Equal(["Awake", "Start"], Lifecycle);
+        Assert.Equal(1, Count(EventList.GamePlay.NEW_GAME));
+    }
+
+    [Fact]
+    public void A_later_start_closes_the_screen_without_the_panel_and_writes_the_key_again()
+    {
+        StartRun(beforeScene: () =>
+        {
+            Prefs.SetInt(KEY, 7);
+            Prefs.Save();
+        });
+
+        Assert.False(Consent.canvasConsent!.ActiveSelf);
+        Assert.False(Consent.panelConsent!.ActiveSelf);
+        Assert.Equal(1, StoredConsent());
+        Assert.Equal(["Awake", "Start"], Lifecycle);
+    }
+
+    [Fact]
+    public void The_privacy_button_opens_the_configured_page_and_leaves_the_panel_up_and_a_bad_address_opens_nothing()
+    {
+        StartRun(beforeScene: ForgetConsent);
+        var configured = Consent.Settings;
+        Consent.Settings = new ServiceSettings("/nonexistent/services.json",
+            name => name == ServiceSettings.PRIVACY_POLICY_URL_VARIABLE ? "http://norvak-games.example/privacy" : null);
+
+        Click("Privacy policy");
+
+        Assert.Empty(Host.OpenedUrls);
+        var error = Assert.Single(Host.Errors()).Message;
+        Assert.StartsWith("The privacy policy cannot be opened: ", error);
+        Assert.Contains(ServiceSettings.PRIVACY_POLICY_URL_VARIABLE, error);
+
+        Consent.Settings = configured;
+        Click("Privacy policy");
+
+        Assert.Equal([new Uri(configured.GetPrivacyPolicyUrl())], Host.OpenedUrls);
+        Assert.Equal((true, true, false), Shown());
+        Assert.True(CanClick("Accept"));
+        Assert.Empty(Lifecycle);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_the_service_has_not_answered_the_spinner_turns_150_degrees_a_second_of_unscaled_time_and_the_answer_decides_what_follows(bool consented)
+    {
+        var later = new LaterConsent();
+        StartRun(built: () => Consent.ConsentServiceFactory = () => later);
+        var loading = Consent.loadingObj!.Transform;
+        Assert.Equal((true, false, true), Shown());
+
+        Time.TimeScale = 0f;
+        var before = loading.LocalRotation;
+        Host.Step(60);
+        var turned = Vector3.Transform(Vector3.UnitX, loading.LocalRotation * Quaternion.Inverse(before));
+        Time.TimeScale = 1f;
+
+        // 150 degrees about the axis away from the viewer: clockwise on the screen.
+        var expected = new Vector3(MathF.Cos(-150f * MathF.PI / 180f), MathF.Sin(-150f * MathF.PI / 180f), 0f);
+        Assert.True(Vector3.Distance(expected, turned) < 1e-3f, $"The spinner turned the x axis to {turned}, not {expected}.");
+        Assert.Empty(Lifecycle);
+
+        // A service that answers twice still lets start-up go on only once.
+        later.Answer(consented);
+        later.Answer(consented);
+        Host.Step();
+
+        if (consented)
+        {
+            Assert.False(Consent.canvasConsent!.ActiveSelf);
+            Assert.True(later.IsAccepted);
+            Assert.Equal(["Awake", "Start"], Lifecycle);
+        }
+        else
+        {
+            Assert.Equal((true, true, false), Shown());
+            Assert.True(CanClick("Accept"));
+            Assert.Empty(Lifecycle);
+        }
+    }
+
+    [Fact]
+    public void Frames_of_the_waiting_screen_with_its_turning_spinner_allocate_nothing()
+    {
+        StartRun(built: () => Consent.ConsentServiceFactory = () => new LaterConsent());
+        var drawList = new UiDrawList();
+
+        Assert.Equal(0, Allocations.OfWarmRun(() =>
+        {
+            Host.Step(30);
+            drawList.Build();
+        }));
+        Assert.True(Consent.loadingObj!.ActiveInHierarchy);
+    }
+
+    /// <summary>A consent service that answers when the test says so.</summary>
+    private sealed class LaterConsent : IConsentService
+    {
+        private Action<bool>? m_Pending;
+
+        public bool IsAccepted { get; private set; }
+
+        public void CheckConsent(Action<bool>? callback) => m_Pending = callback;
+
+        public bool IsHaveConsent() => IsAccepted;
+
+        public void SetAcceptConsent() => IsAccepted = true;
+
+        public void Answer(bool consented) => m_Pending!(consented);
+    }
+}
