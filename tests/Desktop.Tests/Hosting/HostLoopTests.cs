@@ -28,16 +28,16 @@ public class HostLoopTests
         Assert.Equal([null, null, "/tmp/shot.png"], _window.Screenshots);
     }
 
-    public static TheoryData<string, string> WaysToQuit => new()
+    public static TheoryData<string, string, string> WaysToQuit => new()
     {
-        { "signal", "tick 1, tick 2, tick 3, quit" },
-        { "window", "tick 1, tick 2, tick 3, quit" },
-        { "script", "tick 1, tick 2, quit" },
+        { "signal", "tick 1, tick 2, tick 3, quit", "3 quit" },
+        { "window", "tick 1, tick 2, tick 3, quit", "3 quit" },
+        { "script", "tick 1, tick 2, quit", "2 quit" },
     };
 
     [Theory]
     [MemberData(nameof(WaysToQuit))]
-    public void EveryWayToQuit_RunsTheQuitPathOnce_AndSavesTheLastFrame(string how, string expected)
+    public void EveryWayToQuit_RunsTheQuitPathOnce_SavesTheLastFrame_AndEndsTheRecording(string how, string expected, string recordedEnd)
     {
         var script = "";
         switch (how)
@@ -53,10 +53,13 @@ public class HostLoopTests
                 break;
         }
 
-        var exitCode = Run(new CommandLine { Frames = 100, ScreenshotPath = "/tmp/shot.png" }, script);
+        var recording = new StringWriter();
+        var exitCode = Run(new CommandLine { Frames = 100, ScreenshotPath = "/tmp/shot.png" }, script,
+            new InputRecorder(WindowSize.Portrait, 1, null, recording));
 
         Assert.Equal(0, exitCode);
         Assert.Equal(expected, string.Join(", ", _game.Calls));
+        Assert.EndsWith($"\n{recordedEnd}\n", recording.ToString());
         Assert.Equal("/tmp/shot.png", _window.Screenshots[^1]);
         Assert.Single(_window.Screenshots, s => s is not null);
     }
@@ -184,11 +187,11 @@ public class HostLoopTests
         Assert.Equal((9, 3), (info.RootElement.GetProperty("seed").GetInt32(), info.RootElement.GetProperty("frame").GetInt32()));
     }
 
-    private int Run(CommandLine options, string script = "")
+    private int Run(CommandLine options, string script = "", InputRecorder? recorder = null)
     {
         var player = script.Length == 0 ? null : new InputScriptPlayer(InputScript.Parse(script));
         var loop = new HostLoop(options, _window, new FramePacer(_clock), _quit, _errors);
-        return loop.Run(_game, _game, renderer: null, player);
+        return loop.Run(_game, _game, renderer: null, player, recorder);
     }
 
     private sealed class InstantClock : IFrameClock
