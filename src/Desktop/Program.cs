@@ -31,7 +31,7 @@ public static class Program
 
         try
         {
-            return DesktopHost.Run(options, script, NorvakScene.Register);
+            return DesktopHost.Run(options, script, NorvakScene.CheckData, NorvakScene.Register);
         }
         catch (StartupException e)
         {
@@ -61,6 +61,8 @@ public static class Program
         try
         {
             script = InputScript.Load(path);
+            script.CheckRecordedSize(options.Size);
+            script.CheckTapsInside(options.Size);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -73,10 +75,6 @@ public static class Program
         if (options.Headless && script.Actions.FirstOrDefault(a => a.Kind == ScriptActionKind.Screenshot) is { } screenshot)
             throw new CommandLineException(
                 $"Input script {path}, line {screenshot.Line}: screenshot needs a window and cannot be used with --headless.");
-        if (script.Size is { } size && size.Value != options.Size)
-            throw new CommandLineException(
-                $"Input script {path}, line {size.Line}: it was recorded in a {size.Value} window, but this one is {options.Size}; " +
-                $"replay it with --size {size.Value}.");
         if (options.Frames is { } frames && script.LastFrame > frames)
             Console.Error.WriteLine($"Input script {path}: actions after frame {frames} will not run (--frames {frames}).");
         return script;

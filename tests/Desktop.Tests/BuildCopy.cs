@@ -15,6 +15,9 @@ internal sealed class BuildCopy : IDisposable
     /// <summary>The folder holding the copy.</summary>
     public string Path { get; }
 
+    /// <summary>Variables added to the environment of every run of the copy.</summary>
+    public Dictionary<string, string> Environment { get; } = [];
+
     /// <summary>The copy's executable.</summary>
     public string Executable => System.IO.Path.Combine(Path, DesktopProcess.ExecutableName);
 
@@ -30,10 +33,10 @@ internal sealed class BuildCopy : IDisposable
     }
 
     public DesktopProcess Start(string workingDirectory, bool withDisplay, params string[] args) =>
-        DesktopProcess.StartExecutable(Executable, workingDirectory, withDisplay, args);
+        DesktopProcess.StartExecutable(Executable, workingDirectory, withDisplay, Environment, args);
 
     public Task<(int ExitCode, string Stdout, string Stderr)> RunAsync(string workingDirectory, bool withDisplay, params string[] args) =>
-        DesktopProcess.RunExecutableAsync(Executable, workingDirectory, withDisplay, args);
+        DesktopProcess.RunExecutableAsync(Executable, workingDirectory, withDisplay, Environment, args);
 
     public void Dispose() => Directory.Delete(Path, recursive: true);
 

@@ -74,6 +74,8 @@ public class CommandLineTests
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "0x960")]
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "540x960x2")]
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "99999x960")]
+    [InlineData("--size needs WIDTHxHEIGHT in pixels, at least 180x320", "--size", "179x960")]
+    [InlineData("--size needs WIDTHxHEIGHT in pixels, at least 180x320", "--size", "540x319")]
     [InlineData("give a name ending in .png", "--screenshot", "shot.jpg")]
     [InlineData("--data-dir needs a path", "--data-dir=")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "shot.png")]

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Newtonsoft.Json;
 using Norvak;
-using Platform.Storage;
 
 namespace Desktop.Tests;
 
@@ -15,11 +14,9 @@ internal sealed record PlayedState(int Level, string Preferences, string Trackin
 
     public static PlayedState Read(string dataFolder)
     {
-        using var store = PreferenceStore.Open(dataFolder);
-        Prefs.Use(store);
-        try
+        PlayedState? state = null;
+        SavedGame.WithStore(dataFolder, (store, secure) =>
         {
-            var secure = new SecureStashModule(new JsonCorvinModule());
             var player = secure.GetObject<PlayerSecret?>(DataController.PLAYER_DATA_KEY, null) ?? new PlayerSecret { level = 0 };
             player.lastPlayTime = null;
             var services = secure.GetObject<ServiceData?>(ServicesController.SERVICE_DATA_KEY, null);
@@ -31,12 +28,9 @@ internal sealed record PlayedState(int Level, string Preferences, string Trackin
                 .Select(e => $"{e.Name}={e.Value.GetProperty("value")}");
             var preferences = string.Join("\n", plain) +
                 $"\nPlayerData={JsonConvert.SerializeObject(player)}\nServiceData={JsonConvert.SerializeObject(services)}";
-            return new PlayedState(player.level, preferences, TrackingEventsOf(dataFolder));
-        }
-        finally
-        {
-            Prefs.Use(null);
-        }
+            state = new PlayedState(player.level, preferences, TrackingEventsOf(dataFolder));
+        });
+        return state!;
     }
 
     private static bool IsHashedName(string key) => key.Length == 32 && key.All(char.IsAsciiHexDigitLower);

@@ -32,6 +32,9 @@ public class ProgramTests : IDisposable
     [InlineData("12 screenshot missing/shot.png", "screenshot: the folder ")]
     [InlineData("12 screenshot shot.png", "screenshot needs a window and cannot be used with --headless.")]
     [InlineData("size 600x800", "it was recorded in a 600x800 window, but this one is 540x960; replay it with --size 600x800.")]
+    [InlineData("12 tap 540 100", "tap 540 100 is outside the 540x960 window (x from 0 to 539, y from 0 to 959).")]
+    [InlineData("12 tap 10 960.5", "tap 10 960.5 is outside the 540x960 window")]
+    [InlineData("12 down 600 1", "down 600 1 is outside the 540x960 window")]
     public async Task BadScriptLine_ExitsWith2_NamingTheFileAndLine(string line, string expected)
     {
         var script = _folder.File("play.txt", $"# warm up\n10 tap 20 30\n{line}\n");
@@ -82,6 +85,17 @@ public class ProgramTests : IDisposable
     }
 
     [Fact]
+    public async Task WithoutADisplay_TheWindowIsRefusedWithExitCode1_BeforeTheDataFolderIsMade()
+    {
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(
+            _folder.Path, withDisplay: false, "--test-scene", "--data-dir", _folder.DataDirectory);
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Equal("Cannot open a window: there is no display (DISPLAY is not set). Run with --headless to play without one.", stderr.Trim());
+        Assert.False(Directory.Exists(_folder.DataDirectory), "The data folder was made before the display was checked.");
+    }
+
+    [Fact]
     public async Task ASecondInstanceOnTheSameDataFolder_IsRefusedWithExitCode1()
     {
         using var first = DesktopProcess.Start(_folder.Path, withDisplay: false, "--headless", "--test-scene", "--data-dir", _folder.DataDirectory);
@@ -103,7 +117,7 @@ public class ProgramTests : IDisposable
             _folder.Path, withDisplay: false, "--headless", "--test-scene", "--input-script", "play.txt", "--data-dir", _folder.DataDirectory);
 
         Assert.Equal(2, exitCode);
-        Assert.Contains("line 1: no visible button labelled \"Settings\" at frame 3.", stderr);
+        Assert.Contains($"line 1: no visible button labelled \"Settings\" at frame 3; the buttons that can be clicked are \"{TestScene.ButtonLabel}\".", stderr);
         Assert.Contains("Test scene quit", stdout);
     }
 }

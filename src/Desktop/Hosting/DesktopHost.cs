@@ -18,11 +18,17 @@ internal static class DesktopHost
 
     private const string Title = "Norvak";
 
+    /// <param name="checkScenes">Throws <see cref="InvalidOperationException"/> when the game's shipped data cannot make
+    /// its scenes.</param>
     /// <param name="registerScenes">Registers the game's scenes with the freshly reset engine.</param>
     /// <returns>The process exit code.</returns>
-    /// <exception cref="StartupException">The data folder, the preferences, the window or the font is not usable.</exception>
-    public static int Run(CommandLine options, InputScript? script, Action registerScenes)
+    /// <exception cref="StartupException">The game's data, the display, the data folder, the preferences, the window or
+    /// the font is not usable. The first two are found before anything is written to the data folder.</exception>
+    public static int Run(CommandLine options, InputScript? script, Action checkScenes, Action registerScenes)
     {
+        if (!options.TestScene)
+            CheckGameData(checkScenes);
+        using var display = options.Headless ? null : RaylibWindow.ConnectDisplay();
         var dataFolder = UseDataFolder(options);
         using var logs = DesktopLogs.Open(dataFolder);
         using var preferences = OpenPreferences(dataFolder);
@@ -35,7 +41,8 @@ internal static class DesktopHost
             using var signals = new ShutdownSignals(quit);
             Log.Info($"Norvak started in {(options.Editor ? "editor" : "device")} mode, data folder {dataFolder}");
 
-            using var window = options.Headless ? null : RaylibWindow.Open(options.Size, options.Editor ? $"{Title} (editor)" : Title);
+            using var window = options.Headless ? null : RaylibWindow.OpenConnected(options.Size, options.Editor ? $"{Title} (editor)" : Title);
+            display?.Dispose();
             using var font = window is null ? null : UiFont.Load(UiFont.ShippedPath);
             var dpi = EngineLoop.BaseDpi * (window?.DpiScale ?? 1f);
             var engine = new EngineLoop(options.Size, dpi, quit);
@@ -53,7 +60,9 @@ internal static class DesktopHost
                 recorder, dataFolder, options.BugReportPath, Console.Out);
             var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(new StopwatchClock()), quit, Console.Error);
             var player = script is null ? null : new InputScriptPlayer(script, CheatUnlockCode.Read);
-            return host.Run(engine, new UiButtonLocator(), renderer, player, recorder, reports);
+            var exitCode = host.Run(engine, new UiButtonLocator(), renderer, player, recorder, reports);
+            // The error itself was logged when the save failed; the exit code tells a script the session was not kept.
+            return exitCode == 0 && preferences.LastSaveFailed ? HostLoop.FailureExitCode : exitCode;
         }
         finally
         {
@@ -83,6 +92,18 @@ internal static class DesktopHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StartupException($"The input recording {path} cannot be written: {e.Message}", e);
+        }
+    }
+
+    private static void CheckGameData(Action checkScenes)
+    {
+        try
+        {
+            checkScenes();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new StartupException(e.Message, e);
         }
     }
 

@@ -22,10 +22,25 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     /// <exception cref="StartupException">No window could be opened, usually because there is no display.</exception>
     public static RaylibWindow Open(WindowSize size, string title)
     {
-        using var display = X11Display.Connect(out var problem);
+        using var display = ConnectDisplay();
+        return OpenConnected(size, title);
+    }
+
+    /// <summary>Makes sure a window can be opened, so a host can find out before it starts anything else.</summary>
+    /// <returns>The display connection to hold until <see cref="OpenConnected"/> has returned (null where none is needed).</returns>
+    /// <exception cref="StartupException">There is no display, or it cannot be opened.</exception>
+    public static X11Display? ConnectDisplay()
+    {
+        var display = X11Display.Connect(out var problem);
         if (problem is not null)
             throw new StartupException($"Cannot open a window: {problem}. Run with --headless to play without one.");
+        return display;
+    }
 
+    /// <summary>Opens the window once <see cref="ConnectDisplay"/> has succeeded, its connection still held.</summary>
+    /// <exception cref="StartupException">No window could be opened.</exception>
+    public static RaylibWindow OpenConnected(WindowSize size, string title)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(size.Width, size.Height, title);
@@ -33,7 +48,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
             throw new StartupException("Cannot open a window; Raylib's messages above say why. Run with --headless to play without one.");
         // Escape belongs to the game (back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
         return new RaylibWindow();
     }
 

@@ -2,23 +2,29 @@ using System.Runtime.InteropServices;
 
 namespace Desktop.Hosting;
 
-/// <summary>Turns Ctrl+C and SIGTERM into a quit request, so the quit path runs before the process exits.</summary>
+/// <summary>
+/// Turns Ctrl+C, SIGTERM and SIGHUP (a closed terminal or a dropped remote session) into a quit request, so the quit path
+/// runs before the process exits.
+/// </summary>
 internal sealed class ShutdownSignals : IDisposable
 {
     private readonly QuitRequest _quit;
     private readonly PosixSignalRegistration _terminate;
+    private readonly PosixSignalRegistration _hangUp;
 
     public ShutdownSignals(QuitRequest quit)
     {
         _quit = quit;
         Console.CancelKeyPress += OnCancelKeyPress;
         _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);
+        _hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnTerminate);
     }
 
     public void Dispose()
     {
         Console.CancelKeyPress -= OnCancelKeyPress;
         _terminate.Dispose();
+        _hangUp.Dispose();
     }
 
     private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)

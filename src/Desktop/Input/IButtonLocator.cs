@@ -10,4 +10,7 @@ public interface IButtonLocator
     /// pixels from the top-left corner.
     /// </summary>
     bool TryFind(string text, out Vector2 windowPoint);
+
+    /// <summary>The labels <see cref="TryFind"/> would find now, each once, to say what a script could have clicked.</summary>
+    IReadOnlyList<string> VisibleLabels();
 }

@@ -34,6 +34,30 @@ public sealed class InputScript
 
     public static InputScript Load(string path) => Parse(File.ReadAllText(path));
 
+    /// <summary>Refuses a window of another size than the one the script was recorded in.</summary>
+    /// <exception cref="InputScriptException">The sizes differ; the message names the size line.</exception>
+    public void CheckRecordedSize(WindowSize size)
+    {
+        if (Size is { } recorded && recorded.Value != size)
+            throw new InputScriptException(recorded.Line,
+                $"it was recorded in a {recorded.Value} window, but this one is {size}; replay it with --size {recorded.Value}.");
+    }
+
+    /// <summary>Refuses a tap, down, move or up that would land outside a window of <paramref name="size"/>, the size the
+    /// script runs with.</summary>
+    /// <exception cref="InputScriptException">The first such action; the message names its line.</exception>
+    public void CheckTapsInside(WindowSize size)
+    {
+        foreach (var action in Actions)
+        {
+            if (action.Kind is ScriptActionKind.Tap or ScriptActionKind.Down or ScriptActionKind.Move or ScriptActionKind.Up
+                && !size.Contains(action.Point.X, action.Point.Y))
+                throw new InputScriptException(action.Line,
+                    $"{Verb(action.Kind)} {action.Point.X.ToString(CultureInfo.InvariantCulture)} {action.Point.Y.ToString(CultureInfo.InvariantCulture)} " +
+                    $"is outside the {size.Width}x{size.Height} window (x from 0 to {size.Width - 1}, y from 0 to {size.Height - 1}).");
+        }
+    }
+
     /// <exception cref="InputScriptException">A line is not a valid action; the message names the line.</exception>
     public static InputScript Parse(string text)
     {

@@ -44,7 +44,7 @@ public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockC
                     break;
                 case ScriptActionKind.Click:
                     if (!buttons.TryFind(action.Text, out var point))
-                        throw new InputScriptException(action.Line, $"no visible button labelled \"{action.Text}\" at frame {frame}.");
+                        throw new InputScriptException(action.Line, $"no visible button labelled \"{action.Text}\" at frame {frame}; {Visible(buttons)}.");
                     Press(input, point);
                     break;
                 case ScriptActionKind.Down:
@@ -105,6 +105,14 @@ public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockC
             throw new InputScriptException(action.Line, $"unlock has no cheat unlock code to type: {e.Message}");
         }
         return code ?? throw new InputScriptException(action.Line, "unlock has no cheat unlock code to type.");
+    }
+
+    private static string Visible(IButtonLocator buttons)
+    {
+        var labels = buttons.VisibleLabels();
+        return labels.Count == 0
+            ? "no button can be clicked in that frame"
+            : "the buttons that can be clicked are " + string.Join(", ", labels.Select(l => $"\"{l}\""));
     }
 
     private void Press(InputSnapshot input, Vector2 point)

@@ -20,4 +20,11 @@ internal sealed class UiButtonLocator : IButtonLocator
         windowPoint = new Vector2(screenPoint.X, Screen.Height - screenPoint.Y);
         return true;
     }
+
+    public IReadOnlyList<string> VisibleLabels()
+    {
+        var labels = new List<string>();
+        UiLocator.GetButtonLabels(labels);
+        return labels;
+    }
 }

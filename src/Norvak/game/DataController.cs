@@ -14,6 +14,8 @@ public class DataController : _BaseBehaviour, IController, IEventListener, IEven
     private GameConfig? m_GameConfig;
     private Game? m_GameData;
     private PlayerSecret? m_PlayerSecret;
+    // Set once the stored record is read: a record that was never loaded must not be saved over the stored one.
+    private bool m_IsLoaded;
 
     /// <summary>Set in the scene: the game configuration registered at start-up.</summary>
     public GameConfig? GameConfig
@@ -24,7 +26,7 @@ public class DataController : _BaseBehaviour, IController, IEventListener, IEven
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => SceneObject.ActiveSelf;
+    public bool IsActive() => IsAlive && SceneObject.ActiveSelf;
 
     public void BehaviourAwake()
     {
@@ -56,7 +58,7 @@ public class DataController : _BaseBehaviour, IController, IEventListener, IEven
 
     public void SaveData()
     {
-        if (Game.isDebugReset)
+        if (Game.isDebugReset || !m_IsLoaded)
             return;
         var player = PlayerData;
         player.SaveLastPlayTime();
@@ -71,7 +73,10 @@ public class DataController : _BaseBehaviour, IController, IEventListener, IEven
     {
         var store = Services?.DataSecure();
         if (store != null)
+        {
             Pool.Set(store.GetObject(PLAYER_DATA_KEY, Pool.Get<PlayerSecret>()));
+            m_IsLoaded = true;
+        }
         m_PlayerSecret = Pool.Get<PlayerSecret>();
         m_PlayerSecret.lastVersion = Application.Version;
         Log.Info("Application.version " + Application.Version);

@@ -11,7 +11,7 @@ public class GameController : _BaseBehaviour, IController, IEventListener, IEven
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => SceneObject.ActiveSelf;
+    public bool IsActive() => IsAlive && SceneObject.ActiveSelf;
 
     public void BehaviourAwake()
     {

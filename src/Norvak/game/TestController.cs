@@ -13,7 +13,7 @@ public class TestController : _BaseBehaviour, IController, IEventListener, IEven
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => SceneObject.ActiveSelf;
+    public bool IsActive() => IsAlive && SceneObject.ActiveSelf;
 
     public void BehaviourAwake()
     {

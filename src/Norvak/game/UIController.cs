@@ -9,7 +9,7 @@ public class UIController : _BaseBehaviour, IController, IEventListener, IEventA
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => SceneObject.ActiveSelf;
+    public bool IsActive() => IsAlive && SceneObject.ActiveSelf;
 
     public void BehaviourAwake()
     {

@@ -5,6 +5,7 @@ using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Resources;
 using Platform.Scene;
+using Platform.Storage;
 using Platform.UI;
 
 /// <summary>
@@ -19,6 +20,22 @@ public static class NorvakScene
 
     /// <summary>Registers the scene under <see cref="INDEX"/>; a host then loads it with <see cref="SceneManager.LoadNow(int)"/>.</summary>
     public static void Register() => SceneManager.Register(INDEX, Build);
+
+    /// <summary>
+    /// Checks, before anything is opened or written, what the scene cannot run without: its records in
+    /// <c>assets/config</c> and the secure store's settings.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">One of them is missing or unusable; the message names the file and,
+    /// for a setting, the member and its variable, never a secret value.</exception>
+    public static void CheckData()
+    {
+        ConfigRecord.Read<LevelTemplateConfig>(LevelTemplateConfig.NAME).Validate();
+        ConfigRecord.Read<SceneLayoutConfig>(SceneLayoutConfig.NAME);
+        ConfigRecord.Read<ServicesConfig>(ServicesConfig.NAME);
+        ConfigRecord.Read<GameConfig>(GameConfig.NAME);
+        SecurityStash.CheckSettings();
+        EncryptedPrefs.CheckSettings();
+    }
 
     /// <summary>Builds the scene into the current one; a scene load calls it through <see cref="Register"/>.</summary>
     /// <exception cref="InvalidOperationException">The scene's data in <c>assets/config</c> is missing or unusable.</exception>
@@ -48,7 +65,7 @@ public static class NorvakScene
         new SceneObject("ServicesController", bus).AddComponent(new ServicesController { config = ServicesConfig.Load() });
         new SceneObject("DataController", bus).AddComponent(new DataController
         {
-            GameConfig = ConfigRecord.Load<GameConfig>("GameConfig"),
+            GameConfig = ConfigRecord.Load<GameConfig>(GameConfig.NAME),
         });
         new SceneObject("GameController", bus).AddComponent<GameController>();
         new SceneObject("UIController", bus).AddComponent<UIController>();

@@ -27,7 +27,7 @@ public class AdsController : _BaseBehaviour, IController, IEventListener, IEvent
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => SceneObject.ActiveSelf;
+    public bool IsActive() => IsAlive && SceneObject.ActiveSelf;
 
     public void BehaviourAwake()
     {

@@ -77,7 +77,7 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
     public void LocateController() => Controllers.Add(this);
 
     /// <summary>Whether the hub's own object is active, whatever its parents are.</summary>
-    public bool IsActive() => IsAttached && SceneObject.ActiveSelf;
+    public bool IsActive() => IsAttached && IsAlive && SceneObject.ActiveSelf;
 
     public IDataService DataNormal()
     {
@@ -244,7 +244,11 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
         MainThreadDispatcher.Initialize();
         Init();
         InitServices();
-        m_TimeServer.SetServerURL(m_DataSecure.GetString(SERVER_URL_KEY, TimeServerModule.REQUEST_URL));
+        // Without a stored address the time server keeps its built-in one, which it resolves at each request: a bad
+        // setting then fails only the time requests.
+        var serverUrl = m_DataSecure.GetString(SERVER_URL_KEY, "");
+        if (serverUrl.Length > 0)
+            m_TimeServer.SetServerURL(serverUrl);
         m_TimeServer.SetCheckType(m_ServiceData.timeCheckType);
         m_TimeServer.RequestTimeAuto(TIME_REQUEST_DELAY, m_OnTime);
         StartRoutine(IE_CountOneSec());
@@ -356,8 +360,10 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
     {
         if (isInit)
             return;
-        isInit = true;
+        // Marked bound only once every module is: a binding that throws is tried again at the next call, so the hub
+        // never runs (or saves) half-bound.
         InitBindingInjection();
+        isInit = true;
     }
 
     private void InitBindingInjection()

@@ -4,6 +4,7 @@ using Platform.Diagnostics;
 using Platform.Rendering;
 using Platform.Routines;
 using Platform.Scene;
+using Platform.Storage;
 using Platform.Timing;
 
 namespace Platform.Hosting;
@@ -82,7 +83,9 @@ public static class Engine
         if (IsPaused == paused)
             return;
         IsPaused = paused;
-        Lifecycle.CallAll(Hooks.OnApplicationPause, paused);
+        // Every component may save as it goes to the background; the file is written once, after them all.
+        using (Prefs.Current.HoldSaves())
+            Lifecycle.CallAll(Hooks.OnApplicationPause, paused);
     }
 
     /// <summary>The quit path, run once: the components' quit hooks, then <see cref="Application.Quitting"/>.</summary>
@@ -91,8 +94,12 @@ public static class Engine
         if (HasQuit)
             return;
         HasQuit = true;
-        Lifecycle.CallAll(Hooks.OnApplicationQuit);
-        Application.RaiseQuitting();
+        // The quit hooks and the quitting handlers each may save; the file is written once, after them all.
+        using (Prefs.Current.HoldSaves())
+        {
+            Lifecycle.CallAll(Hooks.OnApplicationQuit);
+            Application.RaiseQuitting();
+        }
     }
 
     private static bool RunPointerStages()

@@ -20,14 +20,30 @@ public abstract class ConfigRecord
     /// <summary>Loads <c>config/&lt;name&gt;.json</c> from the assets folder; null, with an error logged, when it is missing or malformed.</summary>
     public static T? Load<T>(string name) where T : ConfigRecord, new()
     {
+        var record = TryRead<T>(name, out var problem);
+        if (problem is not null)
+            Log.Error(problem);
+        return record;
+    }
+
+    /// <summary>Loads <c>config/&lt;name&gt;.json</c> from the assets folder, for a record the caller cannot do without.</summary>
+    /// <exception cref="InvalidOperationException">The record is missing or malformed; the message names its file.</exception>
+    public static T Read<T>(string name) where T : ConfigRecord, new() =>
+        TryRead<T>(name, out var problem)
+        ?? throw new InvalidOperationException(problem ?? $"Config record \"{name}\" ({typeof(T).Name}) is outside the assets folder.");
+
+    /// <returns>The record, or null with the reason in <paramref name="problem"/> (null when the path was refused, which is logged).</returns>
+    private static T? TryRead<T>(string name, out string? problem) where T : ConfigRecord, new()
+    {
         ArgumentException.ThrowIfNullOrEmpty(name);
+        problem = null;
         var path = $"{FolderName}/{name}.json";
         if (Assets.Resolve(path) is not { } full)
             return null;
         var text = Assets.LoadText(path);
         if (text is null)
         {
-            Log.Error($"Config record \"{name}\" ({typeof(T).Name}) not found at {full}.");
+            problem = $"Config record \"{name}\" ({typeof(T).Name}) not found at {full}.";
             return null;
         }
         T record;
@@ -37,7 +53,7 @@ public abstract class ConfigRecord
         }
         catch (Exception ex) when (ex is ArgumentException or FormatException)
         {
-            Log.Error($"Config record \"{name}\" ({typeof(T).Name}) cannot be read: {ex.Message}");
+            problem = $"Config record \"{name}\" ({typeof(T).Name}) at {full} cannot be read: {ex.Message}";
             return null;
         }
         record.Name = Path.GetFileName(name);

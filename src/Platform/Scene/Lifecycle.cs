@@ -227,6 +227,9 @@ internal static class Lifecycle
     private static void Kill(SceneObject sceneObject)
     {
         sceneObject._alive = false;
+        // A destroyed object reads as inactive too, so whoever holds on to it stops treating it as live.
+        sceneObject._activeSelf = false;
+        sceneObject._activeInHierarchy = false;
         foreach (var component in sceneObject._components)
         {
             if (!component._alive)

@@ -31,6 +31,10 @@ public static class EncryptedPrefs
 
     private static readonly Lazy<Keys> s_keys = new(() => Keys.From(SecureStoreSettings.FromApplicationFolder()));
 
+    /// <summary>Reads the key setting and derives the keys now, rather than at the first read or write.</summary>
+    /// <exception cref="InvalidOperationException">The setting is missing or malformed.</exception>
+    public static void CheckSettings() => _ = s_keys.Value;
+
     public static void SetInt(string key, int value)
     {
         Span<byte> payload = stackalloc byte[sizeof(int)];

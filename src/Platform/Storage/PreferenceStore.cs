@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Json;
@@ -11,8 +12,10 @@ namespace Platform.Storage;
 /// </summary>
 /// <remarks>
 /// The file is one JSON object whose members are the keys, each holding <c>{"type": "int"|"float"|"string", "value": ...}</c>.
-/// It is replaced atomically: a temporary file in the same folder is written, flushed to disk and renamed over it.
-/// A file that cannot be read is moved aside with a warning and the store starts empty. While a store is open it holds
+/// It is replaced atomically: a temporary file in the same folder is written, flushed to disk and renamed over it, and the
+/// folder is flushed so the rename survives a power loss. A save that fails keeps the previous file, is logged as an error
+/// (once, until a save succeeds again) and is tried again at the next save. A file that cannot be read (damaged, a folder, a dangling link, larger than
+/// <see cref="MaxFileBytes"/>) is moved aside with a warning and the store starts empty. While a store is open it holds
 /// an exclusive lock file, so a second instance on the same folder is refused. Safe to call from any thread.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
@@ -20,18 +23,28 @@ public sealed class PreferenceStore : IDisposable
     public const string FileName = "prefs.json";
     public const string LockFileName = "prefs.lock";
 
+    /// <summary>The most UTF-8 bytes one key or one string value may hold.</summary>
+    public const int MaxValueBytes = 8 * 1024 * 1024;
+
+    /// <summary>The largest file the store writes or reads.</summary>
+    public const long MaxFileBytes = 64 * 1024 * 1024;
+
     private const string TempSuffix = ".tmp";
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly FileStream? _lock;
+    private readonly IStoreFileSystem _files;
     private bool _dirty;
     private bool _disposed;
+    private int _holds;
+    private bool _saveHeld;
 
-    private PreferenceStore(string? folder, FileStream? lockFile)
+    private PreferenceStore(string? folder, FileStream? lockFile, IStoreFileSystem files)
     {
         Folder = folder;
         _lock = lockFile;
+        _files = files;
     }
 
     /// <summary>The data folder, or null for a store that lives in memory only.</summary>
@@ -41,19 +54,24 @@ public sealed class PreferenceStore : IDisposable
     public string? FilePath => Folder is null ? null : Path.Combine(Folder, FileName);
 
     /// <summary>A store that is never written to disk.</summary>
-    public static PreferenceStore InMemory() => new(null, null);
+    public static PreferenceStore InMemory() => new(null, null, DiskFileSystem.Instance);
+
+    /// <summary>Whether the last save that wrote failed; the values it held are still pending.</summary>
+    public bool LastSaveFailed { get; private set; }
 
     /// <summary>
     /// Opens the store of <paramref name="folder"/> (created when missing) and loads its file.
     /// </summary>
     /// <param name="time">The clock used to name a damaged file when it is moved aside.</param>
+    /// <param name="files">The file system saves go through; the disk unless a test watches them.</param>
     /// <exception cref="InvalidOperationException">Another store holds the folder's lock.</exception>
-    public static PreferenceStore Open(string folder, TimeProvider? time = null)
+    /// <exception cref="IOException">A file that cannot be read cannot be moved aside either.</exception>
+    public static PreferenceStore Open(string folder, TimeProvider? time = null, IStoreFileSystem? files = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         folder = Path.GetFullPath(folder);
         Directory.CreateDirectory(folder);
-        var store = new PreferenceStore(folder, TakeLock(folder));
+        var store = new PreferenceStore(folder, TakeLock(folder), files ?? DiskFileSystem.Instance);
         try
         {
             store.Load(time ?? TimeProvider.System);
@@ -80,6 +98,7 @@ public sealed class PreferenceStore : IDisposable
     public void SetFloat(string key, float value) => Set(key, new Entry(ValueType.Float, 0, value, null));
 
     /// <summary>Stores <paramref name="value"/>; null is stored as the empty string.</summary>
+    /// <exception cref="PreferenceLimitException">The value holds more than <see cref="MaxValueBytes"/>.</exception>
     public void SetString(string key, string? value) => Set(key, new Entry(ValueType.String, 0, 0f, value ?? ""));
 
     public bool HasKey(string key)
@@ -109,16 +128,27 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    /// <summary>Writes the values to disk if anything changed since the last save. Does nothing for an in-memory store.</summary>
+    /// <summary>
+    /// Writes the values to disk if anything changed since the last save. Does nothing for an in-memory store, and waits
+    /// for the end of a <see cref="HoldSaves"/>. A write that fails is logged; see <see cref="LastSaveFailed"/>.
+    /// </summary>
     public void Save()
     {
         lock (_gate)
         {
             ThrowIfDisposed();
+            if (_holds > 0)
+            {
+                _saveHeld = true;
+                return;
+            }
             if (!_dirty || Folder is null)
                 return;
-            WriteFile();
-            _dirty = false;
+            var failedBefore = LastSaveFailed;
+            LastSaveFailed = !TryWriteFile(reportFailure: !failedBefore);
+            _dirty = LastSaveFailed;
+            if (failedBefore && !LastSaveFailed)
+                Log.Info($"The preferences were saved to {FilePath} again.");
         }
     }
 
@@ -127,29 +157,46 @@ public sealed class PreferenceStore : IDisposable
     {
         using var stream = new MemoryStream();
         lock (_gate)
-        {
-            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-            WriteEntries(writer);
-        }
+            WriteEntries(stream);
         return System.Text.Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
     }
 
-    /// <summary>Saves pending changes and releases the data folder's lock.</summary>
+    /// <summary>
+    /// Holds the saves asked for until the returned hold is disposed, which then makes one save if any was asked for:
+    /// several savers in one step (the quit path) write the file once.
+    /// </summary>
+    public IDisposable HoldSaves()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _holds++;
+            return new SaveHold(this);
+        }
+    }
+
+    /// <summary>Saves pending changes and releases the data folder's lock. A failed save is logged, never thrown.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
             if (_disposed)
                 return;
-            try
-            {
-                Save();
-            }
-            finally
-            {
-                _disposed = true;
-                _lock?.Dispose();
-            }
+            _holds = 0;
+            Save();
+            _disposed = true;
+            _lock?.Dispose();
+        }
+    }
+
+    private void ReleaseHold()
+    {
+        lock (_gate)
+        {
+            if (_disposed || --_holds > 0 || !_saveHeld)
+                return;
+            _saveHeld = false;
+            Save();
         }
     }
 
@@ -178,13 +225,30 @@ public sealed class PreferenceStore : IDisposable
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        CheckSize("key", key, key);
+        if (entry.String is not null)
+            CheckSize($"value of key \"{Shortened(key)}\"", key, entry.String);
         lock (_gate)
         {
             ThrowIfDisposed();
+            if (_entries.TryGetValue(key, out var stored) && stored.SameAs(entry))
+                return;
             _entries[key] = entry;
             _dirty = true;
         }
     }
+
+    private static void CheckSize(string what, string key, string text)
+    {
+        // Three bytes per UTF-16 unit is the most UTF-8 can take, so short texts need no count.
+        if (text.Length <= MaxValueBytes / 3 || Encoding.UTF8.GetByteCount(text) <= MaxValueBytes)
+            return;
+        throw new PreferenceLimitException(
+            $"The {what} is {Encoding.UTF8.GetByteCount(text)} bytes long; the preference store holds at most " +
+            $"{MaxValueBytes / (1024 * 1024)} MiB per key or value, so \"{Shortened(key)}\" was not changed.");
+    }
+
+    private static string Shortened(string key) => key.Length <= 64 ? key : key[..64] + "...";
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
@@ -192,26 +256,55 @@ public sealed class PreferenceStore : IDisposable
     {
         var path = FilePath!;
         // We hold the lock, so a temporary file can only be left over from a save that was cut short.
-        File.Delete(path + TempSuffix);
-        if (!File.Exists(path))
-            return;
+        var temp = path + TempSuffix;
+        if (Directory.Exists(temp))
+        {
+            var tempAside = MoveAside(temp, time, "it is a folder");
+            Log.Warning($"The preference store's temporary file {temp} is a folder; it was moved to {tempAside}.");
+        }
+        else
+        {
+            File.Delete(temp);
+        }
 
-        string? problem;
-        try
-        {
-            problem = Parse(File.ReadAllBytes(path), _entries);
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
-        {
-            // Invalid JSON, or text that is not UTF-8.
-            problem = ex.Message;
-        }
+        var problem = ReadProblem(path);
         if (problem is null)
             return;
 
         _entries.Clear();
-        var aside = MoveAside(path, time);
+        var aside = MoveAside(path, time, problem);
         Log.Warning($"The preference file {path} is damaged ({problem}); it was moved to {aside} and the preferences start empty.");
+    }
+
+    /// <summary>Loads the file when there is one; returns why it cannot be used, or null.</summary>
+    private string? ReadProblem(string path)
+    {
+        if (Directory.Exists(path))
+            return "it is a folder";
+        var info = new FileInfo(path);
+        if (info.LinkTarget is { } target)
+        {
+            if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } resolved)
+                return $"it is a link to {target}, which does not exist";
+            info = resolved;
+        }
+        if (!info.Exists)
+            return null;
+        if (info.Length > MaxFileBytes)
+            return $"it is {info.Length} bytes long, more than the {MaxFileBytes / (1024 * 1024)} MiB the store reads";
+        try
+        {
+            return Parse(File.ReadAllBytes(path), _entries);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
+        {
+            // Invalid JSON, or text that is not UTF-8.
+            return ex.Message;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"it cannot be read: {ex.Message}";
+        }
     }
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong with them, or null.</summary>
@@ -257,31 +350,65 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private static string MoveAside(string path, TimeProvider time)
+    /// <exception cref="IOException">The entry cannot be moved aside either.</exception>
+    private string MoveAside(string path, TimeProvider time, string problem)
     {
         var stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";
-        for (var n = 1; File.Exists(aside); n++)
+        for (var n = 1; Path.Exists(aside) || new FileInfo(aside).LinkTarget is not null; n++)
             aside = $"{path}.damaged-{stamp}-{n}";
-        File.Move(path, aside);
+        try
+        {
+            _files.Move(path, aside);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"{path} cannot be used ({problem}) and cannot be moved aside to {aside}: {ex.Message}", ex);
+        }
         return aside;
     }
 
-    private void WriteFile()
+    /// <returns>False when the file could not be replaced; it then still holds the last save.</returns>
+    /// <param name="reportFailure">Whether a failure is logged: once for a run of failed saves, not at every save point.</param>
+    private bool TryWriteFile(bool reportFailure)
     {
         var path = FilePath!;
         var temp = path + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                WriteEntries(writer);
-            stream.Flush(flushToDisk: true);
+            using (var stream = _files.Create(temp))
+            {
+                WriteEntries(stream);
+                _files.FlushToDisk(stream);
+            }
+            _files.Replace(temp, path);
+            _files.FlushFolder(Folder!);
+            return true;
         }
-        File.Move(temp, path, overwrite: true);
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (reportFailure)
+            {
+                Log.Error($"The preferences could not be saved to {path} ({ex.Message}); the file keeps the last save, " +
+                    "and each later save tries again.");
+            }
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // Removed at the next start instead.
+            }
+            return false;
+        }
     }
 
-    private void WriteEntries(Utf8JsonWriter writer)
+    private void WriteEntries(Stream stream)
     {
+        // The document goes to the file a chunk at a time: a save never holds all of it.
+        using var chunks = new ChunkedFileWriter(stream, MaxFileBytes);
+        using var writer = new Utf8JsonWriter(chunks, new JsonWriterOptions { Indented = true });
         writer.WriteStartObject();
         foreach (var (key, entry) in _entries)
         {
@@ -305,9 +432,25 @@ public sealed class PreferenceStore : IDisposable
             writer.WriteEndObject();
         }
         writer.WriteEndObject();
+        writer.Flush();
+        chunks.Flush();
     }
 
     private enum ValueType : byte { Int, Float, String }
 
-    private readonly record struct Entry(ValueType Type, int Int, float Float, string? String);
+    private readonly record struct Entry(ValueType Type, int Int, float Float, string? String)
+    {
+        /// <summary>Equal to the bit: a stored -0 or a NaN payload is a change too.</summary>
+        public bool SameAs(Entry other) =>
+            Type == other.Type && Int == other.Int
+            && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float)
+            && string.Equals(String, other.String, StringComparison.Ordinal);
+    }
+
+    private sealed class SaveHold(PreferenceStore store) : IDisposable
+    {
+        private PreferenceStore? _store = store;
+
+        public void Dispose() => Interlocked.Exchange(ref _store, null)?.ReleaseHold();
+    }
 }

@@ -53,6 +53,26 @@ public static class UiLocator
         return false;
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the labels of the buttons <see cref="TryFindButton"/> can find
+    /// now, each once, bottom-most first.
+    /// </summary>
+    public static void GetButtonLabels(List<string> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        var visitor = new LabelVisitor(null, s_candidates);
+        s_candidates.Clear();
+        UiWalker.Walk(ref visitor);
+        foreach (var (button, centre) in s_candidates)
+        {
+            var text = button.Label!.DisplayText;
+            if (IsOnScreen(centre) && ButtonAt(centre) == button && !into.Contains(text))
+                into.Add(text);
+        }
+        s_candidates.Clear();
+    }
+
     /// <summary>The nearest enabled button on <paramref name="hit"/> or above it, up to its canvas.</summary>
     internal static Button? HandlerOf(SceneObject hit)
     {
@@ -90,7 +110,8 @@ public static class UiLocator
         }
     }
 
-    private readonly struct LabelVisitor(string text, List<(Button, Vector2)> into) : IUiVisitor
+    /// <summary>Collects the visible, interactable buttons labelled <paramref name="text"/>, or all of them for null.</summary>
+    private readonly struct LabelVisitor(string? text, List<(Button, Vector2)> into) : IUiVisitor
     {
         public void Visit(in UiNode node)
         {
@@ -99,7 +120,7 @@ public static class UiLocator
             foreach (var component in node.Object._components)
             {
                 if (component is Button { IsInteractableInHierarchy: true } button &&
-                    button.Label is { IsActiveAndEnabled: true } label && label.DisplayText == text)
+                    button.Label is { IsActiveAndEnabled: true } label && (text is null || label.DisplayText == text))
                     into.Add((button, node.ScreenRect.Center));
             }
         }

@@ -106,7 +106,7 @@ public class HostLoopTests
 
         Assert.Equal(2, exitCode);
         Assert.Equal(["tick 1", "quit"], _game.Calls);
-        Assert.Equal("Input script /tmp/play.txt, line 1: no visible button labelled \"Nowhere\" at frame 2.", _errors.ToString().Trim());
+        Assert.Equal("Input script /tmp/play.txt, line 1: no visible button labelled \"Nowhere\" at frame 2; no button can be clicked in that frame.", _errors.ToString().Trim());
     }
 
     [Fact]
@@ -261,5 +261,7 @@ public class HostLoopTests
             windowPoint = default;
             return false;
         }
+
+        public IReadOnlyList<string> VisibleLabels() => [];
     }
 }

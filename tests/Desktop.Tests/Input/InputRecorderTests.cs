@@ -138,5 +138,7 @@ public class InputRecorderTests
             windowPoint = default;
             return false;
         }
+
+        public IReadOnlyList<string> VisibleLabels() => [];
     }
 }

@@ -41,9 +41,13 @@ public class InputScriptPlayerTests
         Assert.Equal(new Vector2(100, 200), _input.PointerPosition);
     }
 
-    [Fact]
-    public void Click_OnAMissingButton_NamesTheLineAndTheLabel()
+    [Theory]
+    [InlineData("", "no button can be clicked in that frame")]
+    [InlineData("Play,Win", "the buttons that can be clicked are \"Play\", \"Win\"")]
+    public void Click_OnAMissingButton_NamesTheLineTheLabelAndWhatCouldBeClicked(string visible, string listed)
     {
+        foreach (var label in visible.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            _buttons.Points[label] = Vector2.One;
         var player = new InputScriptPlayer(InputScript.Parse("# first\n3 click Settings"));
 
         var error = Assert.Throws<InputScriptException>(() =>
@@ -55,7 +59,7 @@ public class InputScriptPlayerTests
             }
         });
 
-        Assert.Equal("line 2: no visible button labelled \"Settings\" at frame 3.", error.Message);
+        Assert.Equal($"line 2: no visible button labelled \"Settings\" at frame 3; {listed}.", error.Message);
     }
 
     [Fact]
@@ -141,5 +145,7 @@ public class InputScriptPlayerTests
         public Dictionary<string, Vector2> Points { get; } = [];
 
         public bool TryFind(string text, out Vector2 windowPoint) => Points.TryGetValue(text, out windowPoint);
+
+        public IReadOnlyList<string> VisibleLabels() => [.. Points.Keys];
     }
 }

@@ -61,6 +61,9 @@ public abstract class GameSceneTest : IDisposable
 
     protected static PlayerSecret Player => Pool.Get<PlayerSecret>();
 
+    /// <summary>Every step of every save of the store, over all runs.</summary>
+    internal RecordingFileSystem StoreFiles { get; } = new();
+
     /// <summary>
     /// Starts a run as a new process would: engine and framework state cleared, the scene built and run until the first
     /// game's screen has faded in. <paramref name="beforeScene"/> runs on the fresh engine before the scene is built,
@@ -184,7 +187,7 @@ public abstract class GameSceneTest : IDisposable
 
     private PreferenceStore OpenStore()
     {
-        var store = PreferenceStore.Open(StoreFolder);
+        var store = PreferenceStore.Open(StoreFolder, files: StoreFiles);
         Prefs.Use(store);
         return store;
     }

@@ -76,6 +76,8 @@ public sealed class SceneObjectTests : EngineTest
 
         Assert.False(sceneObject.IsAlive);
         Assert.False(tag.IsAlive);
+        Assert.False(sceneObject.ActiveSelf);
+        Assert.False(sceneObject.ActiveInHierarchy);
         Assert.True(other.IsAlive);
         Assert.Null(SceneSearch.FindFirst<Tag>());
         Assert.Throws<InvalidOperationException>(() => sceneObject.AddComponent<Tag>());

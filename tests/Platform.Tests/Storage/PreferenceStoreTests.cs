@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Storage;
+using Tests.Shared;
 
 namespace Platform.Tests.Storage;
 
@@ -170,6 +171,177 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(1, store.GetInt("a"));
         Assert.False(File.Exists(_folder.File("prefs.json.tmp")));
+    }
+
+    [Fact]
+    public void A_save_writes_flushes_renames_then_flushes_the_folder()
+    {
+        var files = new RecordingFileSystem();
+        using var store = PreferenceStore.Open(_folder.Path, files: files);
+
+        store.SetInt("level", 4);
+        store.Save();
+
+        Assert.Equal(["create prefs.json.tmp", "flush", "replace prefs.json.tmp prefs.json", "flush folder"], files.Calls);
+    }
+
+    [Fact]
+    public void Only_a_real_change_is_written_and_held_saves_write_once()
+    {
+        File.WriteAllText(_folder.File("prefs.json"), """{"level": {"type": "int", "value": 4}, "name": {"type": "string", "value": "a"}}""");
+        var files = new RecordingFileSystem();
+        using var store = PreferenceStore.Open(_folder.Path, files: files);
+
+        store.SetInt("level", 4);
+        store.SetString("name", "a");
+        store.Save();
+        Assert.Equal(0, files.Writes);
+
+        using (store.HoldSaves())
+        {
+            store.Save();
+            store.SetInt("level", 5);
+            store.Save();
+            store.SetString("name", "b");
+            store.Save();
+            Assert.Equal(0, files.Writes);
+        }
+        Assert.Equal(1, files.Writes);
+
+        using (store.HoldSaves())
+            store.Save();
+        store.SetFloat("volume", -0f);
+        store.SetFloat("volume", 0f);
+        store.DeleteKey("absent");
+        store.Save();
+        store.Dispose();
+        Assert.Equal(2, files.Writes);
+    }
+
+    [Fact]
+    public void A_large_document_is_streamed_to_the_file()
+    {
+        var files = new RecordingFileSystem();
+        using var store = PreferenceStore.Open(_folder.Path, files: files);
+        var value = new string('x', 1000);
+        for (var i = 0; i < 10_000; i++)
+            store.SetString("key" + i, value);
+
+        store.Save();
+
+        Assert.True(files.LargestWrite <= 64 * 1024, $"one write of {files.LargestWrite} bytes");
+        Assert.True(new FileInfo(_folder.File("prefs.json")).Length > 10_000_000);
+    }
+
+    [Fact]
+    public void A_save_of_ten_thousand_keys_allocates_far_less_than_the_document()
+    {
+        using var store = PreferenceStore.Open(_folder.Path);
+        for (var i = 0; i < 10_000; i++)
+            store.SetString("key" + i, "value of key " + i);
+        var round = 0;
+
+        var allocated = Allocations.OfWarmRun(() =>
+        {
+            store.SetInt("key0", ++round);
+            store.Save();
+        });
+
+        Assert.True(allocated < 64 * 1024, $"{allocated} bytes for a {new FileInfo(_folder.File("prefs.json")).Length}-byte file");
+    }
+
+    [Theory]
+    [InlineData("create")]
+    [InlineData("flush")]
+    [InlineData("replace")]
+    public void A_failed_save_keeps_the_last_file_logs_once_and_is_tried_again_at_each_save(string failing)
+    {
+        var files = new RecordingFileSystem();
+        var store = PreferenceStore.Open(_folder.Path, files: files);
+        store.SetInt("level", 4);
+        store.Save();
+
+        files.Failing = failing;
+        store.SetInt("level", 5);
+        store.Save();
+
+        Assert.True(store.LastSaveFailed);
+        var error = Assert.Single(_log.Of(LogType.Error));
+        Assert.Contains("No space left on device", error.Message);
+        Assert.Contains("\"value\": 4", File.ReadAllText(_folder.File("prefs.json")));
+        Assert.False(File.Exists(_folder.File("prefs.json.tmp")));
+
+        store.SetInt("level", 6);
+        store.Save();
+        Assert.Single(_log.Of(LogType.Error));
+
+        files.Failing = null;
+        store.Dispose();
+        Assert.False(store.LastSaveFailed);
+        using var reopened = PreferenceStore.Open(_folder.Path);
+        Assert.Equal(6, reopened.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_value_over_the_limit_is_refused_and_changes_nothing()
+    {
+        using var store = PreferenceStore.Open(_folder.Path);
+        store.SetString("save", "kept");
+
+        var refused = Assert.Throws<PreferenceLimitException>(() =>
+            store.SetString("save", new string('é', PreferenceStore.MaxValueBytes / 2 + 1)));
+
+        Assert.Contains("8 MiB", refused.Message);
+        Assert.Equal("kept", store.GetString("save"));
+        store.SetString("save", new string('x', PreferenceStore.MaxValueBytes));
+    }
+
+    public static TheoryData<string, Action<string>> Unreadable => new()
+    {
+        { "it is a folder", path => Directory.CreateDirectory(Path.Combine(path, "inside")) },
+        { "which does not exist", path => File.CreateSymbolicLink(path, path + ".gone") },
+        { "more than the 64 MiB", path =>
+            {
+                using var file = File.Create(path);
+                file.SetLength(PreferenceStore.MaxFileBytes + 1);
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_preference_file_that_cannot_be_read_is_moved_aside(string problem, Action<string> make)
+    {
+        make(_folder.File("prefs.json"));
+        Directory.CreateDirectory(_folder.File("prefs.json.tmp"));
+
+        using (var store = PreferenceStore.Open(_folder.Path))
+        {
+            store.SetInt("fresh", 1);
+            store.Save();
+            Assert.False(store.LastSaveFailed);
+        }
+
+        Assert.Contains(_log.Of(LogType.Warning), w => w.Message.Contains(problem, StringComparison.Ordinal));
+        Assert.Equal(2, Directory.GetFileSystemEntries(_folder.Path, "prefs.json*.damaged-*").Length);
+        using var reopened = PreferenceStore.Open(_folder.Path);
+        Assert.Equal(1, reopened.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_refuses_the_open_and_keeps_the_file()
+    {
+        File.WriteAllText(_folder.File("prefs.json"), "{damaged");
+        var files = new RecordingFileSystem { Failing = "move" };
+
+        var refused = Assert.Throws<IOException>(() => PreferenceStore.Open(_folder.Path, files: files));
+
+        Assert.Contains($"{_folder.File("prefs.json")} cannot be used (", refused.Message);
+        Assert.Contains("cannot be moved aside to", refused.Message);
+        Assert.Equal("{damaged", File.ReadAllText(_folder.File("prefs.json")));
+        // The lock went with the refused store.
+        File.Delete(_folder.File("prefs.json"));
+        PreferenceStore.Open(_folder.Path).Dispose();
     }
 
     private sealed class FixedTime(DateTimeOffset now) : TimeProvider

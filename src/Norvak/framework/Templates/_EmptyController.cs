@@ -6,7 +6,7 @@ public class _EmptyController : _BaseBehaviour, IController, IEventListener, IEv
 {
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => SceneObject.ActiveSelf;
+    public bool IsActive() => IsAlive && SceneObject.ActiveSelf;
 
     public void OnEventRaise(string gameEvent, EventParam param)
     {

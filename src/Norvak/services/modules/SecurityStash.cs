@@ -127,6 +127,10 @@ public static class SecurityStash
 
     public static void Save() => Prefs.Save();
 
+    /// <summary>Reads the settings and derives the secrets now, rather than at the first secure read or write.</summary>
+    /// <exception cref="InvalidOperationException">A setting is missing or malformed.</exception>
+    public static void CheckSettings() => _ = s_secrets.Value;
+
     /// <summary>The preference key of the entry <paramref name="key"/>.</summary>
     internal static string EntryName(string key)
     {

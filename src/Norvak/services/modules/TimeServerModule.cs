@@ -18,14 +18,17 @@ public sealed class TimeServerModule : ITimeServer
 
     /// <summary>
     /// The built-in address of the time service. Its host comes from the services settings (or their environment override),
-    /// so it is read once at first use rather than compiled in.
+    /// read whenever it is asked for.
     /// </summary>
-    public static readonly string REQUEST_URL = ServiceSettings.FromAssets().GetTimeServiceHost() + REQUEST_PATH;
+    /// <exception cref="InvalidOperationException">The setting is missing or not a base address.</exception>
+    public static string REQUEST_URL => ServiceSettings.FromAssets().GetTimeServiceHost() + REQUEST_PATH;
 
     private readonly Component m_Coroutiner;
     // Kept for answers in JSON; the service answers with a bare integer.
     private readonly IJsonService m_Json;
-    private string serverURL;
+    private readonly ServiceSettings m_Settings;
+    // Null for the built-in address, which is resolved at each request so that a bad setting fails only the requests.
+    private string? serverURL;
     private bool m_IsHaveServerResult;
     private DateTime m_NowToLocal;
     private DateTime m_Now;
@@ -35,12 +38,19 @@ public sealed class TimeServerModule : ITimeServer
     private TimeCheckType m_TimeCheckType = TimeCheckType.AllOffline;
 
     public TimeServerModule(Component coroutiner, IJsonService json)
+        : this(coroutiner, json, ServiceSettings.FromAssets())
+    {
+    }
+
+    /// <param name="settings">Where the built-in address's host is read from.</param>
+    internal TimeServerModule(Component coroutiner, IJsonService json, ServiceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(coroutiner);
         ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(settings);
         m_Coroutiner = coroutiner;
         m_Json = json;
-        serverURL = REQUEST_URL;
+        m_Settings = settings;
     }
 
     public void SetCheckType(TimeCheckType checkType) => m_TimeCheckType = checkType;
@@ -93,9 +103,21 @@ public sealed class TimeServerModule : ITimeServer
     private IEnumerator RequestRoutine(Action<bool>? callback)
     {
         var started = Time.RealtimeSinceStartup;
+        string url;
+        try
+        {
+            url = serverURL ?? m_Settings.GetTimeServiceHost() + REQUEST_PATH;
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Error("Error get time server: " + ex.Message);
+            m_RequestCorou = default;
+            RaiseCallbacks(callback, false);
+            yield break;
+        }
         bool result;
         // Disposed when the routine ends in any way, so a request never outlives it.
-        using (var request = WebRequest.Get(serverURL))
+        using (var request = WebRequest.Get(url))
         {
             yield return request;
             Log.Info("time run:" + (Time.RealtimeSinceStartup - started));

@@ -50,6 +50,30 @@ public sealed class EventControllerDispatchTests : SceneTest
     }
 
     [Fact]
+    public void A_destroyed_listener_gets_no_more_events_or_frame_calls()
+    {
+        Probe gone = null!;
+        BuildBus(bus =>
+        {
+            gone = Probe.Add(Journal, "gone", bus);
+            Probe.Add(Journal, "kept", bus);
+        });
+        Host.Step();
+        gone.SceneObject.Destroy();
+        Host.Step();
+        Journal.Clear();
+        var updates = gone.Updates;
+
+        EventController.RaiseEvent("AFTER");
+        Host.Step(3);
+
+        Assert.False(gone.IsActive());
+        Assert.Equal(updates, gone.Updates);
+        Assert.DoesNotContain(Journal.Entries, e => e.StartsWith("gone.", StringComparison.Ordinal));
+        Assert.Contains("kept.AFTER", Journal.Entries);
+    }
+
+    [Fact]
     public void Engine_calls_are_forwarded_with_their_delta_times_and_flags()
     {
         Probe probe = null!;

@@ -221,6 +221,56 @@ public sealed class TimeServerModuleTests : IDisposable
         Assert.Equal("http://time.norvak-games.example/helper/get_time_utc", TimeServerModule.REQUEST_URL);
     }
 
+    [Theory]
+    [InlineData(null, "", "cannot be read")]
+    [InlineData("{", "", "is not valid JSON")]
+    [InlineData("{}", "", "has no string member")]
+    [InlineData("""{"timeServiceHost": 5}""", "", "has no string member")]
+    [InlineData("""{"timeServiceHost": "http://time.example"}""", "ftp://x", "The environment variable NORVAK_TIME_SERVICE_HOST")]
+    [InlineData("""{"timeServiceHost": "http://time.example#top"}""", "", "The member \"timeServiceHost\"")]
+    public void A_bad_time_host_fails_only_the_requests_naming_the_setting_and_the_variable(
+        string? file, string variable, string reason)
+    {
+        var folder = Directory.CreateTempSubdirectory("norvak-time-host-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, ServiceSettings.FILE_NAME);
+            if (file is not null)
+                File.WriteAllText(path, file);
+            Runner? runner = null;
+            m_Host.BuildScene(() => runner = new SceneObject("hub").AddComponent<Runner>());
+            var module = new TimeServerModule(runner!, new JsonCorvinModule(), new ServiceSettings(path, _ => variable));
+            module.SetCheckType(TimeCheckType.AllOnline);
+
+            module.RequestTimeNow(m_Results.Add);
+            m_Host.Step(2);
+            module.SetCheckType(TimeCheckType.Mix);
+            module.RequestTimeNow(m_Results.Add);
+            m_Host.Step(2);
+
+            Assert.Equal([false, true], m_Results);
+            Assert.All(m_Host.Errors(), e =>
+            {
+                Assert.StartsWith("Error get time server: ", e.Message);
+                Assert.Contains(reason, e.Message);
+                Assert.Contains("timeServiceHost", e.Message);
+                Assert.Contains("NORVAK_TIME_SERVICE_HOST", e.Message);
+            });
+            Assert.Equal(2, m_Host.Errors().Count);
+
+            // A stored address replaces the setting, bad or not.
+            Serve(_ => LoopbackHttpServer.Ok("1700000000"));
+            module.SetServerURL(m_Server!.Url(TimeServerModule.REQUEST_PATH));
+            module.RequestTimeNow(m_Results.Add);
+            StepUntilResults(3);
+            Assert.True(module.IsHaveTimeNow());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     private sealed class Runner : Component
     {
     }

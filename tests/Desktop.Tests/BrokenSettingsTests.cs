@@ -1,0 +1,118 @@
+using System.Text.Json.Nodes;
+using Norvak;
+
+namespace Desktop.Tests;
+
+/// <summary>Runs a copy of the build with a damaged settings file on a saved game, as a player would meet it.</summary>
+public class BrokenSettingsTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly BuildCopy _build = new();
+
+    public void Dispose()
+    {
+        _build.Dispose();
+        _folder.Dispose();
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{")]
+    [InlineData("{}")]
+    [InlineData("""{"timeServiceHost": "ftp://x"}""")]
+    [InlineData("""{"timeServiceHost": 5}""")]
+    [InlineData("""{"timeServiceHost": "http://time.example/#top"}""")]
+    public async Task A_bad_time_service_host_fails_only_the_time_requests(string? services)
+    {
+        if (services is null)
+            File.Delete(_build.AssetPath("settings/services.json"));
+        else
+            _build.WriteAsset("settings/services.json", services);
+        SavedGame.Write(_folder.DataDirectory, TimeCheckType.Mix);
+
+        var (exitCode, _, stderr) = await _build.RunAsync(_folder.Path, withDisplay: false,
+            "--headless", "--frames", "90", "--data-dir", _folder.DataDirectory);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{stderr}");
+        var errors = stderr.Split('\n').Where(l => l.Contains("Error get time server: ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(errors);
+        Assert.All(errors, e => Assert.Contains($"\"{ServiceSettings.TIME_SERVICE_HOST}\"", e));
+        Assert.All(errors, e => Assert.Contains(ServiceSettings.TIME_SERVICE_HOST_VARIABLE, e));
+        Assert.DoesNotContain("Exception", stderr);
+        Assert.Equal((SavedGame.Level, true), SavedGame.Read(_folder.DataDirectory));
+        Assert.Contains(SavedGame.Level, SavedGame.PlayedLevels(_folder.DataDirectory));
+    }
+
+    private const string SecureStore = "settings/secure-store.json";
+
+    /// <summary>Each damage (see <see cref="Damage"/>) with what the one line on stderr must contain.</summary>
+    public static TheoryData<string, string[]> UnusableData => new()
+    {
+        { "no secure settings", ["secure-store.json", "cannot be read"] },
+        { "empty secure settings", ["secure-store.json", "not valid JSON"] },
+        { "malformed secure settings", ["secure-store.json", "not valid JSON"] },
+        { "short salt", ["secure-store.json", "\"saltHex\"", "NORVAK_SECURE_SALT_HEX"] },
+        { "upper case pass phrase", ["secure-store.json", "\"keyPassphrase\"", "NORVAK_SECURE_KEY_PASSPHRASE"] },
+        { "equal pass phrases", ["secure-store.json", "\"valuePassphrase\"", "must differ"] },
+        { "bad salt variable", ["\"saltHex\"", "NORVAK_SECURE_SALT_HEX"] },
+        { "bad editor key variable", ["\"editorKeyHex\"", "NORVAK_EDITOR_PREFS_KEY_HEX"] },
+        { "no level template", ["LevelTemplate.json", "not found"] },
+        { "malformed scene layout", ["SceneLayout.json", "cannot be read"] },
+        { "services config of the wrong shape", ["ServicesConfig.json", "cannot be read"] },
+        { "game config not an object", ["GameConfig.json", "cannot be read"] },
+        { "level template without columns", ["LevelTemplate.json", "at least one column"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableData))]
+    public async Task Data_the_game_cannot_run_without_stops_the_start_with_one_line_and_touches_no_save(string damage, string[] expected)
+    {
+        Damage(damage);
+        SavedGame.Write(_folder.DataDirectory);
+        var before = Snapshot(_folder.DataDirectory);
+
+        var (exitCode, stdout, stderr) = await _build.RunAsync(_folder.Path, withDisplay: false,
+            "--headless", "--frames", "30", "--data-dir", _folder.DataDirectory);
+
+        Assert.True(exitCode == 1, $"{damage}: exit code {exitCode}\n{stdout}\n{stderr}");
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.All(expected, e => Assert.Contains(e, line));
+        // No secret, good or bad, is shown: outside the folder names there is no run of hexadecimal digits.
+        Assert.DoesNotMatch("[0-9a-fA-F]{8}", line.Replace(_build.Path, "").Replace(_folder.Path, ""));
+        Assert.Equal(before, Snapshot(_folder.DataDirectory));
+        Assert.Equal((SavedGame.Level, true), SavedGame.Read(_folder.DataDirectory));
+    }
+
+    private void Damage(string damage)
+    {
+        switch (damage)
+        {
+            case "no secure settings": File.Delete(_build.AssetPath(SecureStore)); break;
+            case "empty secure settings": _build.WriteAsset(SecureStore, ""); break;
+            case "malformed secure settings": _build.WriteAsset(SecureStore, "{"); break;
+            case "short salt": EditJson(SecureStore, "saltHex", "60b78a51"); break;
+            case "upper case pass phrase": EditJson(SecureStore, "keyPassphrase", "95D88F18C86063C8028E19429E2D809D"); break;
+            case "equal pass phrases": EditJson(SecureStore, "valuePassphrase", "95d88f18c86063c8028e19429e2d809d"); break;
+            case "bad salt variable": _build.Environment["NORVAK_SECURE_SALT_HEX"] = "60b78a5157618dzz"; break;
+            case "bad editor key variable": _build.Environment["NORVAK_EDITOR_PREFS_KEY_HEX"] = "b3ebdb399c31"; break;
+            case "no level template": File.Delete(_build.AssetPath("config/LevelTemplate.json")); break;
+            case "malformed scene layout": _build.WriteAsset("config/SceneLayout.json", "{"); break;
+            case "services config of the wrong shape": _build.WriteAsset("config/ServicesConfig.json", """{"bundleVersion": "seven"}"""); break;
+            case "game config not an object": _build.WriteAsset("config/GameConfig.json", "[]"); break;
+            case "level template without columns": EditJson("config/LevelTemplate.json", "columns", new JsonArray()); break;
+            default: throw new ArgumentOutOfRangeException(nameof(damage), damage, null);
+        }
+    }
+
+    private void EditJson(string asset, string member, JsonNode value)
+    {
+        var json = JsonNode.Parse(File.ReadAllText(_build.AssetPath(asset)))!;
+        json[member] = value;
+        _build.WriteAsset(asset, json.ToJsonString());
+    }
+
+    /// <summary>Every file of the folder with its bytes, to show that a run wrote nothing.</summary>
+    private static string Snapshot(string folder) =>
+        string.Join("\n", Directory.GetFiles(folder).Order()
+            .Select(f => $"{Path.GetFileName(f)} {Convert.ToHexString(File.ReadAllBytes(f))}"));
+}
