@@ -4,22 +4,29 @@ using Platform.Diagnostics;
 namespace Desktop.Hosting;
 
 /// <summary>
-/// When bug reports are saved: one the game asks for, once the frame it asked in is drawn, into a new folder under
-/// <c>bug-reports/</c> in the data folder; and the one of <c>--bug-report</c> after the quit path.
+/// When bug reports are saved: one the game asks for, once the next frame is drawn (the panel it was asked from has
+/// closed by then, so the screenshot shows the game), into a new folder under <c>bug-reports/</c> in the data folder;
+/// and the one of <c>--bug-report</c> after the quit path.
 /// </summary>
 /// <param name="atQuitFolder">The folder of <c>--bug-report</c>, or null.</param>
 internal sealed class BugReportSaver(BugReportWriter writer, InputRecorder recorder, string dataFolder, string? atQuitFolder, TextWriter output)
 {
     private string? _requested;
+    private bool _asked;
     private bool _last;
 
-    /// <summary>Picks and creates the folder for a report of this frame when <paramref name="requested"/>.</summary>
+    /// <summary>
+    /// Picks and creates the folder for a report of this frame: one was <paramref name="requested"/> in the frame before,
+    /// or in this one when it is the last.
+    /// </summary>
     /// <returns>The folder, or null when no report is due or its folder cannot be made.</returns>
     public string? Prepare(bool last, bool requested)
     {
         _last = last;
         _requested = null;
-        if (requested)
+        var due = _asked || (last && requested);
+        _asked = requested && !last;
+        if (due)
             _requested = Created(BugReportWriter.NewFolder(dataFolder, DateTime.UtcNow));
         if (last && atQuitFolder is not null)
         {

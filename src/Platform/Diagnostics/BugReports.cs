@@ -13,4 +13,6 @@ public static class BugReports
 
     /// <summary>Whether a report was asked for since the last call.</summary>
     public static bool TakeRequest() => Interlocked.Exchange(ref s_requested, 0) == 1;
+
+    internal static void Reset() => Volatile.Write(ref s_requested, 0);
 }

@@ -164,11 +164,11 @@ public class HostLoopTests
     }
 
     [Fact]
-    public void BugReports_TheGamesInTheFrameItAsked_AndTheCommandLinesAtQuit_EachWithTheInputUpToThen()
+    public void BugReports_TheGamesInTheFrameAfterItAsked_AndTheCommandLinesAtQuit_EachWithTheInputUpToThen()
     {
         using var data = new TempFolder();
         var atQuit = Path.Combine(data.Path, "at-quit");
-        _game.OnTick = frame => { if (frame == 3) BugReports.Request(); };
+        _game.OnTick = frame => { if (frame == 2) BugReports.Request(); };
         using var recorder = new InputRecorder(WindowSize.Portrait, 9, null, null);
         var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 9, "{\"start\":1}"), recorder, data.Path, atQuit, TextWriter.Null);
         _window.MinimizedFrames = [4];
