@@ -1,5 +1,4 @@
 using Platform.Scene;
-using Platform.UI;
 
 namespace _NorvakModules;
 
@@ -52,22 +51,20 @@ public partial class CheatCode : Component
         if (state == ShowCheatCodeState.Hide)
         {
             ToggleEventSystem(true);
+            OverlayInput.SetPointerStage(this, false);
             onCheatCodeClose?.Invoke();
         }
         if (old == ShowCheatCodeState.Hide && state != old)
         {
             haveOpenedCheatCode = true;
             ToggleEventSystem(false);
+            OverlayInput.SetPointerStage(this, true);
             onCheatCodeOpen?.Invoke();
         }
     }
 
     /// <summary>Switches the scene's UI event system on or off; without one nothing happens.</summary>
-    public void ToggleEventSystem(bool toggle)
-    {
-        if (SceneSearch.FindFirst<EventSystem>() is { } eventSystem)
-            eventSystem.Enabled = toggle;
-    }
+    public void ToggleEventSystem(bool toggle) => OverlayInput.SetEventSystem(toggle);
 
     public CheatCodeParam AddCheatCodeButton(string buttonText, Action<CheatCodeParam>? onClick)
     {

@@ -19,4 +19,9 @@ public class CheatCodeParam
 
     /// <summary>A free slot for callers; the panel never sets or reads it.</summary>
     public List<object>? extraParameters;
+
+    private LabelTextCache m_LabelText;
+
+    /// <summary>The text followed by ": ", for a dropdown's label.</summary>
+    internal string LabelText => m_LabelText.Of(buttonText);
 }

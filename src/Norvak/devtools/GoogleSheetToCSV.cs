@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using System.Text.RegularExpressions;
+using Norvak;
 using Platform.Diagnostics;
 using Platform.Net;
 using Platform.Scene;
@@ -33,7 +34,7 @@ public sealed class GoogleSheetToCSV : Component
     private const string DOWNLOAD_ERROR = "Error downloading: ";
 
     /// <summary>Where the service's base address and the sample share address come from; tests and hosts may replace it.</summary>
-    public static SheetSettings Settings { get; set; } = SheetSettings.FromAssets();
+    public static ServiceSettings Settings { get; set; } = ServiceSettings.FromAssets();
 
     /// <summary>The query of <paramref name="uri"/> as a map from key to value; repeated keys get their values joined with ",".</summary>
     public static Dictionary<string, string> DecodeQueryParameters(Uri uri)

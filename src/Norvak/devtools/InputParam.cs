@@ -14,4 +14,9 @@ public class InputParam
 
     /// <summary>The text form of <see cref="value"/>, as the field shows it.</summary>
     public string Text => value?.ToString() ?? "";
+
+    private LabelTextCache m_LabelText;
+
+    /// <summary>The label followed by ": ".</summary>
+    internal string LabelText => m_LabelText.Of(label);
 }

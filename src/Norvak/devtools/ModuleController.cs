@@ -6,7 +6,8 @@ using Platform.Storage;
 namespace _NorvakModules;
 
 /// <summary>
-/// The root of the developer tools: one per run, kept across scene loads; a root in a later scene removes itself.
+/// The root of the developer tools, holding the cheat panel and the sheet downloader: one per run, kept across scene
+/// loads; a root in a later scene removes itself.
 /// At its creation it applies the stored verbose-log switch and the frame rate.
 /// </summary>
 public class ModuleController : Component
@@ -19,6 +20,9 @@ public class ModuleController : Component
     /// <summary>The panel below the root; how all other code reaches it.</summary>
     public static CheatCode? cheatCode { get; private set; }
 
+    /// <summary>The sheet downloader below the root.</summary>
+    public static GoogleSheetToCSV? googleSheetToCsv { get; private set; }
+
     protected override void Awake()
     {
         if (instance is not null && instance.IsAlive)
@@ -29,6 +33,7 @@ public class ModuleController : Component
         instance = this;
         SceneManager.KeepAlive(SceneObject);
         cheatCode = GetComponentInChildren<CheatCode>(includeInactive: true);
+        googleSheetToCsv = GetComponentInChildren<GoogleSheetToCSV>(includeInactive: true);
         Application.TargetFrameRate = 60;
         ApplyLogFilter();
     }
@@ -39,6 +44,15 @@ public class ModuleController : Component
             return;
         instance = null;
         cheatCode = null;
+        googleSheetToCsv = null;
+    }
+
+    /// <summary>Forgets the live root, for an engine reset that destroys nothing.</summary>
+    internal static void ResetStatics()
+    {
+        instance = null;
+        cheatCode = null;
+        googleSheetToCsv = null;
     }
 
     /// <summary>Everything when the stored switch holds 1; otherwise everything in the editor, warnings and errors on a device.</summary>

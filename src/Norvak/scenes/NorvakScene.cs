@@ -1,5 +1,7 @@
 using System.Numerics;
+using _NorvakModules;
 using Norvak;
+using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Mathematics;
 using Platform.Rendering;
@@ -10,8 +12,8 @@ using Platform.UI;
 
 /// <summary>
 /// The game's scene, built from the authored data in <c>assets/config</c>: the main camera, the event bus with the
-/// controllers below it, the scene root with the play field and the interface, the UI event system, and the consent
-/// screen that the bus waits for before the game starts.
+/// controllers below it, the scene root with the play field and the interface, the UI event system, the consent
+/// screen that the bus waits for before the game starts, and the developer tools' root.
 /// </summary>
 public static class NorvakScene
 {
@@ -57,6 +59,7 @@ public static class NorvakScene
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         ConsentBuilder.Build(layout);
+        BuildDevTools();
     }
 
     /// <summary>The game controller comes before the UI controller, so the state is set before the screens read it.</summary>
@@ -72,10 +75,30 @@ public static class NorvakScene
         var ads = new SceneObject("AdsController", bus);
         ads.AddComponent<AdsController>();
         ads.AddComponent(new MockAdOverlay { referenceResolution = layout.referenceResolution });
+        new SceneObject("CheatCodeController", bus).AddComponent<CheatCodeController>();
         new SceneObject("ABTestController", bus).AddComponent<ABTestController>();
         var test = new SceneObject("TestController", bus);
         test.AddComponent<TestController>();
         test.SetActive(Application.IsEditor);
+    }
+
+    /// <summary>
+    /// The module root with the cheat panel and its overlays. Its creation follows the bus's, so the stored log switch
+    /// it applies has the last word over the bus's filter; the panel is there before any controller starts. After
+    /// the first scene the root is already kept, and this one removes itself.
+    /// </summary>
+    private static void BuildDevTools()
+    {
+        var root = new SceneObject("ModuleController");
+        root.AddComponent<ModuleController>();
+        var panel = new SceneObject("CheatCode", root.Transform);
+        panel.AddComponent<CheatCode>();
+        new SceneObject("LogViewer", panel.Transform).AddComponent<LogViewer>();
+        var fps = new SceneObject("ShowFPS", panel.Transform);
+        fps.AddComponent<ShowFPS>();
+        fps.SetActive(false);
+        new SceneObject("TrackedEvents", panel.Transform).AddComponent<TrackedEventsView>();
+        new SceneObject("GoogleSheetToCSV", root.Transform).AddComponent<GoogleSheetToCSV>();
     }
 
     /// <summary>The camera keeps its authored angle; where it stands follows from the field and the window's shape.</summary>

@@ -127,12 +127,12 @@ public sealed class GoogleSheetToCSVTests : IDisposable
     [Fact]
     public void A_bad_service_host_fails_only_the_download_with_the_reason()
     {
-        GoogleSheetToCSV.Settings = new SheetSettings("/nonexistent/services.json",
-            variable => variable == SheetSettings.SHEET_SERVICE_HOST_VARIABLE ? "http://sheets.example" : null);
+        GoogleSheetToCSV.Settings = new ServiceSettings("/nonexistent/services.json",
+            variable => variable == ServiceSettings.SHEET_SERVICE_HOST_VARIABLE ? "http://sheets.example" : null);
 
         m_Sheet.DownLoadCsv(SheetService.DOC_ID, null, false, m_Rows.Add, m_Errors.Add);
 
-        Assert.Contains(SheetSettings.SHEET_SERVICE_HOST_VARIABLE, Assert.Single(m_Errors));
+        Assert.Contains(ServiceSettings.SHEET_SERVICE_HOST_VARIABLE, Assert.Single(m_Errors));
         Assert.Empty(m_Service.Paths);
     }
 

@@ -17,10 +17,10 @@ internal sealed class SheetService : IDisposable
     public SheetService()
     {
         m_Server = LoopbackHttpServer.ByPath(Answer);
-        GoogleSheetToCSV.Settings = new SheetSettings("/nonexistent/services.json", variable => variable switch
+        GoogleSheetToCSV.Settings = new ServiceSettings("/nonexistent/services.json", variable => variable switch
         {
-            SheetSettings.SHEET_SERVICE_HOST_VARIABLE => m_Server.Url(""),
-            SheetSettings.SHEET_SAMPLE_URL_VARIABLE => ShareAddress("#gid=7"),
+            ServiceSettings.SHEET_SERVICE_HOST_VARIABLE => m_Server.Url(""),
+            ServiceSettings.SHEET_SAMPLE_URL_VARIABLE => ShareAddress("#gid=7"),
             _ => null,
         });
     }
@@ -39,7 +39,7 @@ internal sealed class SheetService : IDisposable
     public void Dispose()
     {
         m_Server.Dispose();
-        GoogleSheetToCSV.Settings = SheetSettings.FromAssets();
+        GoogleSheetToCSV.Settings = ServiceSettings.FromAssets();
     }
 
     private byte[] Answer(string path)

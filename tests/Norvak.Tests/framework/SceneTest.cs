@@ -36,5 +36,7 @@ public abstract class SceneTest : IDisposable
         Pool.Clear();
         BaseBehaviour.ClearFindDictionary();
         CameraHelper.SetMainCam(null);
+        _NorvakModules.ModuleController.ResetStatics();
+        ServicesController.trackingEventObserver = null;
     }
 }

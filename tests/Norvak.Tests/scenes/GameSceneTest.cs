@@ -93,13 +93,13 @@ public abstract class GameSceneTest : IDisposable
     }
 
     /// <summary>Quits the run (which saves), then starts a new one over the store written to disk and opened again.</summary>
-    protected void RestartRun(Action? beforeScene = null)
+    protected void RestartRun(Action? beforeScene = null, bool isEditor = true)
     {
         Host.Quit();
         EndHost();
         m_Store.Dispose();
         m_Store = OpenStore();
-        StartRun(beforeScene: beforeScene);
+        StartRun(isEditor, beforeScene);
     }
 
     /// <summary>Writes a player record into the secure store, as an earlier run would have left it.</summary>
@@ -200,6 +200,8 @@ public abstract class GameSceneTest : IDisposable
         Pool.Clear();
         BaseBehaviour.ClearFindDictionary();
         CameraHelper.SetMainCam(null);
+        _NorvakModules.ModuleController.ResetStatics();
+        ServicesController.trackingEventObserver = null;
         SocialSdk.Reset();
         AttributionSdk.Reset();
         Assert.True(SocialSdk.WaitForInit(s_Deadline));

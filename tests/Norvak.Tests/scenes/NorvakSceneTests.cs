@@ -14,15 +14,15 @@ namespace Norvak.Tests.scenes;
 public sealed class NorvakSceneTests : GameSceneTest
 {
     [Theory]
-    [InlineData(true, "ServicesController DataController GameController UIController AdsController ABTestController TestController")]
-    [InlineData(false, "ServicesController DataController GameController UIController AdsController ABTestController")]
+    [InlineData(true, "ServicesController DataController GameController UIController AdsController CheatCodeController ABTestController TestController")]
+    [InlineData(false, "ServicesController DataController GameController UIController AdsController CheatCodeController ABTestController")]
     public void Scene_0_is_the_game_with_its_controllers_in_order_and_the_test_controller_only_in_the_editor(bool isEditor, string registered)
     {
         StartRegisteredRun(isEditor);
 
         var bus = FindRoot("EventController");
         var children = Enumerable.Range(0, bus.Transform.ChildCount).Select(i => bus.Transform.GetChild(i).SceneObject).ToList();
-        Assert.Equal("ServicesController DataController GameController UIController AdsController ABTestController TestController", string.Join(" ", children.Select(c => c.Name)));
+        Assert.Equal("ServicesController DataController GameController UIController AdsController CheatCodeController ABTestController TestController", string.Join(" ", children.Select(c => c.Name)));
         Assert.Equal(isEditor, children[^1].ActiveSelf);
         Assert.Equal(registered, string.Join(" ", children.Where(c => IsRegistered(c)).Select(c => c.Name)));
 
@@ -293,6 +293,7 @@ public sealed class NorvakSceneTests : GameSceneTest
         "GameController" => Controllers.Get<GameController>() != null,
         "UIController" => Controllers.Get<UIController>() != null,
         "AdsController" => Controllers.Get<AdsController>() != null,
+        "CheatCodeController" => Controllers.Get<CheatCodeController>() != null,
         "ABTestController" => Controllers.Get<ABTestController>() != null,
         "TestController" => Controllers.Get<TestController>() != null,
         _ => false,

@@ -7,7 +7,7 @@ namespace Norvak;
 /// The social-network tracker. Events that arrive before the SDK has initialised are held and go out, in arrival order,
 /// at the next <see cref="PushCachedEvents"/> once it has.
 /// </summary>
-public class FBAnalyticEvent : IAnalyticEvent
+public class FBAnalyticEvent : IAnalyticEvent, IHoldsAnalyticEvents
 {
     private readonly List<AnalyticEventData> m_ListCachedEvents = new();
 
@@ -49,5 +49,15 @@ public class FBAnalyticEvent : IAnalyticEvent
 
     public void SetUserProperty(string name, string property)
     {
+    }
+
+    public bool IsHolding(Dictionary<string, object> param)
+    {
+        for (var i = 0; i < m_ListCachedEvents.Count; i++)
+        {
+            if (ReferenceEquals(m_ListCachedEvents[i].param, param))
+                return true;
+        }
+        return false;
     }
 }

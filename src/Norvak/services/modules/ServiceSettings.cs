@@ -9,7 +9,8 @@ namespace Norvak;
 /// <remarks>
 /// A missing or unreadable file, a missing member or a value that is not an absolute http or https address without query
 /// is an <see cref="InvalidOperationException"/> naming the file, the member and the variable. The region lookup and the
-/// privacy-policy page are held to https (the lookup to plain http only on a loopback host, for local test servers).
+/// privacy-policy page are held to https, and so is the spreadsheet service (the lookup and the spreadsheet service to
+/// plain http only on a loopback host, for local test servers).
 /// </remarks>
 public sealed class ServiceSettings
 {
@@ -20,11 +21,16 @@ public sealed class ServiceSettings
     public const string LOCATION_SERVICE_HOST_VARIABLE = "NORVAK_LOCATION_SERVICE_HOST";
     public const string PRIVACY_POLICY_URL = "privacyPolicyUrl";
     public const string PRIVACY_POLICY_URL_VARIABLE = "NORVAK_PRIVACY_POLICY_URL";
+    public const string SHEET_SERVICE_HOST = "sheetServiceHost";
+    public const string SHEET_SERVICE_HOST_VARIABLE = "NORVAK_SHEET_HOST";
+    public const string SHEET_SAMPLE_URL = "sheetSampleUrl";
+    public const string SHEET_SAMPLE_URL_VARIABLE = "NORVAK_SHEET_SAMPLE_URL";
 
     private const string BASE_ADDRESS_FORM = "an absolute http or https address without query or fragment";
     private const string SECURE_BASE_ADDRESS_FORM =
         "an absolute https address without query or fragment (plain http only for a loopback host)";
     private const string PAGE_ADDRESS_FORM = "an absolute https address";
+    private const string SHARE_ADDRESS_FORM = "an absolute http or https share address";
 
     private readonly SettingsFile m_File;
 
@@ -55,6 +61,21 @@ public sealed class ServiceSettings
         m_File.Get(PRIVACY_POLICY_URL, PRIVACY_POLICY_URL_VARIABLE, PAGE_ADDRESS_FORM,
             $"the string member \"{PRIVACY_POLICY_URL}\"", TryPageAddress);
 
+    /// <summary>
+    /// The spreadsheet service's base address, without a trailing slash. The sheets it serves become the game's
+    /// configuration, so it must come over https; plain http is taken only from a loopback host.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The value is missing or not such an address.</exception>
+    public string GetSheetServiceHost() =>
+        m_File.Get(SHEET_SERVICE_HOST, SHEET_SERVICE_HOST_VARIABLE, SECURE_BASE_ADDRESS_FORM,
+            $"the string member \"{SHEET_SERVICE_HOST}\"", TrySecureBaseAddress);
+
+    /// <summary>The share address of the sheet that the developer tools' test download fetches.</summary>
+    /// <exception cref="InvalidOperationException">The value is missing or not an absolute address.</exception>
+    public string GetSheetSampleUrl() =>
+        m_File.Get(SHEET_SAMPLE_URL, SHEET_SAMPLE_URL_VARIABLE, SHARE_ADDRESS_FORM,
+            $"the string member \"{SHEET_SAMPLE_URL}\"", TryShareAddress);
+
     /// <summary>The address held by <paramref name="member"/> or its variable, without a trailing slash.</summary>
     /// <exception cref="InvalidOperationException">The value is missing or not a base address.</exception>
     public string GetBaseAddress(string member, string variable) =>
@@ -76,6 +97,11 @@ public sealed class ServiceSettings
         var uri = new Uri(baseAddress);
         return uri.Scheme == Uri.UriSchemeHttps || uri.IsLoopback ? baseAddress : null;
     }
+
+    private static string? TryShareAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? text
+            : null;
 
     private static string? TryPageAddress(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0 ? text : null;

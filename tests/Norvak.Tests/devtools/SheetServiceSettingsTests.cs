@@ -2,14 +2,14 @@ using _NorvakModules;
 
 namespace Norvak.Tests.devtools;
 
-public sealed class SheetSettingsTests : IDisposable
+public sealed class SheetServiceSettingsTests : IDisposable
 {
     private readonly RecordFolder m_Folder = new();
     private readonly Dictionary<string, string> m_Environment = [];
 
     public void Dispose() => m_Folder.Dispose();
 
-    private SheetSettings Settings(string host) =>
+    private ServiceSettings Settings(string host) =>
         new(m_Folder.Write("services.json", $$"""{ "sheetServiceHost": "{{host}}", "sheetSampleUrl": "not an address" }"""),
             name => m_Environment.GetValueOrDefault(name));
 
@@ -34,15 +34,15 @@ public sealed class SheetSettingsTests : IDisposable
     {
         var error = Assert.Throws<InvalidOperationException>(Settings(host).GetSheetServiceHost);
 
-        Assert.Contains($"\"{SheetSettings.SHEET_SERVICE_HOST}\"", error.Message);
-        Assert.Contains(SheetSettings.SHEET_SERVICE_HOST_VARIABLE, error.Message);
+        Assert.Contains($"\"{ServiceSettings.SHEET_SERVICE_HOST}\"", error.Message);
+        Assert.Contains(ServiceSettings.SHEET_SERVICE_HOST_VARIABLE, error.Message);
     }
 
     [Fact]
     public void The_variables_override_the_file()
     {
-        m_Environment[SheetSettings.SHEET_SERVICE_HOST_VARIABLE] = "http://127.0.0.1:9000/";
-        m_Environment[SheetSettings.SHEET_SAMPLE_URL_VARIABLE] = "https://sheets.example/spreadsheets/d/x/edit";
+        m_Environment[ServiceSettings.SHEET_SERVICE_HOST_VARIABLE] = "http://127.0.0.1:9000/";
+        m_Environment[ServiceSettings.SHEET_SAMPLE_URL_VARIABLE] = "https://sheets.example/spreadsheets/d/x/edit";
         var settings = Settings("http://sheets.example");
 
         Assert.Equal("http://127.0.0.1:9000", settings.GetSheetServiceHost());
@@ -52,7 +52,7 @@ public sealed class SheetSettingsTests : IDisposable
     [Fact]
     public void The_shipped_settings_are_valid()
     {
-        var shipped = new SheetSettings(Path.Combine(AppContext.BaseDirectory, "assets", "settings", "services.json"), _ => null);
+        var shipped = new ServiceSettings(Path.Combine(AppContext.BaseDirectory, "assets", "settings", "services.json"), _ => null);
 
         Assert.StartsWith("https://", shipped.GetSheetServiceHost());
         Assert.Contains(GoogleSheetToCSV.StartDocIdSearch, shipped.GetSheetSampleUrl());

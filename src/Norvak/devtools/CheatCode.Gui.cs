@@ -1,0 +1,325 @@
+using System.Numerics;
+using Platform.Device;
+using Platform.Diagnostics;
+using Platform.Gui;
+using Platform.Hosting;
+using Platform.Mathematics;
+using Platform.Rendering;
+
+namespace _NorvakModules;
+
+/// <summary>
+/// The panel's opening gesture, unlock prompt and entry list. The gesture counts consecutive releases in the enabled
+/// corners: the third opens the list once the code was typed in this run (or in the editor), the eighth opens the
+/// prompt otherwise. While the panel shows anything, the UI event system is off and presses reach no collider.
+/// </summary>
+public partial class CheatCode : IPointerStage
+{
+    private const float CORNER_BAND = 0.2f;
+    private const int MAX_VISIBLE_OPTIONS = 10;
+
+    private int m_TestIndex;
+    private bool m_HaveInputPassword;
+    private Vector2 m_ScrollviewVector2;
+    private string m_PasswordInputEditString = "";
+    private string m_InputSearchString = "";
+
+    private readonly Texture m_BackgroundTexture = Texture.White;
+    private readonly GuiStyle m_TextureStyle;
+    private GuiStyle? m_ButtonStyle;
+    private GuiStyle m_ButtonDropdownSelectedStyle = null!;
+    private GuiStyle m_InputFieldStyle = null!;
+    private GuiStyle m_LabelTextStyle = null!;
+    // Right-aligned next to the search field: on narrow screens the label's box reaches under the Close button.
+    private GuiStyle m_SearchLabelStyle = null!;
+
+    // The entries the search keeps, refilled each pass; dropdown windows, drawn at the end of the pass, look theirs up here.
+    private readonly List<CheatCodeParam> m_Shown = [];
+    private readonly Action<int> m_DrawOptions;
+    private string? m_UnlockCode;
+    private bool m_UnlockCodeRead;
+
+    public CheatCode()
+    {
+        m_TextureStyle = new GuiStyle();
+        m_TextureStyle.Normal.Background = m_BackgroundTexture;
+        m_DrawOptions = DrawOptions;
+    }
+
+    /// <summary>Font size of every panel style: the screen width when the class was first used, over 27.</summary>
+    public static int FontSize { get; } = Screen.Width / 27;
+
+    /// <summary>Ten by two font sizes; rows use its height.</summary>
+    public static Vector2 ButtonSize { get; } = new(10 * FontSize, 2 * FontSize);
+
+    /// <summary>Where the unlock code comes from; the assets' settings unless a test sets another.</summary>
+    internal static CheatUnlockSettings? s_UnlockSettings;
+
+    private static float BH => ButtonSize.Y;
+
+    protected override void Update()
+    {
+        if (!Input.PointerUp)
+            return;
+        if (!IsInActiveCorner(Input.PointerPosition))
+        {
+            m_TestIndex = 0;
+            return;
+        }
+        var count = m_TestIndex++;
+        var unlocked = m_HaveInputPassword || Application.IsEditor;
+        if (count == 2 && unlocked)
+        {
+            m_TestIndex = 0;
+            SetCheatCodeState(ShowCheatCodeState.ShowCheatCode);
+        }
+        else if (count == 7)
+        {
+            m_TestIndex = 0;
+            SetCheatCodeState(unlocked ? ShowCheatCodeState.ShowCheatCode : ShowCheatCodeState.ShowPasswordInput);
+        }
+    }
+
+    protected override void OnGui()
+    {
+        if (m_ShowCheatCodeState == ShowCheatCodeState.Hide)
+            return;
+        if (m_ButtonStyle is null)
+            MakeStyles();
+        if (m_ShowCheatCodeState == ShowCheatCodeState.ShowPasswordInput)
+            DrawPasswordInput();
+        else
+            DrawCheatCodeList();
+    }
+
+    /// <summary>While the panel is open the pointer is its own: nothing of the game behind it reacts.</summary>
+    bool IPointerStage.HandlePointer() => true;
+
+    /// <summary>In pointer coordinates: y up from the bottom-left; the bands' edges belong to the middle.</summary>
+    private bool IsInActiveCorner(Vector2 position)
+    {
+        float width = Screen.Width, height = Screen.Height;
+        var left = position.X < CORNER_BAND * width;
+        var right = position.X > (1 - CORNER_BAND) * width;
+        var bottom = position.Y < CORNER_BAND * height;
+        var top = position.Y > (1 - CORNER_BAND) * height;
+        return Has(PositionActivate.TopLeft) && top && left
+            || Has(PositionActivate.TopRight) && top && right
+            || Has(PositionActivate.BotLeft) && bottom && left
+            || Has(PositionActivate.BotRight) && bottom && right;
+    }
+
+    private bool Has(PositionActivate corner) => (positionActivate & corner) != 0;
+
+    private void MakeStyles()
+    {
+        var skin = Gui.Skin;
+        m_ButtonStyle = new GuiStyle(skin.Button) { FontSize = FontSize };
+        m_ButtonDropdownSelectedStyle = new GuiStyle(m_ButtonStyle);
+        m_ButtonDropdownSelectedStyle.Normal.TextColor = new Color(0f, 1f, 1f);
+        m_InputFieldStyle = new GuiStyle(skin.TextField) { FontSize = FontSize };
+        m_LabelTextStyle = new GuiStyle(skin.Label) { FontSize = FontSize };
+        m_LabelTextStyle.Normal.TextColor = Color.White;
+        m_SearchLabelStyle = new GuiStyle(m_LabelTextStyle)
+        {
+            Alignment = TextAnchor.MiddleRight,
+            Padding = new RectOffset(2, FontSize / 2, 2, 2),
+        };
+    }
+
+    private void DrawPasswordInput()
+    {
+        float width = Screen.Width, height = Screen.Height;
+        var background = Gui.BackgroundColor;
+        Gui.BackgroundColor = Color.Clear;
+        if (Gui.Button(new Rect(0, 0.25f * height, width, 0.75f * height), "", m_ButtonStyle!))
+            SetCheatCodeState(ShowCheatCodeState.Hide);
+        Gui.BackgroundColor = background;
+
+        m_PasswordInputEditString = Gui.TextField(new Rect((width - 0.5f * width) * 0.5f, 50, 0.5f * width, 300),
+            m_PasswordInputEditString, m_InputFieldStyle);
+        if (IsUnlockCode(m_PasswordInputEditString))
+        {
+            m_HaveInputPassword = true;
+            SetCheatCodeState(ShowCheatCodeState.ShowCheatCode);
+        }
+        if (GuiButton(new Rect(0, 50 + 300 + 0.5f * BH, 0, BH), "Send"))
+            SetCheatCodeState(ShowCheatCodeState.Hide);
+    }
+
+    private bool IsUnlockCode(string typed)
+    {
+        if (!m_UnlockCodeRead)
+        {
+            m_UnlockCodeRead = true;
+            m_UnlockCode = (s_UnlockSettings ?? CheatUnlockSettings.FromAssets()).ReadUnlockCode();
+        }
+        return m_UnlockCode is { } code && typed.AsSpan().Trim().Equals(code, StringComparison.OrdinalIgnoreCase);
+    }
+
+    private void DrawCheatCodeList()
+    {
+        float width = Screen.Width, height = Screen.Height;
+        DrawRect(new Rect(0, 0, width, height), new Color(0f, 0f, 0f, 0.5f), null);
+        if (GuiButton(new Rect(20, 20, 0, BH), "Close"))
+            SetCheatCodeState(ShowCheatCodeState.Hide);
+        m_InputSearchString = Gui.TextField(new Rect(width - 320, 20, 300, BH), m_InputSearchString, m_InputFieldStyle);
+        Gui.Label(new Rect(width - 470, 20, 150, BH), "Search", m_SearchLabelStyle);
+        Gui.Skin.ScrollbarWidth = 0.05f * width;
+
+        m_Shown.Clear();
+        foreach (var entry in m_CheatCodeParamList)
+        {
+            if (entry.buttonText.Contains(m_InputSearchString, StringComparison.OrdinalIgnoreCase))
+                m_Shown.Add(entry);
+        }
+
+        var rowHeight = 1.2f * BH;
+        var content = new Rect(0, 0, width, MathF.Max(0.9f * height, rowHeight * (m_Shown.Count + 7)));
+        m_ScrollviewVector2 = Gui.BeginScrollView(new Rect(0, 0.1f * height, width, 0.9f * height), m_ScrollviewVector2, content);
+        for (var i = 0; i < m_Shown.Count; i++)
+        {
+            var entry = m_Shown[i];
+            var top = i * rowHeight;
+            switch (entry.type)
+            {
+                case CheatCodeType.Button:
+                    if (GuiButton(new Rect(0, top, 0, BH), entry.buttonText))
+                        Run(entry);
+                    break;
+                case CheatCodeType.ButtonWithInputText:
+                    DrawInputRow(entry, top, width);
+                    break;
+                case CheatCodeType.ButtonWithDropdown:
+                    DrawDropdownRow(entry, i, top, width);
+                    break;
+            }
+        }
+        Gui.EndScrollView();
+    }
+
+    /// <summary>Inputs right to left from the split point F, the first one leftmost; the button starts just right of F.</summary>
+    private void DrawInputRow(CheatCodeParam entry, float top, float width)
+    {
+        var inputs = entry.inputParams;
+        var count = inputs?.Count ?? 0;
+        var split = count > 1 ? 2f / 3f * width : 0.5f * width;
+        if (inputs is not null && count > 0)
+        {
+            var labelsWidth = 0;
+            for (var j = 0; j < count; j++)
+                labelsWidth += LabelWidth(inputs[j]);
+            var inputWidth = MathF.Min((int)width / 4, (split - labelsWidth) / count);
+            var x = split;
+            for (var j = count - 1; j >= 0; j--)
+            {
+                var input = inputs[j];
+                x -= inputWidth;
+                input.value = Gui.TextField(new Rect(x, top, inputWidth, BH), input.Text, m_InputFieldStyle);
+                var labelWidth = LabelWidth(input);
+                x -= labelWidth;
+                if (input.label.Length > 0)
+                    Gui.Label(new Rect(x, top, labelWidth, BH), input.LabelText, m_LabelTextStyle);
+            }
+        }
+        if (GuiButton(new Rect(split + 10, top, 0, BH), entry.buttonText))
+            Run(entry);
+    }
+
+    private int LabelWidth(InputParam input) => (int)m_LabelTextStyle.CalcSize(input.LabelText).X;
+
+    private void DrawDropdownRow(CheatCodeParam entry, int row, float top, float width)
+    {
+        var dropdown = entry.dropdownParam!;
+        var selectorWidth = SelectorWidth(dropdown, width);
+        var selector = new Rect(0.5f * width, top, selectorWidth, BH);
+        dropdown.dropdownRect = selector;
+        if (GuiButton(selector, dropdown.isShowOption ? "Close" : SelectedText(dropdown)))
+            dropdown.isShowOption = !dropdown.isShowOption;
+        var label = entry.LabelText;
+        var labelWidth = m_LabelTextStyle.CalcSize(label).X;
+        Gui.Label(new Rect(selector.X - labelWidth, top, labelWidth, BH), label, m_LabelTextStyle);
+        if (!dropdown.isShowOption)
+            return;
+        var optionsHeight = 0.9f * BH * dropdown.options.Count;
+        var window = new Rect(selector.X - m_ScrollviewVector2.X, selector.YMax - m_ScrollviewVector2.Y, selectorWidth,
+            MathF.Min(MAX_VISIBLE_OPTIONS * 0.9f * BH, optionsHeight));
+        Gui.Window(row, window, m_DrawOptions, "");
+    }
+
+    /// <summary>The widest option in the button style, kept between three row heights and 45% of the screen.</summary>
+    private float SelectorWidth(DropdownParam dropdown, float width)
+    {
+        var widest = 0f;
+        foreach (var option in dropdown.options)
+            widest = MathF.Max(widest, m_ButtonStyle!.CalcSize(option).X);
+        return MathF.Min(MathF.Max(widest, 3 * BH), 0.45f * width);
+    }
+
+    // A caller's list that shrank below the selected index shows no option rather than failing every pass.
+    private static string SelectedText(DropdownParam dropdown) =>
+        (uint)dropdown.value < (uint)dropdown.options.Count ? dropdown.selected : "";
+
+    /// <summary>The option list of the dropdown in row <paramref name="row"/> of this pass, inside its window.</summary>
+    private void DrawOptions(int row)
+    {
+        if ((uint)row >= (uint)m_Shown.Count || m_Shown[row].dropdownParam is not { } dropdown)
+            return;
+        var entry = m_Shown[row];
+        var selectorWidth = dropdown.dropdownRect.Width;
+        var optionHeight = 0.9f * BH;
+        var fullHeight = optionHeight * dropdown.options.Count;
+        var windowHeight = MathF.Min(MAX_VISIBLE_OPTIONS * optionHeight, fullHeight);
+        dropdown.scrollViewVector = Gui.BeginScrollView(new Rect(0, 0, selectorWidth, windowHeight), dropdown.scrollViewVector,
+            new Rect(0, 0, selectorWidth, fullHeight));
+        Gui.Box(new Rect(0, 0, selectorWidth, MathF.Max(BH, fullHeight)), "");
+        for (var i = 0; i < dropdown.options.Count; i++)
+        {
+            var style = i == dropdown.value ? m_ButtonDropdownSelectedStyle : m_ButtonStyle!;
+            if (!Gui.Button(new Rect(0, optionHeight * i, selectorWidth, optionHeight), dropdown.options[i], style))
+                continue;
+            dropdown.isShowOption = false;
+            dropdown.value = i;
+            Run(entry);
+        }
+        Gui.EndScrollView();
+    }
+
+    /// <summary>A failing action is logged and the panel goes on drawing.</summary>
+    private static void Run(CheatCodeParam entry)
+    {
+        try
+        {
+            entry.action?.Invoke(entry);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+    }
+
+    /// <summary>
+    /// A button in <paramref name="style"/> (the panel's button style when null). A width of 0 becomes the text's
+    /// width plus 50, and then an x of 0 centres it on the screen.
+    /// </summary>
+    private bool GuiButton(Rect rect, string text, GuiStyle? style = null)
+    {
+        style ??= m_ButtonStyle!;
+        if (rect.Width == 0)
+        {
+            var buttonWidth = style.CalcSize(text).X + 50;
+            var x = rect.X == 0 ? Screen.Width / 2 - buttonWidth / 2 : rect.X;
+            rect = rect with { X = x, Width = buttonWidth };
+        }
+        return Gui.Button(rect, text, style);
+    }
+
+    /// <summary>A rectangle filled with <paramref name="color"/>: the white texture tinted by the background colour.</summary>
+    private void DrawRect(Rect position, Color color, string? content)
+    {
+        var background = Gui.BackgroundColor;
+        Gui.BackgroundColor = color;
+        Gui.Box(position, content ?? "", m_TextureStyle);
+        Gui.BackgroundColor = background;
+    }
+}

@@ -1,0 +1,44 @@
+using Platform.Diagnostics;
+using Platform.Resources;
+
+namespace _NorvakModules;
+
+/// <summary>
+/// The cheat panel's unlock code, <c>assets/settings/devtools.json</c> member <c>unlockCode</c>, overridden by
+/// <c>NORVAK_CHEAT_UNLOCK_CODE</c>. The code is a secret: no message quotes it.
+/// </summary>
+public sealed class CheatUnlockSettings
+{
+    public const string FILE_NAME = "devtools.json";
+    public const string UNLOCK_CODE = "unlockCode";
+    public const string UNLOCK_CODE_VARIABLE = "NORVAK_CHEAT_UNLOCK_CODE";
+
+    private readonly SettingsFile m_File;
+
+    public CheatUnlockSettings(string filePath, Func<string, string?> environment) =>
+        m_File = new SettingsFile(filePath, environment, quoteValues: false);
+
+    public string FilePath => m_File.FilePath;
+
+    /// <summary>The settings file of the assets folder, overridden by the process environment.</summary>
+    public static CheatUnlockSettings FromAssets() =>
+        new(SettingsFile.PathIn(Assets.Root, FILE_NAME), Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// The code trimmed and in lower case, as typed text is compared with it; null, with one error in the log, when
+    /// the file or variable holds none.
+    /// </summary>
+    public string? ReadUnlockCode()
+    {
+        try
+        {
+            return m_File.Get(UNLOCK_CODE, UNLOCK_CODE_VARIABLE, "a non-blank text", $"the string member \"{UNLOCK_CODE}\"",
+                text => text.Trim() is { Length: > 0 } code ? code.ToLowerInvariant() : null);
+        }
+        catch (InvalidOperationException exception)
+        {
+            Log.Error("The cheat panel cannot be unlocked: " + exception.Message);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using System.Diagnostics;
+using _NorvakModules;
+using Norvak.Tests.scenes;
+
+namespace Norvak.Tests.devtools;
+
+public sealed class SheetDownloaderSceneTests : GameSceneTest
+{
+    [Fact]
+    public void The_module_root_holds_the_sheet_downloader_which_downloads_on_the_running_scene()
+    {
+        using var service = new SheetService { Csv = "Key Name,Test Value\nk,1\n" };
+        StartRun(isEditor: false);
+        var downloader = ModuleController.googleSheetToCsv;
+        Assert.NotNull(downloader);
+        Assert.Same(ModuleController.instance!.SceneObject, downloader.SceneObject.Transform.Parent!.SceneObject);
+
+        var rows = new List<List<List<string>>>();
+        downloader.DownLoadCsv(SheetService.ShareAddress("#gid=7"), true, rows.Add, error => Assert.Fail(error));
+        var clock = Stopwatch.StartNew();
+        while (rows.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Host.Step();
+            Thread.Yield();
+        }
+
+        Assert.Equal([["k", "1"], [""]], Assert.Single(rows));
+    }
+}
