@@ -11,16 +11,18 @@ namespace Desktop.Hosting;
 
 /// <summary>
 /// Saves a bug report: a folder with the input of the run so far, the preferences as the run found them and as they
-/// are now (stored secure values stay encrypted), the log ring and what the run ran on. Together
+/// are now (stored secure values stay encrypted), the log ring, the tracked events and what the run ran on. Together
 /// with a fresh data folder holding the start preferences, the input replays the run.
 /// </summary>
-internal sealed class BugReportWriter(CommandLine options, int seed, string startPreferences)
+/// <param name="trackedEvents">The tracked events as text, oldest first; null when the scene keeps none.</param>
+internal sealed class BugReportWriter(CommandLine options, int seed, string startPreferences, Func<string?> trackedEvents)
 {
     public const string FolderName = "bug-reports";
     public const string InputFile = "input.txt";
     public const string StartPreferencesFile = "prefs-start.json";
     public const string CurrentPreferencesFile = "prefs-now.json";
     public const string LogFile = "log.txt";
+    public const string TrackedEventsFile = "tracked-events.txt";
     public const string ScreenshotFile = "screenshot.png";
     public const string InfoFile = "report.json";
 
@@ -56,6 +58,8 @@ internal sealed class BugReportWriter(CommandLine options, int seed, string star
         WriteText(folder, StartPreferencesFile, startPreferences);
         WriteText(folder, CurrentPreferencesFile, Prefs.Current.ToJson());
         WriteText(folder, LogFile, LogText());
+        if (trackedEvents() is { } events)
+            WriteText(folder, TrackedEventsFile, events);
         WriteText(folder, InfoFile, JsonSerializer.Serialize(new Info(
             Application.Version,
             Application.PlatformName,

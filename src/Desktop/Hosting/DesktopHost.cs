@@ -1,3 +1,5 @@
+using _NorvakModules;
+using Norvak;
 using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Scenes;
@@ -55,11 +57,11 @@ internal static class DesktopHost
             LoadFirstScene(options);
             using var renderer = font is null ? null : new SceneRenderer(font);
 
-            using var recorder = new InputRecorder(options.Size, seed, CheatUnlockCode.TryRead(), OpenRecording(options));
-            var reports = new BugReportSaver(new BugReportWriter(options, seed, startPreferences),
+            using var recorder = new InputRecorder(options.Size, seed, ReadUnlockCode, OpenRecording(options));
+            var reports = new BugReportSaver(new BugReportWriter(options, seed, startPreferences, TrackedEvents),
                 recorder, dataFolder, options.BugReportPath, Console.Out);
             var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(new StopwatchClock()), quit, Console.Error);
-            var player = script is null ? null : new InputScriptPlayer(script, CheatUnlockCode.Read);
+            var player = script is null ? null : new InputScriptPlayer(script, ReadUnlockCode);
             var exitCode = host.Run(engine, new UiButtonLocator(), renderer, player, recorder, reports);
             // The error itself was logged when the save failed; the exit code tells a script the session was not kept.
             return exitCode == 0 && preferences.LastSaveFailed ? HostLoop.FailureExitCode : exitCode;
@@ -79,6 +81,11 @@ internal static class DesktopHost
         if (font is not null)
             Gui.TextMeasurer = new RaylibTextMeasurer(font);
     }
+
+    private static string? TrackedEvents() => (ServicesController.trackingEventObserver as TrackedEventsView)?.ToText();
+
+    /// <summary>The cheat panel's unlock code, or null with the reason logged.</summary>
+    private static string? ReadUnlockCode() => CheatUnlockSettings.FromAssets().ReadUnlockCode();
 
     /// <exception cref="StartupException">The recording file cannot be created.</exception>
     private static StreamWriter? OpenRecording(CommandLine options)

@@ -17,7 +17,9 @@ public sealed class InputRecorder : IDisposable
     private readonly StringBuilder _script = new(4096);
     private readonly StringBuilder _line = new(64);
     private readonly WindowSize _size;
-    private readonly string? _unlockCode;
+    private readonly Func<string?>? _readUnlockCode;
+    private string? _unlockCode;
+    private bool _unlockCodeRead;
     private readonly List<(int Frame, char Char)> _heldText = new(16);
     private TextWriter? _file;
     private int _writtenLength;
@@ -26,12 +28,13 @@ public sealed class InputRecorder : IDisposable
     private int _downFrame;
     private int _textFrame;
 
-    /// <param name="unlockCode">The code in lower case, as the cheat panel compares it; null when there is none.</param>
+    /// <param name="unlockCode">Gives the code in lower case, as the cheat panel compares it, or null when there is none;
+    /// asked once, when the first text is typed.</param>
     /// <param name="file">Where the script also goes as it grows, or null to keep it in memory only.</param>
-    public InputRecorder(WindowSize size, int seed, string? unlockCode, TextWriter? file)
+    public InputRecorder(WindowSize size, int seed, Func<string?>? unlockCode, TextWriter? file)
     {
         _size = size;
-        _unlockCode = string.IsNullOrEmpty(unlockCode) ? null : unlockCode;
+        _readUnlockCode = unlockCode;
         _file = file;
         _script.Append("size ").Append(size.ToString()).Append('\n');
         _script.Append(CultureInfo.InvariantCulture, $"seed {seed}\n");
@@ -136,6 +139,11 @@ public sealed class InputRecorder : IDisposable
 
     private void Type(int frame, char c)
     {
+        if (!_unlockCodeRead)
+        {
+            _unlockCodeRead = true;
+            _unlockCode = _readUnlockCode?.Invoke() is { Length: > 0 } code ? code : null;
+        }
         if (_unlockCode is null)
         {
             Text(frame, c);

@@ -3,8 +3,7 @@ using System.Numerics;
 namespace Desktop.Input;
 
 /// <summary>Plays an input script into each frame's snapshot, on top of what the real devices reported.</summary>
-/// <param name="unlockCode">Gives the cheat unlock code that <c>unlock</c> types; null, or an
-/// <see cref="InvalidOperationException"/> saying why, when there is none.</param>
+/// <param name="unlockCode">Gives the cheat unlock code that <c>unlock</c> types, or null (having logged why) when there is none.</param>
 public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockCode = null)
 {
     private readonly List<string> _screenshots = [];
@@ -93,19 +92,9 @@ public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockC
         input.SetPointer(point, down: true, pressed, released);
     }
 
-    private string UnlockCode(ScriptAction action)
-    {
-        string? code;
-        try
-        {
-            code = unlockCode?.Invoke();
-        }
-        catch (InvalidOperationException e)
-        {
-            throw new InputScriptException(action.Line, $"unlock has no cheat unlock code to type: {e.Message}");
-        }
-        return code ?? throw new InputScriptException(action.Line, "unlock has no cheat unlock code to type.");
-    }
+    private string UnlockCode(ScriptAction action) =>
+        unlockCode?.Invoke()
+        ?? throw new InputScriptException(action.Line, "unlock has no cheat unlock code to type (see the error before this one).");
 
     private static string Visible(IButtonLocator buttons)
     {

@@ -147,8 +147,8 @@ public class HostLoopTests
             var loop = new HostLoop(new CommandLine { Frames = frames }, new HeadlessWindow(WindowSize.Portrait),
                 new FramePacer(new InstantClock()), quit, _errors);
             var player = new InputScriptPlayer(script);
-            using var recorder = new InputRecorder(WindowSize.Portrait, 1, "code", TextWriter.Null);
-            var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 1, "{}"), recorder, Path.GetTempPath(), null, TextWriter.Null);
+            using var recorder = new InputRecorder(WindowSize.Portrait, 1, () => "code", TextWriter.Null);
+            var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 1, "{}", () => null), recorder, Path.GetTempPath(), null, TextWriter.Null);
             return Allocations.Of(() => loop.Run(engine, new UiButtonLocator(), renderer: null, player, recorder, reports));
         }
 
@@ -170,7 +170,7 @@ public class HostLoopTests
         var atQuit = Path.Combine(data.Path, "at-quit");
         _game.OnTick = frame => { if (frame == 2) BugReports.Request(); };
         using var recorder = new InputRecorder(WindowSize.Portrait, 9, null, null);
-        var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 9, "{\"start\":1}"), recorder, data.Path, atQuit, TextWriter.Null);
+        var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 9, "{\"start\":1}", () => "1 play_level\n"), recorder, data.Path, atQuit, TextWriter.Null);
         _window.MinimizedFrames = [4];
 
         var player = new InputScriptPlayer(InputScript.Parse("2 text ab"));
@@ -183,6 +183,7 @@ public class HostLoopTests
         Assert.Equal("size 540x960\nseed 9\n2 text ab\n3 quit\n", File.ReadAllText(Path.Combine(asked, BugReportWriter.InputFile)));
         Assert.Equal("size 540x960\nseed 9\n2 text ab\n4 pause\n5 resume\n5 quit\n", File.ReadAllText(Path.Combine(atQuit, BugReportWriter.InputFile)));
         Assert.Equal("{\"start\":1}", File.ReadAllText(Path.Combine(atQuit, BugReportWriter.StartPreferencesFile)));
+        Assert.Equal("1 play_level\n", File.ReadAllText(Path.Combine(asked, BugReportWriter.TrackedEventsFile)));
         using var info = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(asked, BugReportWriter.InfoFile)));
         Assert.Equal((9, 3), (info.RootElement.GetProperty("seed").GetInt32(), info.RootElement.GetProperty("frame").GetInt32()));
     }

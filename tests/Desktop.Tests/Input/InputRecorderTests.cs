@@ -73,7 +73,7 @@ public class InputRecorderTests
     [Fact]
     public void AnIdleFrame_AllocatesNothing()
     {
-        using var recorder = new InputRecorder(s_size, 7, Code, TextWriter.Null);
+        using var recorder = new InputRecorder(s_size, 7, () => Code, TextWriter.Null);
         var input = new InputSnapshot();
         var frame = 0;
 
@@ -93,7 +93,7 @@ public class InputRecorderTests
     private static string Record(Action<InputSnapshot>[] frames, out string snapshot)
     {
         var file = new StringWriter();
-        var recorder = new InputRecorder(s_size, 7, Code, file);
+        var recorder = new InputRecorder(s_size, 7, () => Code, file);
         var input = new InputSnapshot();
         snapshot = "";
         for (var frame = 1; frame <= frames.Length; frame++)
