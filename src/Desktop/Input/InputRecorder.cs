@@ -18,9 +18,9 @@ public sealed class InputRecorder : IDisposable
     private readonly StringBuilder _line = new(64);
     private readonly WindowSize _size;
     private readonly Func<string?>? _readUnlockCode;
+    private readonly List<(int Frame, char Char)> _heldText = new(16);
     private string? _unlockCode;
     private bool _unlockCodeRead;
-    private readonly List<(int Frame, char Char)> _heldText = new(16);
     private TextWriter? _file;
     private int _writtenLength;
     private bool _held;
