@@ -12,6 +12,10 @@ public static class FuzzTargets
         new("secure-entry", "a stored secure entry read back through the secure store", SecureEntryTarget.Parse),
         new("json-record", "a stored record read by both JSON services", JsonRecordTarget.Parse, typeof(FormatException)),
         new("time-body", "the time service's answer", TimeBodyTarget.Parse),
+        new("csv", "a sheet's CSV text mapped onto a configuration record", CsvTarget.Parse,
+            typeof(FormatException), typeof(ArgumentException)),
+        new("sheet-address", "a sheet's share address given to the importer", SheetAddressTarget.Parse,
+            typeof(ArgumentException), typeof(UriFormatException)),
         new("input-script", "an input script given on the command line", InputScriptTarget.Parse, typeof(InputScriptException)),
     ];
 

@@ -135,6 +135,13 @@ internal sealed class DesktopProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>Kills the process with SIGKILL, as a crash or a power cut would end it, and waits until it is gone.</summary>
+    public void Kill()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
     public string Report() => $"\n--- stdout ---\n{Stdout}--- stderr ---\n{Stderr}";
 
     public void Dispose()
