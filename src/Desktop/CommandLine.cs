@@ -12,6 +12,8 @@ public sealed record CommandLine
 
           --editor              run in editor mode (the default is device mode)
           --headless            run without a window, paced at 60 frames per second
+          --fast                run frames back to back, each one 1/60 s of game and real time
+          --seed N              seed the engine's random generator with the whole number N
           --frames N            stop after N frames, running the quit path
           --screenshot FILE     save the last frame as a PNG file (not with --headless)
           --size WxH            window size in pixels (default 540x960)
@@ -51,6 +53,12 @@ public sealed record CommandLine
     public bool Headless { get; init; }
 
     public bool TestScene { get; init; }
+
+    /// <summary>Frames run back to back on a clock that moves exactly one frame period per frame.</summary>
+    public bool Fast { get; init; }
+
+    /// <summary>The seed of the engine's random generator; null keeps the generator's own.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>Frames to run before quitting; null runs until the window closes or a quit signal.</summary>
     public int? Frames { get; init; }
@@ -112,6 +120,7 @@ public sealed record CommandLine
             result = name switch
             {
                 "--frames" => result with { Frames = ParseFrames(value) },
+                "--seed" => result with { Seed = ParseSeed(value) },
                 "--screenshot" => result with { ScreenshotPath = ParseScreenshot(value) },
                 "--size" => result with { Size = ParseSize(value) },
                 "--data-dir" => result with { DataDirectory = ParsePath(name, value) },
@@ -140,12 +149,13 @@ public sealed record CommandLine
     }
 
     private static bool IsFlag(string name) =>
-        name is "--editor" or "--headless" or "--test-scene";
+        name is "--editor" or "--headless" or "--test-scene" or "--fast";
 
     private static CommandLine WithFlag(CommandLine options, string name) => name switch
     {
         "--editor" => options with { Editor = true },
         "--headless" => options with { Headless = true },
+        "--fast" => options with { Fast = true },
         _ => options with { TestScene = true },
     };
 
@@ -158,7 +168,7 @@ public sealed record CommandLine
 
     private static bool IsValueOption(string name) =>
         name is "--frames" or "--screenshot" or "--size" or "--data-dir" or "--input-script" or "--record-input" or "--bug-report"
-            or "--import-sheet";
+            or "--import-sheet" or "--seed";
 
     private static int ParseFrames(string value)
     {
@@ -166,6 +176,11 @@ public sealed record CommandLine
             throw new CommandLineException($"--frames needs a whole number of at least 1, not '{value}'.");
         return frames;
     }
+
+    private static int ParseSeed(string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new CommandLineException($"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'.");
 
     private static string ParseScreenshot(string value) =>
         ScreenshotFile.Resolve("--screenshot", value, out var problem) ?? throw new CommandLineException(problem);

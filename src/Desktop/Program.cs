@@ -29,6 +29,7 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
 
+        StartupWarmUp.Start();
         try
         {
             return DesktopHost.Run(options, script, NorvakScene.CheckData, NorvakScene.Register);
@@ -62,6 +63,7 @@ public static class Program
         {
             script = InputScript.Load(path);
             script.CheckRecordedSize(options.Size);
+            script.CheckRecordedSeed(options.Seed);
             script.CheckTapsInside(options.Size);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

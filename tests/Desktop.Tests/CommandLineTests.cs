@@ -8,8 +8,9 @@ public class CommandLineTests
         var options = CommandLine.Parse([]);
 
         Assert.Equal(new WindowSize(540, 960), options.Size);
-        Assert.False(options.Headless || options.Editor || options.TestScene || options.ShowHelp);
+        Assert.False(options.Headless || options.Editor || options.TestScene || options.Fast || options.ShowHelp);
         Assert.Null(options.Frames);
+        Assert.Null(options.Seed);
         Assert.Null(options.ScreenshotPath);
         Assert.Null(options.DataDirectory);
         Assert.Null(options.InputScriptPath);
@@ -20,13 +21,15 @@ public class CommandLineTests
     {
         var options = CommandLine.Parse(
         [
-            "--editor", "--test-scene", "--frames", "90", "--size=720x1280",
+            "--editor", "--test-scene", "--fast", "--seed", "-42", "--frames", "90", "--size=720x1280",
             "--screenshot", "out/shot.PNG", "--data-dir=/var/tmp/norvak", "--input-script", "play.txt",
             "--record-input", "played.txt", "--bug-report=reports/one",
         ]);
 
         Assert.True(options.Editor);
         Assert.True(options.TestScene);
+        Assert.True(options.Fast);
+        Assert.Equal(-42, options.Seed);
         Assert.Equal(90, options.Frames);
         Assert.Equal(new WindowSize(720, 1280), options.Size);
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "out", "shot.PNG"), options.ScreenshotPath);
@@ -69,6 +72,10 @@ public class CommandLineTests
     [InlineData("--frames needs a whole number", "--frames", "99999999999")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames=2")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--fast takes no value", "--fast=1")]
+    [InlineData("--seed needs a whole number", "--seed", "x")]
+    [InlineData("--seed needs a whole number", "--seed", "4294967296")]
+    [InlineData("--seed needs a whole number", "--seed", "1.5")]
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "540")]
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "540x")]
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "0x960")]

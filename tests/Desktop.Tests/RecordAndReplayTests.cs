@@ -29,11 +29,11 @@ public class RecordAndReplayTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public async Task HeadlessRun_ReplaysToTheSameLevelPreferencesAndTrackingEvents()
+    public async Task FastHeadlessRun_ReplaysToTheSameLevelPreferencesAndTrackingEvents()
     {
         _folder.File("play.txt", Play);
-        var played = await RunAsync("played", withDisplay: false, "--headless", "--input-script", "play.txt", "--record-input", "recorded.txt");
-        var replayed = await RunAsync("replayed", withDisplay: false, "--headless", "--input-script", "recorded.txt", "--record-input", "again.txt");
+        var played = await RunAsync("played", withDisplay: false, "--headless", "--fast", "--input-script", "play.txt", "--record-input", "recorded.txt");
+        var replayed = await RunAsync("replayed", withDisplay: false, "--headless", "--fast", "--input-script", "recorded.txt", "--record-input", "again.txt");
 
         Assert.Equal(3, played.Level);
         Assert.Equal(played, replayed);

@@ -8,6 +8,7 @@ using Platform.Gui;
 using Platform.Hosting;
 using Platform.Mathematics;
 using Platform.Scene;
+using Platform.Sdk;
 using Platform.Storage;
 
 namespace Desktop.Hosting;
@@ -23,10 +24,12 @@ internal static class DesktopHost
     /// <param name="checkScenes">Throws <see cref="InvalidOperationException"/> when the game's shipped data cannot make
     /// its scenes.</param>
     /// <param name="registerScenes">Registers the game's scenes with the freshly reset engine.</param>
+    /// <param name="wrapGame">Puts a driver of its own around the engine's frames, as the soak run does; null runs them as they are.</param>
     /// <returns>The process exit code.</returns>
     /// <exception cref="StartupException">The game's data, the display, the data folder, the preferences, the window or
     /// the font is not usable. The first two are found before anything is written to the data folder.</exception>
-    public static int Run(CommandLine options, InputScript? script, Action checkScenes, Action registerScenes)
+    public static int Run(CommandLine options, InputScript? script, Action checkScenes, Action registerScenes,
+        Func<IGameLoop, IGameLoop>? wrapGame = null)
     {
         if (!options.TestScene)
             CheckGameData(checkScenes);
@@ -49,9 +52,10 @@ internal static class DesktopHost
             var dpi = EngineLoop.BaseDpi * (window?.DpiScale ?? 1f);
             var engine = new EngineLoop(options.Size, dpi, quit);
             // Every run has a known seed, so a recording or bug report of it replays the same random numbers.
-            var seed = script?.Seed?.Value ?? Random.Shared.Next();
+            var seed = options.Seed ?? script?.Seed?.Value ?? Random.Shared.Next();
             EngineRandom.InitState(seed);
             StartEngine(options, font);
+            IFrameClock clock = options.Fast ? new FastClock() : new StopwatchClock();
 
             registerScenes();
             LoadFirstScene(options);
@@ -60,15 +64,16 @@ internal static class DesktopHost
             using var recorder = new InputRecorder(options.Size, seed, ReadUnlockCode, OpenRecording(options));
             var reports = new BugReportSaver(new BugReportWriter(options, seed, startPreferences, TrackedEvents),
                 recorder, dataFolder, options.BugReportPath, Console.Out);
-            var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(new StopwatchClock()), quit, Console.Error);
+            var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
             var player = script is null ? null : new InputScriptPlayer(script, ReadUnlockCode);
-            var exitCode = host.Run(engine, new UiButtonLocator(), renderer, player, recorder, reports);
+            var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports);
             // The error itself was logged when the save failed; the exit code tells a script the session was not kept.
             return exitCode == 0 && preferences.LastSaveFailed ? HostLoop.FailureExitCode : exitCode;
         }
         finally
         {
             Prefs.Use(null);
+            SdkClock.UseRealTime();
         }
     }
 
@@ -76,6 +81,11 @@ internal static class DesktopHost
     private static void StartEngine(CommandLine options, UiFont? font)
     {
         Application.IsEditor = options.Editor;
+        // Engine time starts at 0 with the first frame; SDK start-up delays count from there.
+        if (options.Fast)
+            SdkClock.UseFrameTime(0);
+        else
+            SdkClock.UseRealTime();
         Application.Quitting += Prefs.Save;
         Gui.Install();
         if (font is not null)

@@ -1,6 +1,7 @@
 using Desktop.Input;
 using Platform.Device;
 using Platform.Hosting;
+using Platform.Sdk;
 
 namespace Desktop.Hosting;
 
@@ -36,6 +37,8 @@ internal sealed class EngineLoop : IGameLoop
         _clock.Seconds = realSeconds - _firstSeconds.Value;
         Screen.Configure(input.ScreenWidth, input.ScreenHeight, _dpi);
         _input.Forward(input);
+        // Under --fast the SDK stand-ins' delays run on this clock: what is due completes before the frame.
+        SdkClock.AdvanceTo(_clock.Seconds);
         Engine.Tick();
         if (Engine.HasQuit)
             _quit.Request();

@@ -4,21 +4,17 @@ namespace Desktop.Hosting;
 
 internal sealed class StopwatchClock : IFrameClock
 {
-    // Thread.Sleep may overshoot by about a millisecond, so the last stretch is spent yielding.
-    private const double SleepMargin = 0.0015;
-
     private readonly Stopwatch _stopwatch = Stopwatch.StartNew();
 
     public double Seconds => _stopwatch.Elapsed.TotalSeconds;
 
+    /// <summary>
+    /// Sleeps the whole milliseconds that are left, then one more for a rest below a millisecond: the wait ends a fraction
+    /// of a millisecond late at most, which the pacer's next deadline absorbs, and no time is spent spinning.
+    /// </summary>
     public void WaitUntil(double seconds)
     {
         for (var left = seconds - Seconds; left > 0; left = seconds - Seconds)
-        {
-            if (left > SleepMargin)
-                Thread.Sleep(TimeSpan.FromSeconds(left - SleepMargin));
-            else
-                Thread.Yield();
-        }
+            Thread.Sleep(Math.Max(1, (int)(left * 1000)));
     }
 }

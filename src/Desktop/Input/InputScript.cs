@@ -43,6 +43,15 @@ public sealed class InputScript
                 $"it was recorded in a {recorded.Value} window, but this one is {size}; replay it with --size {recorded.Value}.");
     }
 
+    /// <summary>Refuses a seed other than the one the script was recorded with.</summary>
+    /// <exception cref="InputScriptException">The seeds differ; the message names the seed line.</exception>
+    public void CheckRecordedSeed(int? seed)
+    {
+        if (Seed is { } recorded && seed is { } given && recorded.Value != given)
+            throw new InputScriptException(recorded.Line,
+                $"it was recorded with seed {recorded.Value}, which --seed {given} contradicts; leave --seed out to replay it.");
+    }
+
     /// <summary>Refuses a tap, down, move or up that would land outside a window of <paramref name="size"/>, the size the
     /// script runs with.</summary>
     /// <exception cref="InputScriptException">The first such action; the message names its line.</exception>

@@ -38,7 +38,7 @@ public class DataController : _BaseBehaviour, IController, IEventListener, IEven
     public void BehaviourStart()
     {
         EventController.RaiseEvent(EventList.NONE);
-        Log.Info("emptyConfig : " + Config.emptyConfig?.configData);
+        Log.Info($"emptyConfig : {Config.emptyConfig?.configData}");
     }
 
     public void OnEventRaise(string gameEvent, EventParam param)
@@ -79,6 +79,6 @@ public class DataController : _BaseBehaviour, IController, IEventListener, IEven
         }
         m_PlayerSecret = Pool.Get<PlayerSecret>();
         m_PlayerSecret.lastVersion = Application.Version;
-        Log.Info("Application.version " + Application.Version);
+        Log.Info($"Application.version {Application.Version}");
     }
 }

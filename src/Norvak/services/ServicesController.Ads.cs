@@ -123,7 +123,7 @@ public partial class ServicesController
     public bool IsConfigNoAds()
     {
         var settings = Settings;
-        Log.Info("config:" + settings);
+        Log.Info($"config:{settings}");
         return settings.IsNoAds;
     }
 
@@ -157,8 +157,8 @@ public partial class ServicesController
         ArgumentNullException.ThrowIfNull(canvasScaler);
         var height = BoundAds.GetBannerHeight();
         var scale = canvasScaler.Transform.LocalScale.Y;
-        Log.Info("m_Ads.GetBannerHeight() : " + Format(height));
-        Log.Info("ostrelScale: " + Format(scale));
+        Log.Info($"m_Ads.GetBannerHeight() : {Format(height)}");
+        Log.Info($"ostrelScale: {Format(scale)}");
         return Screen.SafeArea.Y + height / scale;
     }
 
@@ -174,7 +174,7 @@ public partial class ServicesController
             return;
         }
         var ads = BoundAds;
-        Log.Info("Ads:" + ads);
+        Log.Info($"Ads:{ads}");
         ads.SetOnClick(AdsEnum.BANNER_BOTTOM, () => PushEvent(CLICK_BANNER_ADS, 1, null));
     }
 

@@ -14,6 +14,13 @@ public static class Log
 
     public static void Info(string message, object? context = null) => Write(LogType.Log, message, null, context);
 
+    /// <summary>An interpolated line, formatted only when the filter passes log-level lines.</summary>
+    public static void Info(ref LogInfoHandler message, object? context = null)
+    {
+        if (message.IsEnabled)
+            Write(LogType.Log, message.ToStringAndClear(), null, context);
+    }
+
     public static void Warning(string message, object? context = null) => Write(LogType.Warning, message, null, context);
 
     /// <summary>Logs an error with the caller's stack trace, so the log viewer and the log file show where it came from.</summary>

@@ -4,6 +4,7 @@ using Platform.Diagnostics;
 using Platform.Rendering;
 using Platform.Routines;
 using Platform.Scene;
+using Platform.Sdk;
 using Platform.Storage;
 using Platform.Timing;
 
@@ -22,6 +23,8 @@ public static class Engine
     public static StageList<IPointerStage> PointerStages { get; } = new();
 
     /// <summary>Stages that run after the timed routines and before the late-frame calls (tweens).</summary>
+    private static readonly TimeSpan s_quitFlushWait = TimeSpan.FromSeconds(5);
+
     public static StageList<IFrameStage> TweenStages { get; } = new();
 
     /// <summary>The immediate-mode GUI's frame around the components' GUI hooks; without one they run once a frame.</summary>
@@ -101,6 +104,8 @@ public static class Engine
             Lifecycle.CallAll(Hooks.OnApplicationQuit);
             Application.RaiseQuitting();
         }
+        // The SDK stand-ins write on threads of their own; what the game sent last is on disk before it ends.
+        Outbox.FlushAll(s_quitFlushWait);
     }
 
     private static bool RunPointerStages()

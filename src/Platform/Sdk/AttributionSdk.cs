@@ -25,6 +25,7 @@ public static class AttributionSdk
 
     private static readonly object s_gate = new();
     private static readonly InitWorker s_worker = new(Name);
+    private static readonly TimeSpan s_resetWait = TimeSpan.FromSeconds(10);
     private static readonly Outbox s_outbox = new(Name, OutboxFileName);
     private static int s_generation;
     private static string? s_appIdentifier;
@@ -123,7 +124,8 @@ public static class AttributionSdk
             Write(AttributionLogLevel.Info, $"{Name}: standard event \"{name}\" sent");
     }
 
-    /// <summary>Back to the state of a fresh process: unconfigured, not initialised; runs in progress complete nothing.</summary>
+    /// <summary>Back to the state of a fresh process: unconfigured, not initialised; runs in progress complete nothing, and what was
+    /// sent before is written.</summary>
     internal static void Reset()
     {
         lock (s_gate)
@@ -137,6 +139,7 @@ public static class AttributionSdk
             s_worker.Delay = DefaultInitDelay;
         }
         s_worker.Release();
+        s_outbox.Flush(s_resetWait);
     }
 
     /// <summary>Lets initialisations waiting out their delay complete now.</summary>

@@ -38,7 +38,8 @@ internal sealed class InitWorker(string threadName)
             release = _release.Token;
             _running++;
         }
-        var thread = new Thread(() => Work(delay, release, complete)) { IsBackground = true, Name = threadName };
+        var frameWait = SdkClock.Start(delay);
+        var thread = new Thread(() => Work(delay, frameWait, release, complete)) { IsBackground = true, Name = threadName };
         thread.Start();
     }
 
@@ -72,11 +73,13 @@ internal sealed class InitWorker(string threadName)
         }
     }
 
-    private void Work(TimeSpan delay, CancellationToken release, Action complete)
+    private void Work(TimeSpan delay, SdkClock.Wait? frameWait, CancellationToken release, Action complete)
     {
         try
         {
-            if (delay != TimeSpan.Zero)
+            if (frameWait is not null)
+                WaitHandle.WaitAny([release.WaitHandle, frameWait.Ended]);
+            else if (delay != TimeSpan.Zero)
                 release.WaitHandle.WaitOne(delay);
             complete();
         }
@@ -92,6 +95,7 @@ internal sealed class InitWorker(string threadName)
                 _running--;
                 Monitor.PulseAll(_gate);
             }
+            frameWait?.Completed.Set();
         }
     }
 }

@@ -1,7 +1,7 @@
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Microsoft.Win32.SafeHandles;
 using Platform.Diagnostics;
 using Platform.Storage;
 
@@ -9,9 +9,11 @@ namespace Platform.Sdk;
 
 /// <summary>
 /// Where an SDK stand-in puts what it would send: one JSON line per event, appended to a file in the data folder.
-/// Safe to call from any thread.
+/// Safe to call from any thread. Lines are serialised by the caller and written by a thread of the outbox's own, which
+/// takes every line queued meanwhile into one append and one fsync; the quit path and the process's exit wait for it.
+/// A line cut short by a killed process is dropped the next time the file is opened for writing.
 /// </summary>
-internal sealed class Outbox(string sdkName, string fileName)
+internal sealed class Outbox
 {
     private static readonly JsonSerializerOptions s_options = new()
     {
@@ -21,40 +23,193 @@ internal sealed class Outbox(string sdkName, string fileName)
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
+    private static readonly object s_allGate = new();
+    private static readonly List<Outbox> s_all = [];
+    private static readonly TimeSpan s_exitWait = TimeSpan.FromSeconds(5);
+    private static readonly ReadOnlyMemory<byte> s_newline = new[] { (byte)'\n' };
+
+    private readonly string _sdkName;
+    private readonly string _fileName;
     private readonly object _gate = new();
+    private List<Line> _queue = [];
+    private readonly HashSet<string> _opened = new(StringComparer.Ordinal);
+    private List<Line> _batch = [];
+    private readonly List<ReadOnlyMemory<byte>> _buffers = [];
+    private long _queued;
+    private long _written;
+    private Thread? _writer;
 
-    public string FilePath => Path.Combine(DataFolder.Path, fileName);
+    public Outbox(string sdkName, string fileName)
+    {
+        _sdkName = sdkName;
+        _fileName = fileName;
+        lock (s_allGate)
+        {
+            if (s_all.Count == 0)
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll(s_exitWait);
+            s_all.Add(this);
+        }
+    }
 
-    /// <summary>Appends the JSON of <paramref name="line"/>; false, with an error logged, when it cannot be serialised or written.</summary>
+    public string FilePath => Path.Combine(DataFolder.Path, _fileName);
+
+    /// <summary>
+    /// Queues the JSON of <paramref name="line"/> for writing; false, with an error logged, when it cannot be serialised.
+    /// A failed write is logged by the writer.
+    /// </summary>
     public bool Append<T>(string eventName, T line)
     {
         byte[] bytes;
         try
         {
-            bytes = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(line, s_options) + "\n");
+            bytes = JsonSerializer.SerializeToUtf8Bytes(line, s_options);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
         {
-            Log.Error($"{sdkName}: event \"{eventName}\" dropped, its data cannot be written as JSON: {ex.Message}");
+            Log.Error($"{_sdkName}: event \"{eventName}\" dropped, its data cannot be written as JSON: {ex.Message}");
             return false;
         }
 
+        // The folder is taken now: the data folder may change before the writer gets to the line.
         var path = FilePath;
-        try
+        lock (_gate)
         {
-            lock (_gate)
+            _queue.Add(new Line(path, eventName, bytes));
+            _queued++;
+            _writer ??= StartWriter();
+            Monitor.PulseAll(_gate);
+        }
+        return true;
+    }
+
+    /// <summary>Waits until every line queued so far in any outbox is written (or its failure logged); false on time-out.</summary>
+    public static bool FlushAll(TimeSpan timeout)
+    {
+        Outbox[] all;
+        lock (s_allGate)
+            all = [.. s_all];
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        foreach (var outbox in all)
+        {
+            if (!outbox.Flush(deadline))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Waits until every line queued so far is written (or its failure logged); false on time-out.</summary>
+    public bool Flush(TimeSpan timeout) => Flush(Environment.TickCount64 + (long)timeout.TotalMilliseconds);
+
+    private bool Flush(long deadline)
+    {
+        lock (_gate)
+        {
+            var target = _queued;
+            while (_written < target)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                    return false;
+                Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left));
             }
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+    }
+
+    private Thread StartWriter()
+    {
+        var thread = new Thread(WriteLoop) { IsBackground = true, Name = $"{_sdkName} outbox" };
+        thread.Start();
+        return thread;
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
         {
-            Log.Error($"{sdkName}: event \"{eventName}\" dropped, {path} cannot be written: {ex.Message}");
-            return false;
+            lock (_gate)
+            {
+                while (_queue.Count == 0)
+                    Monitor.Wait(_gate);
+                (_batch, _queue) = (_queue, _batch);
+            }
+            var count = _batch.Count;
+            WriteBatch(_batch);
+            _batch.Clear();
+            lock (_gate)
+            {
+                _written += count;
+                Monitor.PulseAll(_gate);
+            }
         }
     }
+
+    /// <summary>Writes the lines in order, each run of lines for one file with one open, append and fsync.</summary>
+    private void WriteBatch(List<Line> batch)
+    {
+        for (var start = 0; start < batch.Count;)
+        {
+            var path = batch[start].Path;
+            var end = start + 1;
+            while (end < batch.Count && batch[end].Path == path)
+                end++;
+            try
+            {
+                AppendLines(path, batch, start, end);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                for (var i = start; i < end; i++)
+                    Log.Error($"{_sdkName}: event \"{batch[i].EventName}\" dropped, {path} cannot be written: {ex.Message}");
+            }
+            start = end;
+        }
+    }
+
+    /// <summary>One gathering write of the lines and their line ends at the end of the file, then an fsync.</summary>
+    private void AppendLines(string path, List<Line> batch, int start, int end)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var file = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        if (_opened.Add(path))
+            DropTornLine(path, file);
+        _buffers.Clear();
+        for (var i = start; i < end; i++)
+        {
+            _buffers.Add(batch[i].Bytes);
+            _buffers.Add(s_newline);
+        }
+        RandomAccess.Write(file, _buffers, RandomAccess.GetLength(file));
+        _buffers.Clear();
+        RandomAccess.FlushToDisk(file);
+    }
+
+    /// <summary>Cuts the file back to its last whole line, so what a killed process left half-written is not kept.</summary>
+    private void DropTornLine(string path, SafeFileHandle file)
+    {
+        var end = RandomAccess.GetLength(file);
+        if (end == 0)
+            return;
+        var buffer = new byte[4096];
+        var keep = 0L;
+        for (var first = true; end > 0; first = false)
+        {
+            var start = Math.Max(0, end - buffer.Length);
+            var length = (int)(end - start);
+            RandomAccess.Read(file, buffer.AsSpan(0, length), start);
+            var newline = Array.LastIndexOf(buffer, (byte)'\n', length - 1);
+            if (first && newline == length - 1)
+                return;
+            if (newline >= 0)
+            {
+                keep = start + newline + 1;
+                break;
+            }
+            end = start;
+        }
+        RandomAccess.SetLength(file, keep);
+        Log.Warning($"{_sdkName}: the last line of {path} was cut short and is dropped.");
+    }
+
+    private readonly record struct Line(string Path, string EventName, byte[] Bytes);
 }

@@ -25,6 +25,7 @@ public static class SocialSdk
 
     private static readonly object s_gate = new();
     private static readonly InitWorker s_worker = new(Name);
+    private static readonly TimeSpan s_resetWait = TimeSpan.FromSeconds(10);
     private static readonly Outbox s_outbox = new(Name, OutboxFileName);
     private static int s_generation;
     private static bool s_initialized;
@@ -93,7 +94,8 @@ public static class SocialSdk
             Log.Info($"{Name}: app event \"{name}\" sent");
     }
 
-    /// <summary>Back to the state of a fresh process: not initialised, default delay; runs in progress complete nothing.</summary>
+    /// <summary>Back to the state of a fresh process: not initialised, default delay; runs in progress complete nothing, and what was
+    /// sent before is written.</summary>
     internal static void Reset()
     {
         lock (s_gate)
@@ -105,6 +107,7 @@ public static class SocialSdk
             s_worker.Delay = DefaultInitDelay;
         }
         s_worker.Release();
+        s_outbox.Flush(s_resetWait);
     }
 
     /// <summary>Lets initialisations waiting out their delay complete now.</summary>

@@ -144,6 +144,11 @@ internal sealed class TweenCore
             Apply(0, 0);
             return;
         }
+        if (Loops == 1)
+        {
+            Apply(0, Math.Min(position, Duration));
+            return;
+        }
         var cycle = (long)Math.Floor(position / Duration);
         var local = position - cycle * Duration;
         if (Loops > 0 && cycle >= Loops)

@@ -64,13 +64,18 @@ internal static class TweenRunner
     {
         var frame = Time.FrameCount;
         var delta = Time.DeltaTime;
+        var leaving = false;
         for (var i = 0; i < s_running.Count; i++)
         {
             var core = s_running[i];
-            if (core.Alive && core.Parent is null && core.CreatedFrame != frame)
+            if (!core.Alive || core.Parent is not null)
+                leaving = true;
+            else if (core.CreatedFrame != frame)
                 Advance(core, delta);
         }
-        Sweep();
+        // Most frames nothing ends and nothing joins a sequence; a tween that joins one after its turn is swept next frame.
+        if (leaving || s_ended.Count > 0)
+            Sweep();
     }
 
     private static void Advance(TweenCore core, float delta)
@@ -104,8 +109,11 @@ internal static class TweenRunner
         for (var i = 0; i < s_running.Count; i++)
         {
             var core = s_running[i];
-            if (core.Alive && core.Parent is null)
-                s_running[kept++] = core;
+            if (!core.Alive || core.Parent is not null)
+                continue;
+            if (kept != i)
+                s_running[kept] = core;
+            kept++;
         }
         s_running.RemoveRange(kept, s_running.Count - kept);
         foreach (var core in s_ended)

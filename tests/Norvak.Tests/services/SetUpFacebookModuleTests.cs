@@ -1,4 +1,5 @@
 using Norvak.Tests.Framework;
+using Norvak.Tests.services.modules;
 using Platform.Diagnostics;
 using Platform.Resources;
 using Platform.Sdk;
@@ -57,7 +58,7 @@ public sealed class SetUpFacebookModuleTests : IDisposable
         Assert.Equal(
             [(LogType.Log, "Facebook init done"), (LogType.Error, "Facebook AppID: " + SHIPPED_APP_ID)],
             ModuleLines());
-        Assert.Contains("\"name\":\"activate_app\"", File.ReadAllText(SocialSdk.OutboxPath));
+        Assert.Contains("activate_app", SdkOutbox.Names(SocialSdk.OutboxPath));
     }
 
     [Fact]
@@ -122,7 +123,7 @@ public sealed class SetUpFacebookModuleTests : IDisposable
         Assert.Equal([(true, Environment.CurrentManagedThreadId)], m_Calls);
         Assert.Equal(SdkState.Initialized, m_Module.GetState());
         Assert.Equal([(LogType.Log, "Facebook init done")], ModuleLines());
-        Assert.Contains("\"name\":\"activate_app\"", File.ReadAllText(SocialSdk.OutboxPath));
+        Assert.Contains("activate_app", SdkOutbox.Names(SocialSdk.OutboxPath));
     }
 
     private void Record(bool ready) => m_Calls.Add((ready, Environment.CurrentManagedThreadId));

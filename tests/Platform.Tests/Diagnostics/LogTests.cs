@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Tests.Shared;
 
 namespace Platform.Tests.Diagnostics;
 
@@ -38,5 +39,40 @@ public sealed class LogTests : IDisposable
         m_sink.CopyTo(entries);
         Assert.Equal([LogType.Warning, LogType.Assert, LogType.Exception], entries.Select(e => e.Type));
         Assert.True(entries[2].IsError);
+    }
+
+    [Theory]
+    [InlineData(LogFilter.Everything, 1)]
+    [InlineData(LogFilter.WarningsAndAbove, 0)]
+    public void An_interpolated_line_is_formatted_only_when_the_filter_passes_it(LogFilter filter, int formatted)
+    {
+        Log.Filter = filter;
+        var value = new Counted();
+
+        Log.Info($"value {value} and {Counted.Make(value)}");
+
+        Assert.Equal(formatted, value.Formatted);
+        Assert.Equal(formatted, value.Made);
+        if (filter == LogFilter.WarningsAndAbove)
+            Assert.Equal(0, Allocations.OfWarmRun(() => Log.Info($"value {value}")));
+    }
+
+    private sealed class Counted
+    {
+        public int Formatted { get; private set; }
+
+        public int Made { get; private set; }
+
+        public static string Make(Counted counted)
+        {
+            counted.Made++;
+            return "made";
+        }
+
+        public override string ToString()
+        {
+            Formatted++;
+            return "counted";
+        }
     }
 }

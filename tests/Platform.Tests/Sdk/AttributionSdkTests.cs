@@ -74,7 +74,7 @@ public sealed class AttributionSdkTests : IDisposable
                 """{"time":"2024-05-06T07:08:09Z","name":"ad_view","data":{}}""",
                 """{"time":"2024-05-06T07:08:09Z","name":"level_complete","data":{"level":4}}""",
             ],
-            File.ReadAllLines(AttributionSdk.OutboxPath));
+            OutboxFile.Lines(AttributionSdk.OutboxPath));
         Assert.Contains(_log.Entries, e => e.Message == "AttributionSdk: standard event \"ad_view\" sent");
     }
 
@@ -92,7 +92,7 @@ public sealed class AttributionSdkTests : IDisposable
 
         Assert.False(AttributionSdk.IsInitialized);
         Assert.Equal("", AttributionSdk.GetAttribution());
-        Assert.False(File.Exists(AttributionSdk.OutboxPath));
+        Assert.False(OutboxFile.Exists(AttributionSdk.OutboxPath));
         Assert.Equal(
             ["AttributionSdk: initialisation failed, no app identifier set.",
                 "AttributionSdk: standard event \"achievement\" dropped, the SDK is not initialised."],
@@ -114,7 +114,28 @@ public sealed class AttributionSdkTests : IDisposable
 
         Assert.Equal(infoLines, _log.Of(LogType.Log).Count());
         Assert.Equal(errorLines, _log.Of(LogType.Error).Count());
-        Assert.Single(File.ReadAllLines(AttributionSdk.OutboxPath));
+        Assert.Single(OutboxFile.Lines(AttributionSdk.OutboxPath));
+    }
+
+    [Fact]
+    public void On_frame_time_the_start_up_delay_ends_at_the_frame_that_reaches_it_and_completes_before_it_runs()
+    {
+        AttributionSdk.SetAppIdentifier("kx-app");
+        AttributionSdk.InitDelay = TimeSpan.FromSeconds(0.1);
+        SdkClock.UseFrameTime(1.0);
+        try
+        {
+            AttributionSdk.Init();
+
+            SdkClock.AdvanceTo(1.05);
+            Assert.False(AttributionSdk.IsInitialized);
+            SdkClock.AdvanceTo(1.1);
+            Assert.True(AttributionSdk.IsInitialized);
+        }
+        finally
+        {
+            SdkClock.UseRealTime();
+        }
     }
 
     private static void InitNow()

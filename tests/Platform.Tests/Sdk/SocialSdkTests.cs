@@ -93,7 +93,7 @@ public sealed class SocialSdkTests : IDisposable
             CultureInfo.CurrentCulture = culture;
         }
 
-        var lines = File.ReadAllLines(SocialSdk.OutboxPath);
+        var lines = OutboxFile.Lines(SocialSdk.OutboxPath);
         Assert.Equal(Path.Combine(_folder.File("data"), "social-events.jsonl"), SocialSdk.OutboxPath);
         Assert.Equal(
             [
@@ -119,7 +119,7 @@ public sealed class SocialSdkTests : IDisposable
         workers.ForEach(w => w.Start());
         Assert.All(workers, w => Assert.True(w.Join(s_wait)));
 
-        var lines = File.ReadAllLines(SocialSdk.OutboxPath);
+        var lines = OutboxFile.Lines(SocialSdk.OutboxPath);
         Assert.Equal(threads * perThread, lines.Length);
         var perThreadCounts = lines
             .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("parameters").GetProperty("thread").GetInt32())
@@ -133,7 +133,7 @@ public sealed class SocialSdkTests : IDisposable
         InitNow();
         SocialSdk.ActivateApp();
 
-        var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(SocialSdk.OutboxPath))).RootElement;
+        var line = JsonDocument.Parse(Assert.Single(OutboxFile.Lines(SocialSdk.OutboxPath))).RootElement;
         Assert.Equal(SocialSdk.ActivateAppEventName, line.GetProperty("name").GetString());
     }
 
@@ -143,7 +143,7 @@ public sealed class SocialSdkTests : IDisposable
         SocialSdk.LogAppEvent("play_level", 1f);
         SocialSdk.ActivateApp();
 
-        Assert.False(File.Exists(SocialSdk.OutboxPath));
+        Assert.False(OutboxFile.Exists(SocialSdk.OutboxPath));
         Assert.Equal(
             ["SocialSdk: app event \"play_level\" dropped, the SDK is not initialised.",
                 "SocialSdk: app event \"activate_app\" dropped, the SDK is not initialised."],

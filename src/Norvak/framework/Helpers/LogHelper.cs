@@ -9,7 +9,7 @@ public static class LogHelper
     public static void Log(float x, float y, string label)
     {
         EngineLog.Info(label);
-        EngineLog.Info("x: " + x);
-        EngineLog.Info("y: " + y);
+        EngineLog.Info($"x: {x}");
+        EngineLog.Info($"y: {y}");
     }
 }

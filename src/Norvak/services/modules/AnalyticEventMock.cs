@@ -27,13 +27,13 @@ public class AnalyticEventMock : IAnalyticEvent
     {
         if (IsDisable)
             return;
-        Log.Info("AnalyticMockEvent " + eventName + ": " + m_Json.ToJson(param));
+        Log.Info($"AnalyticMockEvent {eventName}: {m_Json.ToJson(param)}");
     }
 
     public void SetUserProperty(string name, string property)
     {
         if (IsDisable)
             return;
-        Log.Info("AnalyticMock SetUserProperty: " + name + "; " + property);
+        Log.Info($"AnalyticMock SetUserProperty: {name}; {property}");
     }
 }

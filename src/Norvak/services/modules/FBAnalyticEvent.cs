@@ -24,11 +24,11 @@ public class FBAnalyticEvent : IAnalyticEvent, IHoldsAnalyticEvents
             return;
         if (!SocialSdk.IsInitialized)
         {
-            Log.Info("Push Facebook Event Failed: " + eventName);
+            Log.Info($"Push Facebook Event Failed: {eventName}");
             m_ListCachedEvents.Add(new AnalyticEventData { eventName = eventName, value = value, param = param });
             return;
         }
-        Log.Info("Push Facebook Event: " + eventName + ", " + value);
+        Log.Info($"Push Facebook Event: {eventName}, {value}");
         SocialSdk.LogAppEvent(eventName, value, param);
     }
 
@@ -37,7 +37,7 @@ public class FBAnalyticEvent : IAnalyticEvent, IHoldsAnalyticEvents
         if (IsDisable || !SocialSdk.IsInitialized || m_ListCachedEvents.Count == 0)
             return;
         var count = m_ListCachedEvents.Count;
-        Log.Info("Push Facebook CachedEvents: " + count);
+        Log.Info($"Push Facebook CachedEvents: {count}");
         // Only the events held now go out and are removed, so nothing is lost should one be held again meanwhile.
         for (var i = 0; i < count; i++)
         {

@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Unicode;
 using Platform.Storage;
 
 namespace Norvak;
@@ -15,6 +17,8 @@ namespace Norvak;
 /// <c>keyPassphrase</c>, <c>valuePassphrase</c> and <c>saltHex</c> of <see cref="SecureStoreSettings"/> (each overridable
 /// by its environment variable). These values must never change: with other values no existing entry can be read.
 /// A missing or malformed value is an <see cref="InvalidOperationException"/> at first use.
+/// The cipher and the entry names of the keys are made once; a decoded value is kept for as long as its entry holds the
+/// same stored text, so repeated reads neither decrypt nor allocate.
 /// </remarks>
 public static class SecurityStash
 {
@@ -33,6 +37,9 @@ public static class SecurityStash
     private const int ITERATIONS = 1000;
 
     private static readonly Lazy<Secrets> s_secrets = new(() => Derive(SecureStoreSettings.FromApplicationFolder()));
+    private static readonly Lazy<Aes> s_cipher = new(CreateCipher);
+    private static readonly object s_cipherGate = new();
+    private static readonly SecureValueCache s_cache = new();
     private static int s_derivationCount;
 
     /// <summary>How many times the PBKDF2 derivation has run in this process.</summary>
@@ -49,15 +56,17 @@ public static class SecurityStash
 
     public static byte[] Encrypt(byte[] data)
     {
-        using var aes = CreateCipher();
-        return aes.EncryptCbc(data, _iv, PaddingMode.PKCS7);
+        var aes = s_cipher.Value;
+        lock (s_cipherGate)
+            return aes.EncryptCbc(data, _iv, PaddingMode.PKCS7);
     }
 
     /// <exception cref="CryptographicException">The data is not a whole number of blocks or its padding is wrong.</exception>
     public static byte[] Decrypt(byte[] data)
     {
-        using var aes = CreateCipher();
-        return aes.DecryptCbc(data, _iv, PaddingMode.PKCS7);
+        var aes = s_cipher.Value;
+        lock (s_cipherGate)
+            return aes.DecryptCbc(data, _iv, PaddingMode.PKCS7);
     }
 
     public static string Encrypt(string text) => Convert.ToBase64String(Encrypt(Encoding.UTF8.GetBytes(text)));
@@ -69,28 +78,27 @@ public static class SecurityStash
     public static void SetSecurityValue(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Prefs.SetString(EntryName(key), Encrypt(value + MakeHash(value)));
+        var entry = EntryName(key);
+        // The encryption is deterministic: an equal value would be stored as the very text the entry holds already.
+        if (s_cache.Holds(entry, Prefs.GetString(entry, ""), value))
+            return;
+        var stored = Encrypt(value + MakeHash(value));
+        Prefs.SetString(entry, stored);
+        s_cache.Put(entry, stored, value);
     }
 
     /// <summary>The value stored under <paramref name="key"/>, or the empty string when it is absent or rejected.</summary>
     public static string GetSecurityValue(string key)
     {
-        var stored = Prefs.GetString(EntryName(key), "");
+        var entry = EntryName(key);
+        var stored = Prefs.GetString(entry, "");
         if (stored.Length == 0)
             return "";
-        string plain;
-        try
-        {
-            plain = Decrypt(stored);
-        }
-        catch (Exception ex) when (ex is FormatException or CryptographicException)
-        {
-            return "";
-        }
-        if (plain.Length < _hashLen)
-            return "";
-        var value = plain[..^_hashLen];
-        return string.Equals(MakeHash(value), plain[^_hashLen..], StringComparison.Ordinal) ? value : "";
+        if (s_cache.TryGet(entry, stored, out var value))
+            return value;
+        value = Decode(stored);
+        s_cache.Put(entry, stored, value);
+        return value;
     }
 
     public static void SetInt(string key, int value) => SetSecurityValue(key, value.ToString(CultureInfo.CurrentCulture));
@@ -120,10 +128,19 @@ public static class SecurityStash
 
     public static bool HasKey(string key) => GetSecurityValue(key).Length != 0;
 
-    public static void DeleteKey(string key) => Prefs.DeleteKey(EntryName(key));
+    public static void DeleteKey(string key)
+    {
+        var entry = EntryName(key);
+        Prefs.DeleteKey(entry);
+        s_cache.Forget(entry);
+    }
 
     /// <summary>Deletes every entry of the preference store, plain ones included.</summary>
-    public static void DeleteAll() => Prefs.DeleteAll();
+    public static void DeleteAll()
+    {
+        Prefs.DeleteAll();
+        s_cache.ForgetValues();
+    }
 
     public static void Save() => Prefs.Save();
 
@@ -135,7 +152,68 @@ public static class SecurityStash
     internal static string EntryName(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return MakeHash(key + _saltForKey);
+        return s_cache.EntryName(key, MakeEntryName);
+    }
+
+    private static string MakeEntryName(string key) => MakeHash(key + _saltForKey);
+
+    /// <summary>The value of a stored text, or the empty string when it is not Base64, does not decrypt or fails its digest.</summary>
+    private static string Decode(string stored)
+    {
+        var cipherBytes = ArrayPool<byte>.Shared.Rent(stored.Length / 4 * 3 + 3);
+        var plainBytes = ArrayPool<byte>.Shared.Rent(cipherBytes.Length);
+        try
+        {
+            if (!Convert.TryFromBase64String(stored, cipherBytes, out var cipherLength))
+                return "";
+            int plainLength;
+            try
+            {
+                var aes = s_cipher.Value;
+                lock (s_cipherGate)
+                    plainLength = aes.DecryptCbc(cipherBytes.AsSpan(0, cipherLength), _iv, plainBytes, PaddingMode.PKCS7);
+            }
+            catch (CryptographicException)
+            {
+                return "";
+            }
+            return Verify(plainBytes.AsSpan(0, plainLength));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(cipherBytes);
+            ArrayPool<byte>.Shared.Return(plainBytes);
+        }
+    }
+
+    /// <summary>
+    /// The value of decrypted text that ends in the digest of the rest, else the empty string. The digest is taken of
+    /// the bytes as they are when they are valid UTF-8 and end in 32 ASCII characters, which is what re-encoding the
+    /// decoded text would give; any other text takes the long way through strings.
+    /// </summary>
+    private static string Verify(ReadOnlySpan<byte> plain)
+    {
+        if (plain.Length < _hashLen || !Ascii.IsValid(plain[^_hashLen..]) || !Utf8.IsValid(plain[..^_hashLen]))
+            return VerifyText(Encoding.UTF8.GetString(plain));
+        Span<byte> digest = stackalloc byte[_hashLen / 2];
+        MD5.HashData(plain[..^_hashLen], digest);
+        Span<char> hex = stackalloc char[_hashLen];
+        Convert.TryToHexStringLower(digest, hex, out _);
+        var stored = plain[^_hashLen..];
+        for (var i = 0; i < _hashLen; i++)
+        {
+            if (hex[i] != stored[i])
+                return "";
+        }
+        return Encoding.UTF8.GetString(plain[..^_hashLen]);
+    }
+
+    private static string VerifyText(string plain)
+    {
+        if (plain.Length < _hashLen)
+            return "";
+        var value = plain[..^_hashLen];
+        return string.Equals(MakeHash(value), plain[^_hashLen..], StringComparison.Ordinal) ? value : "";
     }
 
     /// <summary>Derives the salt text, key and IV from <paramref name="settings"/>.</summary>

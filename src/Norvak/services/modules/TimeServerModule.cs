@@ -59,7 +59,7 @@ public sealed class TimeServerModule : ITimeServer
     {
         ArgumentNullException.ThrowIfNull(url);
         serverURL = url;
-        Log.Info("Set server url: " + url);
+        Log.Info($"Set server url: {url}");
     }
 
     public bool IsHaveTimeNow() => m_IsHaveServerResult;
@@ -120,7 +120,7 @@ public sealed class TimeServerModule : ITimeServer
         using (var request = WebRequest.Get(url))
         {
             yield return request;
-            Log.Info("time run:" + (Time.RealtimeSinceStartup - started));
+            Log.Info($"time run:{Time.RealtimeSinceStartup - started}");
             result = ReadAnswer(request);
         }
         RaiseCallbacks(callback, result);
@@ -135,7 +135,7 @@ public sealed class TimeServerModule : ITimeServer
             return false;
         }
         var text = request.Text;
-        Log.Info("TimeServer: " + text);
+        Log.Info($"TimeServer: {text}");
         if (!TryReadBody(text, out var local))
         {
             Log.Error("error to long");
@@ -143,8 +143,8 @@ public sealed class TimeServerModule : ITimeServer
         }
         m_NowToLocal = local.DateTime;
         m_Now = local.UtcDateTime;
-        Log.Info("Time Server now:" + m_Now);
-        Log.Info("Time Server to Local now:" + m_NowToLocal);
+        Log.Info($"Time Server now:{m_Now}");
+        Log.Info($"Time Server to Local now:{m_NowToLocal}");
         m_IsHaveServerResult = true;
         return true;
     }

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Norvak;
 using Platform.Storage;
+using Tests.Shared;
 
 namespace Norvak.Tests.services.modules;
 
@@ -116,6 +117,70 @@ public sealed class SecurityStashTests : IDisposable
         Assert.False(SecurityStash.HasKey("level"));
         Assert.False(new SecureStashModule(new JsonCorvinModule()).HasKey("level"));
         Assert.Equal("kept", SecurityStash.GetString("other", ""));
+    }
+
+    public static TheoryData<string, Action, string> ChangesByAnyone => new()
+    {
+        // what changed the entry, how, and what a get then reads
+        { "a secure set", () => SecurityStash.SetString("PlayerData", "second"), "second" },
+        { "a direct write of the store", () => Prefs.SetString(SecurityStash.EntryName("PlayerData"), SecurityStash.Encrypt("third" + SecurityStash.MakeHash("third"))), "third" },
+        { "a delete", () => SecurityStash.DeleteKey("PlayerData"), "(absent)" },
+        { "a delete in the store", () => Prefs.DeleteKey(SecurityStash.EntryName("PlayerData")), "(absent)" },
+        { "DeleteAll", SecurityStash.DeleteAll, "(absent)" },
+        { "DeleteAll in the store", Prefs.DeleteAll, "(absent)" },
+        { "another store", () => Prefs.Use(PreferenceStore.InMemory()), "(absent)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesByAnyone))]
+    public void A_value_read_before_is_read_afresh_after_any_change_of_its_entry(string change, Action act, string expected)
+    {
+        _ = change;
+        SecurityStash.SetString("PlayerData", "first");
+        Assert.Equal("first", SecurityStash.GetString("PlayerData", "(absent)"));
+
+        act();
+
+        Assert.Equal(expected, SecurityStash.GetString("PlayerData", "(absent)"));
+    }
+
+    [Fact]
+    public void A_repeated_get_allocates_nothing()
+    {
+        SecurityStash.SetString("PlayerData", new string('v', 1024));
+        SecurityStash.SetInt("level", 7);
+
+        Assert.Equal(0, Allocations.OfWarmRun(() =>
+        {
+            SecurityStash.GetString("PlayerData", "");
+            SecurityStash.GetInt("level", 0);
+            SecurityStash.HasKey("level");
+        }));
+    }
+
+    [Fact]
+    public void Setting_the_value_an_entry_holds_leaves_the_store_clean()
+    {
+        var folder = Directory.CreateTempSubdirectory("norvak-stash-");
+        try
+        {
+            using var store = PreferenceStore.Open(folder.FullName);
+            Prefs.Use(store);
+            SecurityStash.SetString("PlayerData", "same");
+            store.Save();
+            File.Delete(store.FilePath!);
+
+            SecurityStash.SetString("PlayerData", "same");
+            store.Save();
+
+            Assert.False(File.Exists(store.FilePath));
+            Assert.Equal("same", SecurityStash.GetString("PlayerData", ""));
+        }
+        finally
+        {
+            Prefs.Use(null);
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]

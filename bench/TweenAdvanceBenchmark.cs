@@ -1,0 +1,61 @@
+using BenchmarkDotNet.Attributes;
+using Platform.Hosting;
+using Platform.Scene;
+using Platform.Tweens;
+using Platform.UI;
+
+namespace Norvak.Bench;
+
+/// <summary>64k float tweens advanced one frame, against a raw loop of 64k lerps with the same easing.</summary>
+public class TweenAdvanceBenchmark
+{
+    private const int COUNT = 64 * 1024;
+    private const float DURATION = 1_000_000f;
+
+    private HeadlessHost? m_Host;
+    private readonly float[] m_From = new float[COUNT];
+    private readonly float[] m_To = new float[COUNT];
+    private readonly float[] m_Values = new float[COUNT];
+    private readonly float[] m_Elapsed = new float[COUNT];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_Host = new HeadlessHost();
+        m_Host.BuildScene(() =>
+        {
+            var root = new SceneObject("Faders");
+            for (var i = 0; i < COUNT; i++)
+            {
+                var group = new SceneObject("Fader", root.Transform).AddComponent<CanvasGroup>();
+                Tweens.Fade(group, 0f, DURATION);
+            }
+        });
+        m_Host.Step();
+        for (var i = 0; i < COUNT; i++)
+            m_From[i] = 1f;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => m_Host?.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void RawLerps()
+    {
+        // Each value has a time of its own, as each tween does.
+        for (var i = 0; i < m_Values.Length; i++)
+        {
+            m_Elapsed[i] += 1f / 60f;
+            var eased = Easing.Evaluate(Tweens.DefaultEase, m_Elapsed[i] / DURATION);
+            m_Values[i] = m_From[i] + (m_To[i] - m_From[i]) * eased;
+        }
+    }
+
+    /// <summary>The tween stage of a frame; the rest of the engine's frame walks the 64k objects whether they tween or not.</summary>
+    [Benchmark]
+    public void TweenFrame()
+    {
+        foreach (var stage in Engine.TweenStages.Items)
+            stage.RunStage();
+    }
+}
