@@ -7,8 +7,6 @@ public sealed record CommandLine
 {
     public const int UsageExitCode = 2;
 
-    private const int MaximumSide = 16384;
-
     public static string Usage { get; } = """
         Usage: Norvak.Desktop [options]
 
@@ -21,6 +19,8 @@ public sealed record CommandLine
           --size WxH            window size in pixels (default 540x960)
           --data-dir DIR        data folder (default: the per-user data folder)
           --input-script FILE   play scripted input, one action a line
+          --record-input FILE   write what is played as an input script that replays it
+          --bug-report DIR      save a bug report into DIR at quit
           --test-scene          show the built-in test scene instead of the game
           --import-sheet SOURCE RECORD_FILE
                                 fill the first list of the configuration record in RECORD_FILE from
@@ -31,12 +31,19 @@ public sealed record CommandLine
         Input script lines (frames count from 1; blank lines and # comments are ignored):
           FRAME tap X Y         press at window pixel X, Y (from the top-left), release a frame later
           FRAME click TEXT      tap the visible button labelled TEXT
+          FRAME down X Y        press at X, Y and hold
+          FRAME move X Y        move the held pointer to X, Y
+          FRAME up X Y          release the held pointer at X, Y
+          FRAME wheel DY        roll the wheel DY steps (negative towards the user)
           FRAME key NAME        press a key (Enter, Escape, Backspace, A, F1, ...)
           FRAME text TEXT       type TEXT
+          FRAME unlock          type the cheat unlock code
           FRAME screenshot FILE save this frame as a PNG file (not with --headless)
           FRAME pause           send the application to the background
           FRAME resume          bring it back
           FRAME quit            quit after this frame
+          size WxH              the window size the script was recorded at; another size is refused
+          seed N                seed the engine's random numbers with N
         """;
 
     public bool ShowHelp { get; init; }
@@ -66,6 +73,12 @@ public sealed record CommandLine
 
     /// <summary>Absolute path of the input script.</summary>
     public string? InputScriptPath { get; init; }
+
+    /// <summary>Absolute path of the file the played input is recorded to.</summary>
+    public string? RecordInputPath { get; init; }
+
+    /// <summary>Absolute path of the folder a bug report is saved into at quit.</summary>
+    public string? BugReportPath { get; init; }
 
     /// <summary>The sheet import to run instead of the game, or null.</summary>
     public SheetImportOptions? ImportSheet { get; init; }
@@ -111,9 +124,14 @@ public sealed record CommandLine
                 "--screenshot" => result with { ScreenshotPath = ParseScreenshot(value) },
                 "--size" => result with { Size = ParseSize(value) },
                 "--data-dir" => result with { DataDirectory = ParsePath(name, value) },
+                "--record-input" => result with { RecordInputPath = ParsePath(name, value) },
+                "--bug-report" => result with { BugReportPath = ParsePath(name, value) },
                 _ => result with { InputScriptPath = ParsePath(name, value) },
             };
         }
+
+        if (result.RecordInputPath is not null && result.RecordInputPath == result.InputScriptPath)
+            throw new CommandLineException("--record-input would overwrite the --input-script it plays; record to another file.");
 
         if (result.Headless && result.ScreenshotPath is not null)
             throw new CommandLineException("--screenshot needs a window and cannot be used with --headless.");
@@ -149,7 +167,8 @@ public sealed record CommandLine
     }
 
     private static bool IsValueOption(string name) =>
-        name is "--frames" or "--screenshot" or "--size" or "--data-dir" or "--input-script" or "--import-sheet" or "--seed";
+        name is "--frames" or "--screenshot" or "--size" or "--data-dir" or "--input-script" or "--record-input" or "--bug-report"
+            or "--import-sheet" or "--seed";
 
     private static int ParseFrames(string value)
     {
@@ -166,19 +185,10 @@ public sealed record CommandLine
     private static string ParseScreenshot(string value) =>
         ScreenshotFile.Resolve("--screenshot", value, out var problem) ?? throw new CommandLineException(problem);
 
-    private static WindowSize ParseSize(string value)
-    {
-        var parts = value.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
-            && width >= WindowSize.Minimum.Width && height >= WindowSize.Minimum.Height
-            && width <= MaximumSide && height <= MaximumSide)
-            return new WindowSize(width, height);
-        throw new CommandLineException(
-            $"--size needs WIDTHxHEIGHT in pixels, at least {WindowSize.Minimum.Width}x{WindowSize.Minimum.Height} and " +
-            $"at most {MaximumSide} each way (like 540x960), not '{value}'.");
-    }
+    private static WindowSize ParseSize(string value) =>
+        WindowSize.TryParse(value, out var size)
+            ? size
+            : throw new CommandLineException($"--size needs {WindowSize.Form}, not '{value}'.");
 
     /// <summary>A share address is an absolute http or https address; anything else must name a .csv file.</summary>
     private static SheetImportOptions ParseImportSheet(string source, string recordFile)

@@ -20,6 +20,7 @@ public static class Program
             if (options.ImportSheet is { } import)
                 return new SheetImport(Console.Out, Console.Error).Run(import);
             CheckScreenshotFolder(options);
+            CheckRecordingFolder(options);
             script = LoadScript(options);
         }
         catch (CommandLineException e)
@@ -47,6 +48,12 @@ public static class Program
             throw new CommandLineException(problem);
     }
 
+    private static void CheckRecordingFolder(CommandLine options)
+    {
+        if (options.RecordInputPath is { } path && Path.GetDirectoryName(path) is { } folder && !Directory.Exists(folder))
+            throw new CommandLineException($"--record-input: the folder {folder} does not exist.");
+    }
+
     private static InputScript? LoadScript(CommandLine options)
     {
         if (options.InputScriptPath is not { } path)
@@ -55,6 +62,8 @@ public static class Program
         try
         {
             script = InputScript.Load(path);
+            script.CheckRecordedSize(options.Size);
+            script.CheckRecordedSeed(options.Seed);
             script.CheckTapsInside(options.Size);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

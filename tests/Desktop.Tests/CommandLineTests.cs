@@ -23,6 +23,7 @@ public class CommandLineTests
         [
             "--editor", "--test-scene", "--fast", "--seed", "-42", "--frames", "90", "--size=720x1280",
             "--screenshot", "out/shot.PNG", "--data-dir=/var/tmp/norvak", "--input-script", "play.txt",
+            "--record-input", "played.txt", "--bug-report=reports/one",
         ]);
 
         Assert.True(options.Editor);
@@ -34,6 +35,8 @@ public class CommandLineTests
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "out", "shot.PNG"), options.ScreenshotPath);
         Assert.Equal("/var/tmp/norvak", options.DataDirectory);
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "play.txt"), options.InputScriptPath);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "played.txt"), options.RecordInputPath);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "reports", "one"), options.BugReportPath);
     }
 
     [Theory]
@@ -56,6 +59,8 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("Unknown option --bogus", "--bogus")]
+    [InlineData("--record-input would overwrite the --input-script it plays", "--input-script", "a.txt", "--record-input", "./a.txt")]
+    [InlineData("--bug-report needs a value", "--bug-report")]
     [InlineData("Unknown option --fps", "--fps=30")]
     [InlineData("Unexpected argument 'shot.png'", "shot.png")]
     [InlineData("Unexpected argument '--'", "--")]

@@ -16,6 +16,7 @@ public class ProgramTests : IDisposable
     [InlineData("--screenshot needs a value", "--screenshot")]
     [InlineData("--screenshot: the folder", "--screenshot", "missing/shot.png")]
     [InlineData("Cannot read the input script", "--input-script", "missing.txt")]
+    [InlineData("--record-input: the folder", "--record-input", "missing/played.txt")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "shot.png")]
     public async Task BadCommandLine_ExitsWith2_AndSaysWhy(string expected, params string[] args)
     {
@@ -30,13 +31,17 @@ public class ProgramTests : IDisposable
     [InlineData("12 swipe 1 2", "unknown action 'swipe'")]
     [InlineData("12 screenshot missing/shot.png", "screenshot: the folder ")]
     [InlineData("12 screenshot shot.png", "screenshot needs a window and cannot be used with --headless.")]
+    [InlineData("size 600x800", "it was recorded in a 600x800 window, but this one is 540x960; replay it with --size 600x800.")]
+    [InlineData("seed 5", "it was recorded with seed 5, which --seed 6 contradicts; leave --seed out to replay it.")]
     [InlineData("12 tap 540 100", "tap 540 100 is outside the 540x960 window (x from 0 to 539, y from 0 to 959).")]
     [InlineData("12 tap 10 960.5", "tap 10 960.5 is outside the 540x960 window")]
+    [InlineData("12 down 600 1", "down 600 1 is outside the 540x960 window")]
     public async Task BadScriptLine_ExitsWith2_NamingTheFileAndLine(string line, string expected)
     {
         var script = _folder.File("play.txt", $"# warm up\n10 tap 20 30\n{line}\n");
 
-        var (exitCode, _, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: false, "--headless", "--input-script", "play.txt");
+        var (exitCode, _, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: false,
+            "--headless", "--seed", "6", "--input-script", "play.txt");
 
         Assert.Equal(2, exitCode);
         Assert.Contains($"Input script {script}, line 3: {expected}", stderr);

@@ -71,7 +71,8 @@ internal static class SavedGame
         Assert.Fail($"The game did not start level {level} within {DesktopProcess.TimeOut.TotalSeconds} s.");
     }
 
-    private static void WithStore(string dataFolder, Action<PreferenceStore, SecureStashModule> use)
+    /// <summary>Opens the data folder's store as the current one, with the secure store over it, for <paramref name="use"/>.</summary>
+    public static void WithStore(string dataFolder, Action<PreferenceStore, SecureStashModule> use)
     {
         using var store = PreferenceStore.Open(dataFolder);
         Prefs.Use(store);

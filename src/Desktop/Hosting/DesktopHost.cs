@@ -1,3 +1,5 @@
+using _NorvakModules;
+using Norvak;
 using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Scenes;
@@ -35,6 +37,8 @@ internal static class DesktopHost
         var dataFolder = UseDataFolder(options);
         using var logs = DesktopLogs.Open(dataFolder);
         using var preferences = OpenPreferences(dataFolder);
+        // Taken before the game can change anything: a bug report replays from these.
+        var startPreferences = preferences.ToJson();
         Prefs.Use(preferences);
         try
         {
@@ -47,6 +51,9 @@ internal static class DesktopHost
             using var font = window is null ? null : UiFont.Load(UiFont.ShippedPath);
             var dpi = EngineLoop.BaseDpi * (window?.DpiScale ?? 1f);
             var engine = new EngineLoop(options.Size, dpi, quit);
+            // Every run has a known seed, so a recording or bug report of it replays the same random numbers.
+            var seed = options.Seed ?? script?.Seed?.Value ?? Random.Shared.Next();
+            EngineRandom.InitState(seed);
             StartEngine(options, font);
             IFrameClock clock = options.Fast ? new FastClock() : new StopwatchClock();
 
@@ -54,9 +61,12 @@ internal static class DesktopHost
             LoadFirstScene(options);
             using var renderer = font is null ? null : new SceneRenderer(font);
 
+            using var recorder = new InputRecorder(options.Size, seed, ReadUnlockCode, OpenRecording(options));
+            var reports = new BugReportSaver(new BugReportWriter(options, seed, startPreferences, TrackedEvents),
+                recorder, dataFolder, options.BugReportPath, Console.Out);
             var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
-            var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer,
-                script is null ? null : new InputScriptPlayer(script));
+            var player = script is null ? null : new InputScriptPlayer(script, ReadUnlockCode);
+            var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports);
             // The error itself was logged when the save failed; the exit code tells a script the session was not kept.
             return exitCode == 0 && preferences.LastSaveFailed ? HostLoop.FailureExitCode : exitCode;
         }
@@ -71,8 +81,6 @@ internal static class DesktopHost
     private static void StartEngine(CommandLine options, UiFont? font)
     {
         Application.IsEditor = options.Editor;
-        if (options.Seed is { } seed)
-            EngineRandom.InitState(seed);
         // Engine time starts at 0 with the first frame; SDK start-up delays count from there.
         if (options.Fast)
             SdkClock.UseFrameTime(0);
@@ -82,6 +90,26 @@ internal static class DesktopHost
         Gui.Install();
         if (font is not null)
             Gui.TextMeasurer = new RaylibTextMeasurer(font);
+    }
+
+    private static string? TrackedEvents() => (ServicesController.trackingEventObserver as TrackedEventsView)?.ToText();
+
+    /// <summary>The cheat panel's unlock code, or null with the reason logged.</summary>
+    private static string? ReadUnlockCode() => CheatUnlockSettings.FromAssets().ReadUnlockCode();
+
+    /// <exception cref="StartupException">The recording file cannot be created.</exception>
+    private static StreamWriter? OpenRecording(CommandLine options)
+    {
+        if (options.RecordInputPath is not { } path)
+            return null;
+        try
+        {
+            return new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new System.Text.UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"The input recording {path} cannot be written: {e.Message}", e);
+        }
     }
 
     private static void CheckGameData(Action checkScenes)

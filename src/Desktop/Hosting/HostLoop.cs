@@ -1,4 +1,5 @@
 using Desktop.Input;
+using Platform.Diagnostics;
 
 namespace Desktop.Hosting;
 
@@ -13,15 +14,23 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
     private readonly List<string> _screenshots = [];
     private bool _minimized;
     private bool _inBackground;
+    private InputRecorder? _recorder;
+    private int _frame;
 
     /// <summary>Runs frames until the run ends, then the quit path.</summary>
+    /// <param name="recorder">Takes each frame's input, pauses and resumes, and the end of the run.</param>
+    /// <param name="reports">Saves the bug reports the game asks for and the one of <c>--bug-report</c> at quit.</param>
     /// <returns>The process exit code.</returns>
-    public int Run(IGameLoop game, IButtonLocator buttons, IFrameRenderer? renderer, InputScriptPlayer? script)
+    public int Run(IGameLoop game, IButtonLocator buttons, IFrameRenderer? renderer, InputScriptPlayer? script,
+        InputRecorder? recorder = null, BugReportSaver? reports = null)
     {
+        _recorder = recorder;
         var input = new InputSnapshot();
         var exitCode = 0;
-        for (var frame = 1; ; frame++)
+        var frame = 1;
+        for (; ; frame++)
         {
+            _frame = frame;
             var last = quit.IsRequested || frame == options.Frames;
             var size = window.Size;
             input.BeginFrame(frame, size.Width, size.Height);
@@ -39,20 +48,24 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
                 break;
             }
             last |= (requests & ScriptRequests.Quit) != 0;
+            recorder?.Record(input);
 
             FollowBackground(game, requests);
             if (!_inBackground)
                 game.Tick(pacer.Seconds, input);
 
+            var report = reports?.Prepare(last, BugReports.TakeRequest());
             try
             {
-                window.Present(renderer, Screenshots(script, last));
+                window.Present(renderer, Screenshots(script, last, reports));
             }
             catch (IOException e)
             {
                 errors.WriteLine(e.Message);
                 exitCode = FailureExitCode;
             }
+            if (report is not null)
+                reports!.SaveRequested(report, frame);
 
             if (window.CloseRequested)
                 quit.Request();
@@ -62,11 +75,14 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
         }
 
         game.Quit();
+        if (reports is not null && !reports.SaveAtQuit(frame))
+            exitCode = FailureExitCode;
+        recorder?.End(frame);
         return exitCode;
     }
 
-    /// <summary>The script's screenshots of this frame, then the last frame's; the same list every frame.</summary>
-    private List<string> Screenshots(InputScriptPlayer? script, bool last)
+    /// <summary>The script's screenshots of this frame, then the last frame's and the bug reports'; the same list every frame.</summary>
+    private List<string> Screenshots(InputScriptPlayer? script, bool last, BugReportSaver? reports)
     {
         _screenshots.Clear();
         if (script is not null)
@@ -76,6 +92,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
         }
         if (last && options.ScreenshotPath is { } path)
             _screenshots.Add(path);
+        reports?.AddScreenshots(_screenshots, canDraw: !options.Headless && !window.IsMinimized);
         return _screenshots;
     }
 
@@ -97,6 +114,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
         if (inBackground == _inBackground)
             return;
         _inBackground = inBackground;
+        _recorder?.Background(_frame, inBackground);
         game.Pause(inBackground);
     }
 }

@@ -5,31 +5,64 @@ using Raylib_cs;
 namespace Desktop.Input;
 
 /// <summary>
-/// Scripted input for reproducible play: one action a line, <c>FRAME ACTION [ARGUMENTS]</c>, in frame order. A tap holds
-/// the pointer down for its frame and releases it on the next, so pointer actions need a frame between them.
+/// Scripted input for reproducible play: one action a line, <c>FRAME ACTION [ARGUMENTS]</c>, in frame order, and the
+/// optional <c>size WxH</c> and <c>seed N</c> lines of a recorded run. A tap holds the pointer down for its frame and
+/// releases it on the next, so pointer actions need a frame between them; <c>down</c>, <c>move</c> and <c>up</c> hold it
+/// for as long as the script says.
 /// </summary>
 public sealed class InputScript
 {
-    private const string ActionNames = "tap, click, key, text, screenshot, pause, resume or quit";
+    private const string ActionNames = "tap, click, down, move, up, wheel, key, text, unlock, screenshot, pause, resume or quit";
 
-    private InputScript(IReadOnlyList<ScriptAction> actions) => Actions = actions;
+    private InputScript(IReadOnlyList<ScriptAction> actions, ScriptSetting<WindowSize>? size, ScriptSetting<int>? seed)
+    {
+        Actions = actions;
+        Size = size;
+        Seed = seed;
+    }
 
     public IReadOnlyList<ScriptAction> Actions { get; }
+
+    /// <summary>The window size the script was recorded at, which a replay must have; null when the script does not say.</summary>
+    public ScriptSetting<WindowSize>? Size { get; }
+
+    /// <summary>The engine random's seed for the run; null when the script does not say.</summary>
+    public ScriptSetting<int>? Seed { get; }
 
     /// <summary>The frame of the last action, or 0 for an empty script.</summary>
     public int LastFrame => Actions.Count == 0 ? 0 : Actions[^1].Frame;
 
     public static InputScript Load(string path) => Parse(File.ReadAllText(path));
 
-    /// <summary>Refuses a tap that would land outside a window of <paramref name="size"/>, the size the script runs with.</summary>
-    /// <exception cref="InputScriptException">The first such tap; the message names its line.</exception>
+    /// <summary>Refuses a window of another size than the one the script was recorded in.</summary>
+    /// <exception cref="InputScriptException">The sizes differ; the message names the size line.</exception>
+    public void CheckRecordedSize(WindowSize size)
+    {
+        if (Size is { } recorded && recorded.Value != size)
+            throw new InputScriptException(recorded.Line,
+                $"it was recorded in a {recorded.Value} window, but this one is {size}; replay it with --size {recorded.Value}.");
+    }
+
+    /// <summary>Refuses a seed other than the one the script was recorded with.</summary>
+    /// <exception cref="InputScriptException">The seeds differ; the message names the seed line.</exception>
+    public void CheckRecordedSeed(int? seed)
+    {
+        if (Seed is { } recorded && seed is { } given && recorded.Value != given)
+            throw new InputScriptException(recorded.Line,
+                $"it was recorded with seed {recorded.Value}, which --seed {given} contradicts; leave --seed out to replay it.");
+    }
+
+    /// <summary>Refuses a tap, down, move or up that would land outside a window of <paramref name="size"/>, the size the
+    /// script runs with.</summary>
+    /// <exception cref="InputScriptException">The first such action; the message names its line.</exception>
     public void CheckTapsInside(WindowSize size)
     {
         foreach (var action in Actions)
         {
-            if (action.Kind == ScriptActionKind.Tap && !size.Contains(action.Point.X, action.Point.Y))
+            if (action.Kind is ScriptActionKind.Tap or ScriptActionKind.Down or ScriptActionKind.Move or ScriptActionKind.Up
+                && !size.Contains(action.Point.X, action.Point.Y))
                 throw new InputScriptException(action.Line,
-                    $"tap {action.Point.X.ToString(CultureInfo.InvariantCulture)} {action.Point.Y.ToString(CultureInfo.InvariantCulture)} " +
+                    $"{Verb(action.Kind)} {action.Point.X.ToString(CultureInfo.InvariantCulture)} {action.Point.Y.ToString(CultureInfo.InvariantCulture)} " +
                     $"is outside the {size.Width}x{size.Height} window (x from 0 to {size.Width - 1}, y from 0 to {size.Height - 1}).");
         }
     }
@@ -38,7 +71,9 @@ public sealed class InputScript
     public static InputScript Parse(string text)
     {
         var actions = new List<ScriptAction>();
-        ScriptAction? lastPointer = null;
+        var pointer = new PointerRules();
+        ScriptSetting<WindowSize>? size = null;
+        ScriptSetting<int>? seed = null;
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -46,21 +81,26 @@ public sealed class InputScript
             if (line.Length == 0 || line[0] == '#')
                 continue;
 
-            var action = ParseLine(i + 1, line);
+            var number = i + 1;
+            var (word, argument) = NextWord(line);
+            switch (word.ToLowerInvariant())
+            {
+                case "size":
+                    size = Once(number, size, "size", ParseSize(number, argument.Trim()));
+                    continue;
+                case "seed":
+                    seed = Once(number, seed, "seed", ParseSeed(number, argument.Trim()));
+                    continue;
+            }
+
+            var action = ParseLine(number, line);
             if (actions.Count > 0 && action.Frame < actions[^1].Frame)
                 throw new InputScriptException(action.Line,
                     $"frame {action.Frame} comes after frame {actions[^1].Frame} of line {actions[^1].Line}; keep the lines in frame order.");
-            if (action.Kind is ScriptActionKind.Tap or ScriptActionKind.Click)
-            {
-                if (lastPointer is not null && action.Frame <= lastPointer.Frame + 1)
-                    throw new InputScriptException(action.Line,
-                        $"this {Verb(action.Kind)} at frame {action.Frame} overlaps the {Verb(lastPointer.Kind)} of line {lastPointer.Line}, " +
-                        $"which holds the pointer down in frame {lastPointer.Frame} and releases it in frame {lastPointer.Frame + 1}.");
-                lastPointer = action;
-            }
+            pointer.Check(action);
             actions.Add(action);
         }
-        return new InputScript(actions);
+        return new InputScript(actions, size, seed);
     }
 
     private static ScriptAction ParseLine(int number, string line)
@@ -75,7 +115,11 @@ public sealed class InputScript
 
         return verb.ToLowerInvariant() switch
         {
-            "tap" => new ScriptAction(number, frame, ScriptActionKind.Tap, Point: ParsePoint(number, argument)),
+            "tap" => new ScriptAction(number, frame, ScriptActionKind.Tap, Point: ParsePoint(number, "tap", argument)),
+            "down" => new ScriptAction(number, frame, ScriptActionKind.Down, Point: ParsePoint(number, "down", argument)),
+            "move" => new ScriptAction(number, frame, ScriptActionKind.Move, Point: ParsePoint(number, "move", argument)),
+            "up" => new ScriptAction(number, frame, ScriptActionKind.Up, Point: ParsePoint(number, "up", argument)),
+            "wheel" => new ScriptAction(number, frame, ScriptActionKind.Wheel, Wheel: ParseWheel(number, argument.Trim())),
             "click" => new ScriptAction(number, frame, ScriptActionKind.Click, Text: Required(number, argument.Trim(), "click needs the label of the button")),
             "key" => new ScriptAction(number, frame, ScriptActionKind.Key, Key: ParseKey(number, argument.Trim())),
             "text" => new ScriptAction(number, frame, ScriptActionKind.Text, Text: Required(number, argument, "text needs the text to type")),
@@ -83,6 +127,7 @@ public sealed class InputScript
             "pause" => Bare(number, frame, ScriptActionKind.Pause, argument),
             "resume" => Bare(number, frame, ScriptActionKind.Resume, argument),
             "quit" => Bare(number, frame, ScriptActionKind.Quit, argument),
+            "unlock" => Bare(number, frame, ScriptActionKind.Unlock, argument),
             _ => throw new InputScriptException(number, $"unknown action '{verb}'; expected {ActionNames}."),
         };
     }
@@ -94,13 +139,36 @@ public sealed class InputScript
         return end < 0 ? (text, "") : (text[..end], text[(end + 1)..]);
     }
 
-    private static Vector2 ParsePoint(int number, string argument)
+    private static Vector2 ParsePoint(int number, string verb, string argument)
     {
         var parts = argument.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 2 && TryPixel(parts[0], out var x) && TryPixel(parts[1], out var y))
             return new Vector2(x, y);
-        throw new InputScriptException(number, "tap needs X and Y in window pixels from the top-left, like '10 tap 270 480'.");
+        throw new InputScriptException(number, $"{verb} needs X and Y in window pixels from the top-left, like '10 {verb} 270 480'.");
     }
+
+    private static float ParseWheel(int number, string argument)
+    {
+        if (float.TryParse(argument, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var steps)
+            && float.IsFinite(steps) && steps != 0)
+            return steps;
+        throw new InputScriptException(number, $"wheel needs the steps to roll, a number other than 0 (negative towards the user), like '10 wheel -1', not '{argument}'.");
+    }
+
+    private static WindowSize ParseSize(int number, string argument) =>
+        WindowSize.TryParse(argument, out var size)
+            ? size
+            : throw new InputScriptException(number, $"size needs {WindowSize.Form}, not '{argument}'.");
+
+    private static int ParseSeed(int number, string argument) =>
+        int.TryParse(argument, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new InputScriptException(number, $"seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{argument}'.");
+
+    private static ScriptSetting<T> Once<T>(int number, ScriptSetting<T>? earlier, string name, T value) =>
+        earlier is null
+            ? new ScriptSetting<T>(number, value)
+            : throw new InputScriptException(number, $"{name} is already given in line {earlier.Line}.");
 
     private static bool TryPixel(string text, out float value) =>
         float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
@@ -133,4 +201,52 @@ public sealed class InputScript
             : throw new InputScriptException(number, $"{Verb(kind)} takes nothing after it.");
 
     private static string Verb(ScriptActionKind kind) => kind.ToString().ToLowerInvariant();
+
+    /// <summary>
+    /// Keeps each press whole: a tap or click holds the pointer for its frame and the next; down holds it until up, with
+    /// moves between; a new press needs the pointer free, from the frame after the last release.
+    /// </summary>
+    private sealed class PointerRules
+    {
+        private ScriptAction? _last;
+        private ScriptAction? _held;
+
+        public void Check(ScriptAction action)
+        {
+            switch (action.Kind)
+            {
+                case ScriptActionKind.Tap or ScriptActionKind.Click or ScriptActionKind.Down:
+                    CheckFree(action);
+                    _held = action.Kind == ScriptActionKind.Down ? action : null;
+                    _last = action;
+                    break;
+                case ScriptActionKind.Move or ScriptActionKind.Up:
+                    if (_held is null)
+                        throw new InputScriptException(action.Line,
+                            $"{Verb(action.Kind)} needs the pointer held down; press it with down first.");
+                    if (action.Kind == ScriptActionKind.Up)
+                        _held = null;
+                    _last = action;
+                    break;
+            }
+        }
+
+        private void CheckFree(ScriptAction action)
+        {
+            if (_held is not null)
+                throw new InputScriptException(action.Line,
+                    $"this {Verb(action.Kind)} comes while the down of line {_held.Line} still holds the pointer; release it with up first.");
+            if (_last is null)
+                return;
+            var releaseFrame = _last.Kind == ScriptActionKind.Up ? _last.Frame : _last.Frame + 1;
+            if (action.Frame > releaseFrame)
+                return;
+            throw _last.Kind == ScriptActionKind.Up
+                ? new InputScriptException(action.Line,
+                    $"this {Verb(action.Kind)} at frame {action.Frame} comes in the frame of the up of line {_last.Line}; press again from frame {releaseFrame + 1}.")
+                : new InputScriptException(action.Line,
+                    $"this {Verb(action.Kind)} at frame {action.Frame} overlaps the {Verb(_last.Kind)} of line {_last.Line}, " +
+                    $"which holds the pointer down in frame {_last.Frame} and releases it in frame {releaseFrame}.");
+        }
+    }
 }

@@ -3,18 +3,21 @@ using System.Numerics;
 namespace Desktop.Input;
 
 /// <summary>Plays an input script into each frame's snapshot, on top of what the real devices reported.</summary>
-public sealed class InputScriptPlayer(InputScript script)
+/// <param name="unlockCode">Gives the cheat unlock code that <c>unlock</c> types, or null (having logged why) when there is none.</param>
+public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockCode = null)
 {
     private readonly List<string> _screenshots = [];
     private int _next;
     private int _releaseFrame;
     private Vector2 _releasePoint;
+    private bool _held;
+    private Vector2 _heldPoint;
 
     /// <summary>Where the frame of the last <see cref="Apply"/> is to be saved once drawn, in script order.</summary>
     public IReadOnlyList<string> Screenshots => _screenshots;
 
     /// <summary>Applies the actions of <see cref="InputSnapshot.Frame"/>; call once a frame, frames in order.</summary>
-    /// <exception cref="InputScriptException">A click names a button that is not on screen.</exception>
+    /// <exception cref="InputScriptException">A click names a button that is not on screen, or unlock has no code to type.</exception>
     public ScriptRequests Apply(InputSnapshot input, IButtonLocator buttons)
     {
         var frame = input.Frame;
@@ -23,6 +26,9 @@ public sealed class InputScriptPlayer(InputScript script)
             input.SetPointer(_releasePoint, down: false, pressed: false, released: true);
             _releaseFrame = 0;
         }
+        // The real mouse reports itself up every frame; a scripted hold outlasts that.
+        if (_held)
+            input.SetPointer(_heldPoint, down: true, pressed: false, released: false);
 
         _screenshots.Clear();
         var requests = ScriptRequests.None;
@@ -39,6 +45,22 @@ public sealed class InputScriptPlayer(InputScript script)
                     if (!buttons.TryFind(action.Text, out var point))
                         throw new InputScriptException(action.Line, $"no visible button labelled \"{action.Text}\" at frame {frame}; {Visible(buttons)}.");
                     Press(input, point);
+                    break;
+                case ScriptActionKind.Down:
+                    Hold(input, action.Point, pressed: true, input.PointerReleased);
+                    break;
+                case ScriptActionKind.Move:
+                    Hold(input, action.Point, input.PointerPressed, input.PointerReleased);
+                    break;
+                case ScriptActionKind.Up:
+                    _held = false;
+                    input.SetPointer(action.Point, down: false, input.PointerPressed, released: true);
+                    break;
+                case ScriptActionKind.Wheel:
+                    input.AddWheel(action.Wheel);
+                    break;
+                case ScriptActionKind.Unlock:
+                    input.AddText(UnlockCode(action));
                     break;
                 case ScriptActionKind.Key:
                     input.AddKey(action.Key);
@@ -62,6 +84,17 @@ public sealed class InputScriptPlayer(InputScript script)
         }
         return requests;
     }
+
+    private void Hold(InputSnapshot input, Vector2 point, bool pressed, bool released)
+    {
+        _held = true;
+        _heldPoint = point;
+        input.SetPointer(point, down: true, pressed, released);
+    }
+
+    private string UnlockCode(ScriptAction action) =>
+        unlockCode?.Invoke()
+        ?? throw new InputScriptException(action.Line, "unlock has no cheat unlock code to type (see the error before this one).");
 
     private static string Visible(IButtonLocator buttons)
     {

@@ -6,7 +6,8 @@ namespace Desktop.Input;
 /// <summary>One line of an input script: what to do at which frame.</summary>
 /// <param name="Line">Line number in the script, for messages.</param>
 /// <param name="Frame">Host frame, counted from 1.</param>
-/// <param name="Point">Where a tap lands, in window pixels from the top-left.</param>
+/// <param name="Point">Where a tap, down, move or up lands, in window pixels from the top-left.</param>
+/// <param name="Wheel">Wheel steps, positive when rolled away from the user.</param>
 /// <param name="Text">The label a click looks for, the text to type, or the absolute path a screenshot goes to.</param>
 public sealed record ScriptAction(
     int Line,
@@ -14,4 +15,5 @@ public sealed record ScriptAction(
     ScriptActionKind Kind,
     Vector2 Point = default,
     string Text = "",
-    KeyboardKey Key = KeyboardKey.Null);
+    KeyboardKey Key = KeyboardKey.Null,
+    float Wheel = 0);

@@ -10,4 +10,9 @@ public enum ScriptActionKind
     Pause,
     Resume,
     Quit,
+    Down,
+    Move,
+    Up,
+    Wheel,
+    Unlock,
 }

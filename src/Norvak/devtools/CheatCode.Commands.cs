@@ -27,6 +27,7 @@ public partial class CheatCode
         AddCheatCodeButtonWithInput("Time Scale", SetTimeScale, new InputParam { value = 2 });
         AddCheatCodeButton(VerboseText(Prefs.GetInt(APPLOVIN_VERBOSE_LOGGING)), ToggleVerboseLog);
         AddCheatCodeButton("Tracked Events", OpenTrackedEvents);
+        AddCheatCodeButton("Save Bug Report", SaveBugReport);
     }
 
     protected override void OnDestroy() => OverlayInput.SetPointerStage(this, false);
@@ -88,6 +89,13 @@ public partial class CheatCode
     private void OpenTrackedEvents(CheatCodeParam entry)
     {
         m_TrackedEvents?.Open();
+        SetCheatCodeState(ShowCheatCodeState.Hide);
+    }
+
+    /// <summary>The host saves the report after the next frame, which the panel is gone from, so its screenshot shows the game.</summary>
+    private void SaveBugReport(CheatCodeParam entry)
+    {
+        BugReports.Request();
         SetCheatCodeState(ShowCheatCodeState.Hide);
     }
 }

@@ -76,6 +76,19 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
         return lines;
     }
 
+    /// <summary>Every event held, oldest first, as <see cref="LinesOf"/> gives them, with a blank line after each.</summary>
+    public string ToText()
+    {
+        var text = new StringBuilder();
+        for (var index = m_Count - 1; index >= 0; index--)
+        {
+            foreach (var line in LinesOf(index))
+                text.Append(line).Append('\n');
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
     public void OnEventTracked(string eventName, float value, Dictionary<string, object> param, IReadOnlyList<IAnalyticEvent> trackers)
     {
         m_Records[m_Next] = new Record(++m_Sequence, eventName, value, param, trackers);

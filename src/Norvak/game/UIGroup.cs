@@ -4,7 +4,8 @@ using Platform.UI;
 /// <summary>The screens and shared widgets of the user interface; shows the screen that matches the game state.</summary>
 public class UIGroup : _BaseBehaviour, IGroup
 {
-    private static readonly List<ScreenUI> s_Screens = new();
+    // Taken while in use: a screen switched off may hide screens again from its own disable call.
+    private static List<ScreenUI>? s_Screens = new();
 
     public CanvasScaler? canvasScaler;
 
@@ -53,10 +54,19 @@ public class UIGroup : _BaseBehaviour, IGroup
     /// <summary>Switches off at once every active screen below this group, the one about to be shown included.</summary>
     public void HideAllScreens()
     {
-        SceneObject.GetComponentsInChildren(includeInactive: false, s_Screens);
-        foreach (var screen in s_Screens)
-            screen.SetActive(false);
-        s_Screens.Clear();
+        var screens = s_Screens ?? new List<ScreenUI>();
+        s_Screens = null;
+        try
+        {
+            SceneObject.GetComponentsInChildren(includeInactive: false, screens);
+            foreach (var screen in screens)
+                screen.SetActive(false);
+        }
+        finally
+        {
+            screens.Clear();
+            s_Screens = screens;
+        }
     }
 
     public void HideScreen(ScreenUI screen, bool isUseEffect)

@@ -2,7 +2,8 @@ using System.Globalization;
 
 namespace Platform.Diagnostics;
 
-internal static class LogFormat
+/// <summary>One log entry as a line of the log file.</summary>
+public static class LogFormat
 {
     public static string Line(in LogEntry entry)
     {

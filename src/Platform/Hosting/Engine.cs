@@ -50,6 +50,7 @@ public static class Engine
         Application.Reset();
         Timing.Clock.Provider = TimeProvider.System;
         Log.Filter = LogFilter.Everything;
+        BugReports.Reset();
         PointerStages.Clear();
         TweenStages.Clear();
         GuiStage = null;

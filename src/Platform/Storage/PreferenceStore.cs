@@ -152,6 +152,15 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>The values as the preference file holds them, saved or not; stored secure values stay as stored, encrypted.</summary>
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        lock (_gate)
+            WriteEntries(stream);
+        return System.Text.Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
+    }
+
     /// <summary>
     /// Holds the saves asked for until the returned hold is disposed, which then makes one save if any was asked for:
     /// several savers in one step (the quit path) write the file once.

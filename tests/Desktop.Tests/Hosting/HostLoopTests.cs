@@ -3,6 +3,7 @@ using System.Numerics;
 using Desktop.Hosting;
 using Desktop.Input;
 using Desktop.Scenes;
+using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Scene;
 
@@ -27,16 +28,16 @@ public class HostLoopTests
         Assert.Equal([null, null, "/tmp/shot.png"], _window.Screenshots);
     }
 
-    public static TheoryData<string, string> WaysToQuit => new()
+    public static TheoryData<string, string, string> WaysToQuit => new()
     {
-        { "signal", "tick 1, tick 2, tick 3, quit" },
-        { "window", "tick 1, tick 2, tick 3, quit" },
-        { "script", "tick 1, tick 2, quit" },
+        { "signal", "tick 1, tick 2, tick 3, quit", "3 quit" },
+        { "window", "tick 1, tick 2, tick 3, quit", "3 quit" },
+        { "script", "tick 1, tick 2, quit", "2 quit" },
     };
 
     [Theory]
     [MemberData(nameof(WaysToQuit))]
-    public void EveryWayToQuit_RunsTheQuitPathOnce_AndSavesTheLastFrame(string how, string expected)
+    public void EveryWayToQuit_RunsTheQuitPathOnce_SavesTheLastFrame_AndEndsTheRecording(string how, string expected, string recordedEnd)
     {
         var script = "";
         switch (how)
@@ -52,10 +53,13 @@ public class HostLoopTests
                 break;
         }
 
-        var exitCode = Run(new CommandLine { Frames = 100, ScreenshotPath = "/tmp/shot.png" }, script);
+        var recording = new StringWriter();
+        var exitCode = Run(new CommandLine { Frames = 100, ScreenshotPath = "/tmp/shot.png" }, script,
+            new InputRecorder(WindowSize.Portrait, 1, null, recording));
 
         Assert.Equal(0, exitCode);
         Assert.Equal(expected, string.Join(", ", _game.Calls));
+        Assert.EndsWith($"\n{recordedEnd}\n", recording.ToString());
         Assert.Equal("/tmp/shot.png", _window.Screenshots[^1]);
         Assert.Single(_window.Screenshots, s => s is not null);
     }
@@ -143,7 +147,9 @@ public class HostLoopTests
             var loop = new HostLoop(new CommandLine { Frames = frames }, new HeadlessWindow(WindowSize.Portrait),
                 new FramePacer(new InstantClock()), quit, _errors);
             var player = new InputScriptPlayer(script);
-            return Allocations.Of(() => loop.Run(engine, new UiButtonLocator(), renderer: null, player));
+            using var recorder = new InputRecorder(WindowSize.Portrait, 1, () => "code", TextWriter.Null);
+            var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 1, "{}", () => null), recorder, Path.GetTempPath(), null, TextWriter.Null);
+            return Allocations.Of(() => loop.Run(engine, new UiButtonLocator(), renderer: null, player, recorder, reports));
         }
 
         try
@@ -157,11 +163,36 @@ public class HostLoopTests
         }
     }
 
-    private int Run(CommandLine options, string script = "")
+    [Fact]
+    public void BugReports_TheGamesInTheFrameAfterItAsked_AndTheCommandLinesAtQuit_EachWithTheInputUpToThen()
+    {
+        using var data = new TempFolder();
+        var atQuit = Path.Combine(data.Path, "at-quit");
+        _game.OnTick = frame => { if (frame == 2) BugReports.Request(); };
+        using var recorder = new InputRecorder(WindowSize.Portrait, 9, null, null);
+        var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 9, "{\"start\":1}", () => "1 play_level\n"), recorder, data.Path, atQuit, TextWriter.Null);
+        _window.MinimizedFrames = [4];
+
+        var player = new InputScriptPlayer(InputScript.Parse("2 text ab"));
+        var exitCode = new HostLoop(new CommandLine { Frames = 5 }, _window, new FramePacer(_clock), _quit, _errors)
+            .Run(_game, _game, renderer: null, player, recorder, reports);
+
+        Assert.Equal(0, exitCode);
+        var asked = Assert.Single(Directory.GetDirectories(Path.Combine(data.Path, BugReportWriter.FolderName)));
+        Assert.Equal([null, null, Path.Combine(asked, "screenshot.png"), null, Path.Combine(atQuit, "screenshot.png")], _window.Screenshots);
+        Assert.Equal("size 540x960\nseed 9\n2 text ab\n3 quit\n", File.ReadAllText(Path.Combine(asked, BugReportWriter.InputFile)));
+        Assert.Equal("size 540x960\nseed 9\n2 text ab\n4 pause\n5 resume\n5 quit\n", File.ReadAllText(Path.Combine(atQuit, BugReportWriter.InputFile)));
+        Assert.Equal("{\"start\":1}", File.ReadAllText(Path.Combine(atQuit, BugReportWriter.StartPreferencesFile)));
+        Assert.Equal("1 play_level\n", File.ReadAllText(Path.Combine(asked, BugReportWriter.TrackedEventsFile)));
+        using var info = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(asked, BugReportWriter.InfoFile)));
+        Assert.Equal((9, 3), (info.RootElement.GetProperty("seed").GetInt32(), info.RootElement.GetProperty("frame").GetInt32()));
+    }
+
+    private int Run(CommandLine options, string script = "", InputRecorder? recorder = null)
     {
         var player = script.Length == 0 ? null : new InputScriptPlayer(InputScript.Parse(script));
         var loop = new HostLoop(options, _window, new FramePacer(_clock), _quit, _errors);
-        return loop.Run(_game, _game, renderer: null, player);
+        return loop.Run(_game, _game, renderer: null, player, recorder);
     }
 
     private sealed class InstantClock : IFrameClock

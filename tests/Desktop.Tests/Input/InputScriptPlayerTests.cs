@@ -91,6 +91,52 @@ public class InputScriptPlayerTests
         Assert.Equal([ScriptRequests.None, ScriptRequests.Pause, ScriptRequests.Resume | ScriptRequests.Quit, ScriptRequests.None], requests);
     }
 
+    [Fact]
+    public void DownMoveUp_HoldThePointerAcrossFrames_WhateverTheMouseSays()
+    {
+        var player = new InputScriptPlayer(InputScript.Parse("2 down 10 10\n3 move 20 10\n5 up 30 10\n6 down 1 1\n6 up 1 1"));
+
+        var seen = new List<(bool Down, bool Pressed, bool Released, float X)>();
+        for (var frame = 1; frame <= 7; frame++)
+        {
+            _input.BeginFrame(frame, 540, 960);
+            // The real mouse, up and elsewhere, as a window reports it every frame.
+            _input.SetPointer(new Vector2(500, 500), down: false, pressed: false, released: false);
+            player.Apply(_input, _buttons);
+            seen.Add((_input.PointerDown, _input.PointerPressed, _input.PointerReleased, _input.PointerPosition.X));
+        }
+
+        Assert.Equal(
+            [
+                (false, false, false, 500), (true, true, false, 10), (true, false, false, 20), (true, false, false, 20),
+                (false, false, true, 30), (false, true, true, 1), (false, false, false, 500),
+            ],
+            seen);
+    }
+
+    [Fact]
+    public void WheelAndUnlock_AddToTheFrame()
+    {
+        var player = new InputScriptPlayer(InputScript.Parse("1 wheel -2\n1 text x\n1 unlock"), () => "abc123");
+
+        _input.BeginFrame(1, 540, 960);
+        player.Apply(_input, _buttons);
+
+        Assert.Equal(-2, _input.Wheel);
+        Assert.Equal("xabc123", _input.Text.ToString());
+    }
+
+    [Fact]
+    public void Unlock_WithoutACode_NamesTheLine()
+    {
+        var player = new InputScriptPlayer(InputScript.Parse("1 unlock"), () => null);
+
+        _input.BeginFrame(1, 540, 960);
+        var error = Assert.Throws<InputScriptException>(() => player.Apply(_input, _buttons));
+
+        Assert.StartsWith("line 1: unlock has no cheat unlock code to type", error.Message);
+    }
+
     private sealed class FakeButtons : IButtonLocator
     {
         public Dictionary<string, Vector2> Points { get; } = [];

@@ -25,6 +25,10 @@ public class InputScriptTests
         { "6 pause", new ScriptAction(1, 6, ScriptActionKind.Pause) },
         { "7 resume\r", new ScriptAction(1, 7, ScriptActionKind.Resume) },
         { "8 quit", new ScriptAction(1, 8, ScriptActionKind.Quit) },
+        { "9 down 10 20.25", new ScriptAction(1, 9, ScriptActionKind.Down, Point: new Vector2(10, 20.25f)) },
+        { "9 wheel -1.5", new ScriptAction(1, 9, ScriptActionKind.Wheel, Wheel: -1.5f) },
+        { "9 wheel 2", new ScriptAction(1, 9, ScriptActionKind.Wheel, Wheel: 2) },
+        { "9 Unlock", new ScriptAction(1, 9, ScriptActionKind.Unlock) },
     };
 
     [Theory]
@@ -62,6 +66,18 @@ public class InputScriptTests
     [InlineData("12 screenshot no-such-folder/shot.png", "no-such-folder does not exist.")]
     [InlineData("12 pause now", "pause takes nothing after it")]
     [InlineData("12 quit 1", "quit takes nothing after it")]
+    [InlineData("12 down 10", "down needs X and Y")]
+    [InlineData("12 move 10 20", "move needs the pointer held down; press it with down first")]
+    [InlineData("12 up 10 20", "up needs the pointer held down")]
+    [InlineData("12 wheel", "wheel needs the steps to roll")]
+    [InlineData("12 wheel 0", "wheel needs the steps to roll")]
+    [InlineData("12 wheel up", "wheel needs the steps to roll")]
+    [InlineData("12 unlock 1234", "unlock takes nothing after it")]
+    [InlineData("size 540", "size needs WIDTHxHEIGHT in pixels")]
+    [InlineData("size 50x960", "size needs WIDTHxHEIGHT in pixels")]
+    [InlineData("seed", "seed needs a whole number")]
+    [InlineData("seed 1.5", "seed needs a whole number")]
+    [InlineData("seed 99999999999", "seed needs a whole number")]
     public void BadLine_NamesItsLineAndTheProblem(string line, string expected)
     {
         var script = $"# header\n\n1 key A\n{line}\n";
@@ -78,12 +94,29 @@ public class InputScriptTests
     [InlineData("10 click OK\n10 tap 2 2", "overlaps the click of line 1")]
     [InlineData("10 tap 1 1\n11 click OK", "overlaps the tap of line 1")]
     [InlineData("10 key A\n9 key B", "frame 9 comes after frame 10 of line 1")]
+    [InlineData("10 down 1 1\n20 tap 2 2", "comes while the down of line 1 still holds the pointer")]
+    [InlineData("10 down 1 1\n20 down 2 2", "comes while the down of line 1 still holds the pointer")]
+    [InlineData("10 tap 1 1\n11 down 2 2", "overlaps the tap of line 1")]
+    [InlineData("10 down 1 1\n12 up 1 1\n12 down 2 2", "comes in the frame of the up of line 2; press again from frame 13")]
+    [InlineData("size 540x960\nsize 540x960", "size is already given in line 1")]
+    [InlineData("seed 1\nseed 1", "seed is already given in line 1")]
     public void ActionsThatCannotFollowEachOther_AreRefused(string script, string expected)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(script));
 
-        Assert.Equal(2, error.Line);
+        Assert.Equal(script.Split('\n').Length, error.Line);
         Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public void RecordedRun_GivesItsSizeAndSeed_AndHoldsThePointerFromDownToUp()
+    {
+        var script = InputScript.Parse("size 600x800\nseed -42\n5 down 1 2\n5 move 3 4\n9 up 3 4\n10 tap 5 6\n12 down 7 8\n12 up 7 8\n13 tap 1 1");
+
+        Assert.Equal(new ScriptSetting<WindowSize>(1, new WindowSize(600, 800)), script.Size);
+        Assert.Equal(new ScriptSetting<int>(2, -42), script.Seed);
+        Assert.Equal(7, script.Actions.Count);
+        Assert.Null(InputScript.Parse("1 quit").Size);
     }
 
     [Fact]

@@ -230,6 +230,23 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
     }
 
     [Fact]
+    public void Save_Bug_Report_follows_Tracked_Events_closes_the_panel_and_asks_the_host_for_a_report()
+    {
+        StartRun(isEditor: false);
+        Unlock();
+        BugReports.TakeRequest();
+
+        Assert.Equal(EntryTexts().IndexOf("Tracked Events") + 1, EntryTexts().IndexOf("Save Bug Report"));
+        Press("Save Bug Report");
+
+        Assert.Equal(ShowCheatCodeState.Hide, Panel.showCheatCodeState);
+        Assert.True(BugReports.TakeRequest());
+        var text = TrackedEvents.ToText();
+        Assert.True(text.IndexOf("open_cheat", StringComparison.Ordinal) < text.IndexOf("unlock_cheat", StringComparison.Ordinal),
+            "The report's events are not oldest first:\n" + text);
+    }
+
+    [Fact]
     public void Tracked_Events_lists_the_newest_first_with_parameters_trackers_and_the_held_mark()
     {
         StartRun(isEditor: false);

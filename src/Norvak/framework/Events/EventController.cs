@@ -120,76 +120,35 @@ public class EventController : Component
     {
         Log.Info("EventController Start");
         s_IsCheckInstance = false;
-        var starts = m_StartEvents;
-        if (starts is null)
-            return;
-        for (var i = 0; i < starts.Length; i++)
-        {
-            if (starts[i].IsActive())
-                starts[i].BehaviourStart();
-        }
+        Dispatch(m_StartEvents, 0, static (e, _) => e.BehaviourStart());
     }
 
-    protected override void Update()
-    {
-        var updates = m_UpdateEvents;
-        if (updates is null)
-            return;
-        var deltaTime = Time.DeltaTime;
-        for (var i = 0; i < updates.Length; i++)
-        {
-            if (updates[i].IsActive())
-                updates[i].BehaviourUpdate(deltaTime);
-        }
-    }
+    protected override void Update() =>
+        Dispatch(m_UpdateEvents, Time.DeltaTime, static (e, deltaTime) => e.BehaviourUpdate(deltaTime));
 
-    protected override void FixedUpdate()
-    {
-        var fixedUpdates = m_FixedUpdateEvents;
-        if (fixedUpdates is null)
-            return;
-        var deltaTime = Time.FixedDeltaTime;
-        for (var i = 0; i < fixedUpdates.Length; i++)
-        {
-            if (fixedUpdates[i].IsActive())
-                fixedUpdates[i].BehaviourFixedUpdate(deltaTime);
-        }
-    }
+    protected override void FixedUpdate() =>
+        Dispatch(m_FixedUpdateEvents, Time.FixedDeltaTime, static (e, deltaTime) => e.BehaviourFixedUpdate(deltaTime));
 
-    protected override void LateUpdate()
-    {
-        var lateUpdates = m_LateUpdateEvents;
-        if (lateUpdates is null)
-            return;
-        var deltaTime = Time.DeltaTime;
-        for (var i = 0; i < lateUpdates.Length; i++)
-        {
-            if (lateUpdates[i].IsActive())
-                lateUpdates[i].BehaviourLateUpdate(deltaTime);
-        }
-    }
+    protected override void LateUpdate() =>
+        Dispatch(m_LateUpdateEvents, Time.DeltaTime, static (e, deltaTime) => e.BehaviourLateUpdate(deltaTime));
 
-    protected override void OnApplicationPause(bool paused)
-    {
-        var pauses = m_PauseAppEvents;
-        if (pauses is null)
-            return;
-        for (var i = 0; i < pauses.Length; i++)
-        {
-            if (pauses[i].IsActive())
-                pauses[i].BehaviourPauseApp(paused);
-        }
-    }
+    protected override void OnApplicationPause(bool paused) =>
+        Dispatch(m_PauseAppEvents, paused, static (e, isPaused) => e.BehaviourPauseApp(isPaused));
 
-    protected override void OnApplicationQuit()
+    protected override void OnApplicationQuit() => Dispatch(m_QuitAppEvents, 0, static (e, _) => e.BehaviourQuitApp());
+
+    /// <summary>
+    /// Calls <paramref name="call"/> on each receiver, in array order, that is active at its turn. The calls are static
+    /// lambdas, cached by the compiler, so a dispatch allocates nothing. Absent arrays (start-up not done) dispatch nothing.
+    /// </summary>
+    private static void Dispatch<T, TArg>(T[]? receivers, TArg arg, Action<T, TArg> call) where T : IEventBehaviour
     {
-        var quits = m_QuitAppEvents;
-        if (quits is null)
+        if (receivers is null)
             return;
-        for (var i = 0; i < quits.Length; i++)
+        for (var i = 0; i < receivers.Length; i++)
         {
-            if (quits[i].IsActive())
-                quits[i].BehaviourQuitApp();
+            if (receivers[i].IsActive())
+                call(receivers[i], arg);
         }
     }
 
@@ -337,12 +296,7 @@ public class EventController : Component
         CameraHelper.SetMainCam(Camera.Main);
         Application.TargetFrameRate = 60;
 
-        var awakes = m_AwakeEvents;
-        for (var i = 0; i < awakes.Length; i++)
-        {
-            if (awakes[i].IsActive())
-                awakes[i].BehaviourAwake();
-        }
+        Dispatch(m_AwakeEvents, 0, static (e, _) => e.BehaviourAwake());
     }
 
     private void RaiseEventLocal(string gameEvent, EventParam param)

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Desktop.Input;
+using Raylib_cs;
+using Tests.Shared;
+
+namespace Desktop.Tests.Input;
+
+public class InputRecorderTests
+{
+    private const string Code = "tum42";
+
+    private static readonly WindowSize s_size = new(540, 960);
+
+    /// <summary>What a window could report, frame by frame from frame 1: a quick tap, a click inside one frame, a drag
+    /// that leaves the window, the wheel, keys, and the unlock code typed in bits after a false start.</summary>
+    private static readonly Action<InputSnapshot>[] s_played =
+    [
+        i => Pointer(i, 10, 20, down: true, pressed: true),
+        i => Pointer(i, 10, 20, released: true),
+        i => Pointer(i, 30, 40, pressed: true, released: true),
+        i => Pointer(i, 50, 60, down: true, pressed: true),
+        i => Pointer(i, 55, 65, down: true),
+        i => Pointer(i, -5, 2000, down: true),
+        i => Pointer(i, 70, 80, released: true),
+        i => { i.AddWheel(-1); i.AddKey(KeyboardKey.Backspace); i.AddText("tu"); },
+        i => i.AddText("x TU"),
+        i => i.AddText("m4"),
+        i => { i.AddText("2"); i.AddKey(KeyboardKey.Enter); },
+        i => i.AddText("tu"),
+        i => i.AddKey(KeyboardKey.A),
+    ];
+
+    [Fact]
+    public void Recording_WritesThePointerAsTheEngineSawIt_AndTheUnlockCodeAsUnlock()
+    {
+        var recorded = Record(s_played, out var snapshot);
+
+        Assert.Equal("""
+            size 540x960
+            seed 7
+            1 tap 10 20
+            3 down 30 40
+            3 up 30 40
+            4 down 50 60
+            5 move 55 65
+            6 move 0 959
+            7 up 70 80
+            8 wheel -1
+            8 text tu
+            8 key Backspace
+            9 text x 
+            11 unlock
+            11 key Enter
+            12 text tu
+            13 key A
+            14 quit
+
+            """.Replace("\r", ""), recorded);
+        Assert.DoesNotContain(Code, recorded, StringComparison.OrdinalIgnoreCase);
+        Assert.EndsWith("12 text tu\n12 quit\n", snapshot);
+    }
+
+    [Fact]
+    public void Replaying_TheRecording_FeedsTheSameInputAtTheSameFrames()
+    {
+        var played = Frames(s_played, script: null);
+        var replayed = Frames(new Action<InputSnapshot>[s_played.Length], new InputScriptPlayer(InputScript.Parse(Record(s_played, out _)), () => Code));
+
+        Assert.Equal(string.Join('\n', played), string.Join('\n', replayed));
+        Assert.Contains("keys=Enter after tux tum42", played[10]);
+    }
+
+    [Fact]
+    public void AnIdleFrame_AllocatesNothing()
+    {
+        using var recorder = new InputRecorder(s_size, 7, () => Code, TextWriter.Null);
+        var input = new InputSnapshot();
+        var frame = 0;
+
+        var bytes = Allocations.OfWarmRun(() =>
+        {
+            input.BeginFrame(++frame, s_size.Width, s_size.Height);
+            recorder.Record(input);
+        });
+
+        Assert.Equal(0, bytes);
+    }
+
+    private static void Pointer(InputSnapshot input, float x, float y, bool down = false, bool pressed = false, bool released = false) =>
+        input.SetPointer(new Vector2(x, y), down, pressed, released);
+
+    /// <summary>Records the frames into a file as the run goes, and gives what the file holds once the run ends.</summary>
+    private static string Record(Action<InputSnapshot>[] frames, out string snapshot)
+    {
+        var file = new StringWriter();
+        var recorder = new InputRecorder(s_size, 7, () => Code, file);
+        var input = new InputSnapshot();
+        snapshot = "";
+        for (var frame = 1; frame <= frames.Length; frame++)
+        {
+            input.BeginFrame(frame, s_size.Width, s_size.Height);
+            frames[frame - 1](input);
+            recorder.Record(input);
+            if (frame == 12)
+                snapshot = recorder.Snapshot(frame);
+        }
+        recorder.End(frames.Length + 1);
+        return file.ToString();
+    }
+
+    /// <summary>
+    /// What the engine is handed each frame, and the text typed before each key; the unlock code is typed at once in the
+    /// frame it was completed in, in lower case as the cheat panel compares it.
+    /// </summary>
+    private static List<string> Frames(Action<InputSnapshot>?[] frames, InputScriptPlayer? script)
+    {
+        var seen = new List<string>();
+        var typed = "";
+        var input = new InputSnapshot();
+        for (var frame = 1; frame <= frames.Length; frame++)
+        {
+            input.BeginFrame(frame, s_size.Width, s_size.Height);
+            frames[frame - 1]?.Invoke(input);
+            script?.Apply(input, new NoButtons());
+            var at = Vector2.Clamp(input.PointerPosition, Vector2.Zero, new Vector2(s_size.Width - 1, s_size.Height - 1));
+            typed += input.Text.ToString().ToLowerInvariant();
+            var keys = string.Join(',', input.KeysPressed.ToArray());
+            seen.Add($"{frame}: {at} down={input.PointerDown} pressed={input.PointerPressed} released={input.PointerReleased} " +
+                $"wheel={input.Wheel} keys={keys}{(keys.Length > 0 ? " after " + typed : "")}");
+        }
+        return seen;
+    }
+
+    private sealed class NoButtons : IButtonLocator
+    {
+        public bool TryFind(string text, out Vector2 windowPoint)
+        {
+            windowPoint = default;
+            return false;
+        }
+
+        public IReadOnlyList<string> VisibleLabels() => [];
+    }
+}
