@@ -1,0 +1,45 @@
+#!/usr/bin/env bash
+# Makes the guide's pictures in docs/images: screenshots of the real window under Xvfb, and the architecture drawing.
+# Needs the .NET SDK, xvfb-run, python3 and ImageMagick's convert.
+set -euo pipefail
+repo=$(cd "$(dirname "$0")/../.." && pwd)
+images=$repo/docs/images
+scripts=$repo/docs/scripts
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+dotnet build "$repo/src/Desktop" -v q -nologo >/dev/null
+build=$repo/src/Desktop/bin/Debug/net10.0
+
+# A data folder that has accepted the consent screen, so the game starts straight away.
+consented() {
+    mkdir -p "$1"
+    echo '{"IS_ACCEPT_CONSENT":{"type":"int","value":1}}' >"$1/prefs.json"
+}
+
+play() {
+    local executable=$1 script=$2 data=$3
+    shift 3
+    (cd "$images" && xvfb-run -a dotnet "$executable" --input-script "$scripts/$script" --data-dir "$data" --frames 100 --seed 1 "$@" >/dev/null 2>&1)
+}
+
+play "$build/Norvak.Desktop.dll" first-start.txt "$work/fresh"
+consented "$work/played"
+play "$build/Norvak.Desktop.dll" play.txt "$work/played"
+consented "$work/editor"
+play "$build/Norvak.Desktop.dll" cheat-panel.txt "$work/editor" --editor
+
+# The six-column level template, in a copy of the build whose template has the example's members.
+cp -r "$build" "$work/build"
+python3 - "$work/build/assets/config/LevelTemplate.json" "$repo/tests/Norvak.Tests/docs/SixColumns.json" <<'PY'
+import json, sys
+template = json.load(open(sys.argv[1]))
+template.update(json.load(open(sys.argv[2])))
+json.dump(template, open(sys.argv[1], "w"), indent=4)
+PY
+consented "$work/six"
+play "$work/build/Norvak.Desktop.dll" six-columns.txt "$work/six"
+
+python3 "$repo/docs/pictures/architecture.py" "$work/architecture.mvg"
+convert -define png:exclude-chunk=date,time -size 1240x1110 -font "$repo/assets/fonts/DejaVuSans.ttf" "mvg:$work/architecture.mvg" "$images/architecture.png"
+echo "Pictures written to $images"

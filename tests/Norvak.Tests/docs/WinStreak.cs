@@ -1,0 +1,14 @@
+namespace Norvak.TrackingEvent;
+
+/// <summary>The player won "streak" levels in a row; "level" is the last of them.</summary>
+public class WinStreak(int streak) : Level
+{
+    public override string Name => "win_streak";
+
+    public override Dictionary<string, object> GetParams()
+    {
+        var param = base.GetParams();
+        param["streak"] = streak;
+        return param;
+    }
+}
