@@ -38,6 +38,7 @@ internal sealed class Outbox
     private long _queued;
     private long _written;
     private Thread? _writer;
+    private Tuple<string, string>? _place;
 
     public Outbox(string sdkName, string fileName)
     {
@@ -51,7 +52,18 @@ internal sealed class Outbox
         }
     }
 
-    public string FilePath => Path.Combine(DataFolder.Path, _fileName);
+    public string FilePath
+    {
+        get
+        {
+            // Combined again only when the data folder changes; one reference, so any thread reads a matching pair.
+            var folder = DataFolder.Path;
+            var place = _place;
+            if (place is null || !ReferenceEquals(place.Item1, folder))
+                _place = place = Tuple.Create(folder, Path.Combine(folder, _fileName));
+            return place.Item2;
+        }
+    }
 
     /// <summary>
     /// Queues the JSON of <paramref name="line"/> for writing; false, with an error logged, when it cannot be serialised.
