@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Norvak;
 using Platform.Device;
@@ -209,41 +210,68 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
         m_ParamStyle.Normal.TextColor = new Color(0.75f, 0.85f, 1f);
     }
 
-    /// <summary>One event with its text made once; whether it is held is asked of its trackers until it is not.</summary>
+    /// <summary>
+    /// One event as it was pushed; its text is made the first time the view shows or searches it, so pushing an event
+    /// costs little more than a copy of its parameters. Whether it is held is asked of its trackers until it is not.
+    /// </summary>
     private sealed class Record
     {
+        private static readonly List<IAnalyticEvent> s_Receivers = [];
+        private static readonly List<IHoldsAnalyticEvents> s_Holders = [];
+        private static IAnalyticEvent[] s_LastReceivers = [];
+        private static IHoldsAnalyticEvents[] s_LastHolders = [];
+
+        private readonly int m_Sequence;
+        private readonly string m_EventName;
+        private readonly float m_Value;
         private readonly Dictionary<string, object> m_Param;
-        private readonly string m_Header;
-        private readonly string m_HeldHeader;
+        private readonly KeyValuePair<string, object>[] m_ParamCopy;
+        private readonly IAnalyticEvent[] m_Receivers;
         private IHoldsAnalyticEvents[] m_Holders;
+        private string? m_Header;
+        private string? m_HeldHeader;
+        private string[]? m_ParamLines;
+        private string? m_Text;
 
         public Record(int sequence, string eventName, float value, Dictionary<string, object> param, IReadOnlyList<IAnalyticEvent> trackers)
         {
+            m_Sequence = sequence;
+            m_EventName = eventName;
+            m_Value = value;
             m_Param = param;
-            var receivers = new List<string>();
-            var holders = new List<IHoldsAnalyticEvents>();
+            // A copy, since the caller may push the same map again with other values.
+            m_ParamCopy = param.Count == 0 ? [] : [.. param];
+            s_Receivers.Clear();
+            s_Holders.Clear();
             foreach (var tracker in trackers)
             {
                 if (tracker.IsDisable)
                     continue;
-                receivers.Add(tracker.GetType().Name);
+                s_Receivers.Add(tracker);
                 if (tracker is IHoldsAnalyticEvents holder)
-                    holders.Add(holder);
+                    s_Holders.Add(holder);
             }
-            m_Holders = [.. holders];
-            m_Header = string.Format(CultureInfo.InvariantCulture, "#{0} {1} = {2}", sequence, eventName, value);
-            m_HeldHeader = HELD_MARK + m_Header;
-            ParamLines = [receivers.Count == 0 ? "to no tracker" : "to " + string.Join(", ", receivers), .. Wrap(param)];
-            Text = m_Header + "\n" + string.Join("\n", ParamLines);
+            // Events mostly go to the same trackers, so they share the arrays (never written after they are made).
+            if (!CollectionsMarshal.AsSpan(s_Receivers).SequenceEqual(s_LastReceivers))
+                s_LastReceivers = [.. s_Receivers];
+            if (!CollectionsMarshal.AsSpan(s_Holders).SequenceEqual(s_LastHolders))
+                s_LastHolders = [.. s_Holders];
+            m_Receivers = s_LastReceivers;
+            m_Holders = s_LastHolders;
         }
 
         /// <summary>The lines below the header: the trackers, then the parameters.</summary>
-        public string[] ParamLines { get; }
+        public string[] ParamLines => m_ParamLines ??=
+            [m_Receivers.Length == 0 ? "to no tracker" : "to " + string.Join(", ", m_Receivers.Select(r => r.GetType().Name)), .. Wrap(m_ParamCopy)];
 
         /// <summary>Everything the search looks at.</summary>
-        public string Text { get; }
+        public string Text => m_Text ??= Header(false) + "\n" + string.Join("\n", ParamLines);
 
-        public string Header(bool held) => held ? m_HeldHeader : m_Header;
+        public string Header(bool held)
+        {
+            m_Header ??= string.Format(CultureInfo.InvariantCulture, "#{0} {1} = {2}", m_Sequence, m_EventName, m_Value);
+            return held ? m_HeldHeader ??= HELD_MARK + m_Header : m_Header;
+        }
 
         public bool IsHeld()
         {
@@ -257,7 +285,7 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
             return false;
         }
 
-        private static string[] Wrap(Dictionary<string, object> param)
+        private static string[] Wrap(KeyValuePair<string, object>[] param)
         {
             var lines = new List<string>();
             var line = new StringBuilder();

@@ -7,7 +7,7 @@ internal static class HexColor
     /// <exception cref="FormatException">The text is not of that form.</exception>
     public static Color Parse(string text)
     {
-        var digits = text.StartsWith('#') ? text[1..] : "";
+        var digits = text.StartsWith('#') ? text.AsSpan(1) : default;
         if ((digits.Length != 6 && digits.Length != 8) || !uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
             throw new FormatException($"\"{text}\" is not a colour of the form #rrggbb or #rrggbbaa.");
         if (digits.Length == 6)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform.Collision;
 using Platform.Rendering;
@@ -6,22 +7,30 @@ using Platform.Scene;
 /// <summary>Makes the level template from its authored data: columns on their floors with stacked cubes, the runner and the laser gate.</summary>
 internal static class LevelTemplateBuilder
 {
+    // Names made once per index, so a new copy of the level does not make them again.
+    private static readonly List<string> s_ColumnNames = [];
+    private static readonly List<string> s_CubeNames = [];
+
     public static Template Create(LevelTemplateConfig config)
     {
         config.Validate();
         return new Template("Level", () => Build(config));
     }
 
+    // Components are made with new: the activator behind AddComponent<T>() keeps a cache that a collection can drop,
+    // and a new copy would then pay for making it again.
     private static SceneObject Build(LevelTemplateConfig config)
     {
         var root = new SceneObject("Level");
-        var level = root.AddComponent<Level>();
+        var level = root.AddComponent(new Level());
         root.AddComponent(new HeldCubeMarker { glow = HexColor.Parse(config.heldGlowColor) });
+        level.listCol.Capacity = config.columns.Length;
         var cubeIndex = 0;
         for (var i = 0; i < config.columns.Length; i++)
         {
             var column = BuildColumn(config, config.columns[i], i, root.Transform);
             level.listCol.Add(column);
+            column.listCube.Capacity = config.columns[i].cubes;
             for (var c = 0; c < config.columns[i].cubes; c++)
             {
                 var color = config.cubeColors[cubeIndex % config.cubeColors.Length];
@@ -35,9 +44,9 @@ internal static class LevelTemplateBuilder
 
     private static Column BuildColumn(LevelTemplateConfig config, LevelTemplateConfig.ColumnData data, int index, Transform parent)
     {
-        var sceneObject = new SceneObject("Column" + index, parent);
+        var sceneObject = new SceneObject(IndexedName(s_ColumnNames, "Column", index), parent);
         sceneObject.Transform.LocalPosition = data.floor;
-        var column = sceneObject.AddComponent<Column>();
+        var column = sceneObject.AddComponent(new Column());
         // A trigger, so presses reach it only while queries may hit triggers.
         sceneObject.AddComponent(new BoxCollider
         {
@@ -59,10 +68,10 @@ internal static class LevelTemplateBuilder
     /// <summary>The cube goes where the column would stack it; it lives under the level, not the column, since it moves between columns.</summary>
     private static Cube BuildCube(LevelTemplateConfig config, string color, int index, Column column, Transform parent)
     {
-        var sceneObject = new SceneObject("Cube" + index, parent);
+        var sceneObject = new SceneObject(IndexedName(s_CubeNames, "Cube", index), parent);
         sceneObject.Transform.Position = column.GetTopCubePos() + Vector3.UnitY * Column.CUBE_SIZE;
         sceneObject.AddComponent(new BoxRenderer { Size = new Vector3(config.cubeSize), Color = HexColor.Parse(color) });
-        return sceneObject.AddComponent<Cube>();
+        return sceneObject.AddComponent(new Cube());
     }
 
     private static Transform BuildRunner(LevelTemplateConfig.RunnerData data, Transform parent)
@@ -88,7 +97,7 @@ internal static class LevelTemplateBuilder
     {
         var laser = new SceneObject("Laser", parent);
         laser.AddComponent(new LineRenderer { Width = data.width, Color = HexColor.Parse(data.color) });
-        var component = laser.AddComponent<Laser>();
+        var component = laser.AddComponent(new Laser());
         component.target1 = BuildTarget("LaserTarget1", data.target1, data, parent);
         component.target2 = BuildTarget("LaserTarget2", data.target2, data, parent);
     }
@@ -107,5 +116,12 @@ internal static class LevelTemplateBuilder
             Color = HexColor.Parse(data.postColor),
         });
         return target.Transform;
+    }
+
+    private static string IndexedName(List<string> names, string prefix, int index)
+    {
+        while (names.Count <= index)
+            names.Add(prefix + names.Count.ToString(CultureInfo.InvariantCulture));
+        return names[index];
     }
 }

@@ -74,7 +74,7 @@ internal static class Lifecycle
     public static void Deactivate(SceneObject sceneObject)
     {
         var components = ListPool<Component>.Rent();
-        components.AddRange(sceneObject._components);
+        components.AddRange(sceneObject.Components);
         foreach (var component in components)
         {
             if (sceneObject._activeInHierarchy)
@@ -86,7 +86,7 @@ internal static class Lifecycle
         ListPool<Component>.Return(components);
 
         var children = ListPool<Transform>.Rent();
-        children.AddRange(sceneObject.Transform._children);
+        children.AddRange(sceneObject.Transform.Children);
         foreach (var child in children)
         {
             if (!child.SceneObject._activeInHierarchy)
@@ -143,7 +143,7 @@ internal static class Lifecycle
             CollectTree(SceneManager.GetRoot(i), objects);
         foreach (var sceneObject in objects)
         {
-            foreach (var component in sceneObject._components)
+            foreach (var component in sceneObject.Components)
             {
                 if (component._live && component.Has(hook))
                     targets.Add(component);
@@ -185,7 +185,7 @@ internal static class Lifecycle
 
         var components = ListPool<Component>.Rent();
         foreach (var member in objects)
-            components.AddRange(member._components);
+            components.AddRange(member.Components);
         foreach (var component in components)
         {
             if (component._live)
@@ -230,7 +230,7 @@ internal static class Lifecycle
         // A destroyed object reads as inactive too, so whoever holds on to it stops treating it as live.
         sceneObject._activeSelf = false;
         sceneObject._activeInHierarchy = false;
-        foreach (var component in sceneObject._components)
+        foreach (var component in sceneObject.Components)
         {
             if (!component._alive)
                 continue;
@@ -247,7 +247,7 @@ internal static class Lifecycle
         if (!sceneObject._alive || !sceneObject._activeInHierarchy)
             return;
         var components = ListPool<Component>.Rent();
-        components.AddRange(sceneObject._components);
+        components.AddRange(sceneObject.Components);
         var stillActive = true;
         foreach (var component in components)
         {
@@ -263,7 +263,7 @@ internal static class Lifecycle
             return;
 
         var children = ListPool<Transform>.Rent();
-        children.AddRange(sceneObject.Transform._children);
+        children.AddRange(sceneObject.Transform.Children);
         foreach (var child in children)
             ActivateTree(child.SceneObject);
         ListPool<Transform>.Return(children);
@@ -324,7 +324,7 @@ internal static class Lifecycle
     private static void CollectTree(SceneObject sceneObject, List<SceneObject> into)
     {
         into.Add(sceneObject);
-        foreach (var child in sceneObject.Transform._children)
+        foreach (var child in sceneObject.Transform.Children)
             CollectTree(child.SceneObject, into);
     }
 }

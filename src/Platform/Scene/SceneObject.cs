@@ -6,7 +6,9 @@ namespace Platform.Scene;
 /// </summary>
 public sealed class SceneObject
 {
-    internal readonly List<Component> _components = [];
+    // Sized for the one or two components most objects have, and grown by doubling.
+    private Component[] _components = [];
+    private int _componentCount;
     internal bool _alive = true;
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy = true;
@@ -41,7 +43,10 @@ public sealed class SceneObject
     /// <summary>Its own flag and those of all its parents are on.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    public int ComponentCount => _components.Count;
+    public int ComponentCount => _componentCount;
+
+    /// <summary>The components in order, for the engine's walks.</summary>
+    internal ReadOnlySpan<Component> Components => new(_components, 0, _componentCount);
 
     public void SetActive(bool active)
     {
@@ -63,7 +68,9 @@ public sealed class SceneObject
             throw new InvalidOperationException(
                 $"{nameof(AddComponent)} takes a detached component; {component} already belongs to an object or was destroyed.");
         component._owner = this;
-        _components.Add(component);
+        if (_componentCount == _components.Length)
+            Array.Resize(ref _components, Math.Max(2, _componentCount * 2));
+        _components[_componentCount++] = component;
         component.Attached();
         Lifecycle.ComponentAdded(component);
         return component;
@@ -72,7 +79,7 @@ public sealed class SceneObject
     /// <summary>The first component of type <typeparamref name="T"/> (a class or an interface), or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in _components)
+        foreach (var component in Components)
         {
             if (component is T match)
                 return match;
@@ -84,7 +91,7 @@ public sealed class SceneObject
     public void GetComponents<T>(List<T> into) where T : class
     {
         into.Clear();
-        foreach (var component in _components)
+        foreach (var component in Components)
         {
             if (component is T match)
                 into.Add(match);
@@ -102,7 +109,7 @@ public sealed class SceneObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Transform._children)
+        foreach (var child in Transform.Children)
         {
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -142,7 +149,7 @@ public sealed class SceneObject
     private void SetActiveInHierarchy(bool active)
     {
         _activeInHierarchy = active;
-        foreach (var child in Transform._children)
+        foreach (var child in Transform.Children)
         {
             var target = child.SceneObject;
             var childActive = active && target._activeSelf;
@@ -155,12 +162,12 @@ public sealed class SceneObject
     {
         if (!includeInactive && !_activeInHierarchy)
             return;
-        foreach (var component in _components)
+        foreach (var component in Components)
         {
             if (component is T match)
                 into.Add(match);
         }
-        foreach (var child in Transform._children)
+        foreach (var child in Transform.Children)
             child.SceneObject.CollectInChildren(includeInactive, into);
     }
 }

@@ -16,13 +16,17 @@ public sealed class Template(string name, Func<SceneObject> build)
     /// </summary>
     public SceneObject Instantiate(Transform? parent = null)
     {
-        SceneObject? root = null;
-        SceneManager.Build(() =>
+        Lifecycle.BeginBuild();
+        try
         {
-            root = _build();
+            var root = _build();
             root.Transform.SetParent(parent, worldPositionStays: false);
-        });
-        return root!;
+            return root;
+        }
+        finally
+        {
+            Lifecycle.EndBuild();
+        }
     }
 
     public override string ToString() => Name;

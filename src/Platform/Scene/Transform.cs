@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Platform.Scene;
 
@@ -8,7 +9,8 @@ namespace Platform.Scene;
 /// </summary>
 public sealed class Transform
 {
-    internal readonly List<Transform> _children = [];
+    // Made with the first child: most objects never have one.
+    private List<Transform>? _children;
     private Transform? _parent;
 
     internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
@@ -19,7 +21,10 @@ public sealed class Transform
 
     public Transform Root => _parent is null ? this : _parent.Root;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
+
+    /// <summary>The children in order, for the engine's walks; none of them may change the hierarchy meanwhile.</summary>
+    internal ReadOnlySpan<Transform> Children => _children is null ? default : CollectionsMarshal.AsSpan(_children);
 
     public Vector3 LocalPosition { get; set; }
 
@@ -66,10 +71,11 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) =>
+        _children is null ? throw new ArgumentOutOfRangeException(nameof(index)) : _children[index];
 
     /// <summary>The index among the parent's children, or among the scene roots for a root.</summary>
-    public int GetSiblingIndex() => _parent is null ? SceneManager.RootIndex(SceneObject) : _parent._children.IndexOf(this);
+    public int GetSiblingIndex() => _parent is null ? SceneManager.RootIndex(SceneObject) : _parent._children!.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
@@ -78,8 +84,9 @@ public sealed class Transform
             SceneManager.MoveRoot(SceneObject, index);
             return;
         }
-        _parent._children.Remove(this);
-        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        var siblings = _parent._children!;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -93,7 +100,7 @@ public sealed class Transform
         foreach (var name in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var child in current._children)
+            foreach (var child in current.Children)
             {
                 if (child.SceneObject.Name == name)
                 {
@@ -140,12 +147,12 @@ public sealed class Transform
         if (_parent is null)
             SceneManager.RemoveRoot(SceneObject);
         else
-            _parent._children.Remove(this);
+            _parent._children!.Remove(this);
         _parent = parent;
         if (parent is null)
             SceneManager.AddRoot(SceneObject);
         else
-            parent._children.Add(this);
+            (parent._children ??= []).Add(this);
 
         if (worldPositionStays)
         {
@@ -162,7 +169,7 @@ public sealed class Transform
         if (_parent is null)
             SceneManager.RemoveRoot(SceneObject);
         else
-            _parent._children.Remove(this);
+            _parent._children!.Remove(this);
         _parent = null;
     }
 

@@ -27,6 +27,9 @@ public static class AttributionSdk
     private static readonly InitWorker s_worker = new(Name);
     private static readonly TimeSpan s_resetWait = TimeSpan.FromSeconds(10);
     private static readonly Outbox s_outbox = new(Name, OutboxFileName);
+    // Made once: the runtime's own enum name lookups keep caches that a collection can drop.
+    private static readonly Dictionary<AttributionEventType, string> s_eventNames = Enum.GetValues<AttributionEventType>()
+        .ToDictionary(type => type, type => JsonNamingPolicy.SnakeCaseLower.ConvertName(type.ToString()));
     private static int s_generation;
     private static string? s_appIdentifier;
     private static AttributionLogLevel s_logLevel = DefaultLogLevel;
@@ -111,16 +114,15 @@ public static class AttributionSdk
     /// <summary>Sends a standard event. Before initialisation the event is dropped with an error logged.</summary>
     public static void SendStandardEvent(AttributionEventType type, IDictionary<string, object>? data = null)
     {
-        if (!Enum.IsDefined(type))
+        if (!s_eventNames.TryGetValue(type, out var name))
             throw new ArgumentOutOfRangeException(nameof(type), type, "Not a standard event type.");
-        var name = JsonNamingPolicy.SnakeCaseLower.ConvertName(type.ToString());
         if (!IsInitialized)
         {
             Write(AttributionLogLevel.Error, $"{Name}: standard event \"{name}\" dropped, the SDK is not initialised.");
             return;
         }
         var line = new StandardEventLine(Clock.UtcNow, name, data ?? new Dictionary<string, object>());
-        if (s_outbox.Append(name, line))
+        if (s_outbox.Append(name, line) && Writes(AttributionLogLevel.Info))
             Write(AttributionLogLevel.Info, $"{Name}: standard event \"{name}\" sent");
     }
 
@@ -163,6 +165,10 @@ public static class AttributionSdk
             valid ? $"{Name}: initialised" : $"{Name}: initialisation failed, no app identifier set.");
     }
 
+    /// <summary>Whether a line of this level would reach the log, so one that would not is not even formatted.</summary>
+    private static bool Writes(AttributionLogLevel level) =>
+        level <= LogLevel && Log.Passes(level == AttributionLogLevel.Error ? LogType.Error : LogType.Log);
+
     private static void Write(AttributionLogLevel level, string message)
     {
         if (level > LogLevel)
@@ -173,5 +179,15 @@ public static class AttributionSdk
             Log.Info(message);
     }
 
-    private sealed record StandardEventLine(DateTime Time, string Name, IDictionary<string, object> Data);
+    private sealed record StandardEventLine(DateTime Time, string Name, IDictionary<string, object> Data) : IOutboxLine
+    {
+        public void Write(Utf8JsonWriter writer)
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", Time);
+            writer.WriteString("name", Name);
+            Outbox.WriteMap(writer, "data", Data);
+            writer.WriteEndObject();
+        }
+    }
 }

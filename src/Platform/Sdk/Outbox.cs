@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -28,6 +29,10 @@ internal sealed class Outbox
     private static readonly TimeSpan s_exitWait = TimeSpan.FromSeconds(5);
     private static readonly ReadOnlyMemory<byte> s_newline = new[] { (byte)'\n' };
 
+    // Each thread that appends keeps its own buffer and writer, so a line costs only its bytes.
+    [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
+    [ThreadStatic] private static Utf8JsonWriter? t_writer;
+
     private readonly string _sdkName;
     private readonly string _fileName;
     private readonly object _gate = new();
@@ -38,6 +43,7 @@ internal sealed class Outbox
     private long _queued;
     private long _written;
     private Thread? _writer;
+    private Tuple<string, string>? _place;
 
     public Outbox(string sdkName, string fileName)
     {
@@ -51,7 +57,18 @@ internal sealed class Outbox
         }
     }
 
-    public string FilePath => Path.Combine(DataFolder.Path, _fileName);
+    public string FilePath
+    {
+        get
+        {
+            // Combined again only when the data folder changes; one reference, so any thread reads a matching pair.
+            var folder = DataFolder.Path;
+            var place = _place;
+            if (place is null || !ReferenceEquals(place.Item1, folder))
+                _place = place = Tuple.Create(folder, Path.Combine(folder, _fileName));
+            return place.Item2;
+        }
+    }
 
     /// <summary>
     /// Queues the JSON of <paramref name="line"/> for writing; false, with an error logged, when it cannot be serialised.
@@ -62,7 +79,7 @@ internal sealed class Outbox
         byte[] bytes;
         try
         {
-            bytes = JsonSerializer.SerializeToUtf8Bytes(line, s_options);
+            bytes = Serialize(line);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -80,6 +97,43 @@ internal sealed class Outbox
             Monitor.PulseAll(_gate);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Writes a value as the serializer would write it in an object-typed member: the common kinds directly, any other
+    /// through the serializer with its runtime type.
+    /// </summary>
+    public static void WriteValue(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null: writer.WriteNullValue(); break;
+            case string text: writer.WriteStringValue(text); break;
+            case int number: writer.WriteNumberValue(number); break;
+            case long number: writer.WriteNumberValue(number); break;
+            case bool flag: writer.WriteBooleanValue(flag); break;
+            case float number when float.IsFinite(number): writer.WriteNumberValue(number); break;
+            case double number when double.IsFinite(number): writer.WriteNumberValue(number); break;
+            default: JsonSerializer.Serialize(writer, value, value.GetType(), s_options); break;
+        }
+    }
+
+    /// <summary>Writes a map as a JSON object member, its keys as they are.</summary>
+    public static void WriteMap(Utf8JsonWriter writer, string name, IDictionary<string, object> map)
+    {
+        writer.WriteStartObject(name);
+        // The concrete map is walked with its own enumerator, which is not boxed.
+        if (map is Dictionary<string, object> dictionary)
+        {
+            foreach (var (key, value) in dictionary)
+                WriteMember(writer, key, value);
+        }
+        else
+        {
+            foreach (var (key, value) in map)
+                WriteMember(writer, key, value);
+        }
+        writer.WriteEndObject();
     }
 
     /// <summary>Waits until every line queued so far in any outbox is written (or its failure logged); false on time-out.</summary>
@@ -114,6 +168,27 @@ internal sealed class Outbox
             }
             return true;
         }
+    }
+
+    private static byte[] Serialize<T>(T line)
+    {
+        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        var writer = t_writer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = s_options.Encoder });
+        // Also clears what a line that failed half-way left behind.
+        writer.Reset(buffer);
+        if (line is IOutboxLine own)
+            own.Write(writer);
+        else
+            JsonSerializer.Serialize(writer, line, s_options);
+        writer.Flush();
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void WriteMember(Utf8JsonWriter writer, string key, object? value)
+    {
+        writer.WritePropertyName(key);
+        WriteValue(writer, value);
     }
 
     private Thread StartWriter()

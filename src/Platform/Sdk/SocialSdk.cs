@@ -171,5 +171,18 @@ public static class SocialSdk
             ? value.GetString()
             : null;
 
-    private sealed record AppEventLine(DateTime Time, string Name, float? ValueToSum, IDictionary<string, object> Parameters);
+    private sealed record AppEventLine(DateTime Time, string Name, float? ValueToSum, IDictionary<string, object> Parameters)
+        : IOutboxLine
+    {
+        public void Write(Utf8JsonWriter writer)
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", Time);
+            writer.WriteString("name", Name);
+            writer.WritePropertyName("valueToSum");
+            Outbox.WriteValue(writer, ValueToSum);
+            Outbox.WriteMap(writer, "parameters", Parameters);
+            writer.WriteEndObject();
+        }
+    }
 }

@@ -46,7 +46,7 @@ public sealed class Button : Component
                 return false;
             for (var transform = Transform; transform is not null; transform = transform.Parent)
             {
-                foreach (var component in transform.SceneObject._components)
+                foreach (var component in transform.SceneObject.Components)
                 {
                     if (component is CanvasGroup { IsActiveAndEnabled: true, Interactable: false })
                         return false;

@@ -47,7 +47,7 @@ public sealed class UiDrawList
     {
         public void Visit(in UiNode node)
         {
-            foreach (var component in node.Object._components)
+            foreach (var component in node.Object.Components)
             {
                 if (component is not Graphic { IsActiveAndEnabled: true } graphic)
                     continue;

@@ -89,7 +89,7 @@ public static class UiLocator
 
     private static bool TakesPresses(SceneObject sceneObject)
     {
-        foreach (var component in sceneObject._components)
+        foreach (var component in sceneObject.Components)
         {
             if (component is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } or Button { IsActiveAndEnabled: true })
                 return true;
@@ -117,7 +117,7 @@ public static class UiLocator
         {
             if (node.Alpha <= 0)
                 return;
-            foreach (var component in node.Object._components)
+            foreach (var component in node.Object.Components)
             {
                 if (component is Button { IsInteractableInHierarchy: true } button &&
                     button.Label is { IsActiveAndEnabled: true } label && (text is null || label.DisplayText == text))

@@ -29,7 +29,7 @@ internal static class UiWalker
             return;
         var rect = parentRect;
         var placed = isCanvas;
-        foreach (var component in sceneObject._components)
+        foreach (var component in sceneObject.Components)
         {
             switch (component)
             {
@@ -46,7 +46,7 @@ internal static class UiWalker
             }
         }
         visitor.Visit(new UiNode(sceneObject, RectTransform.ToScreen(rect, scale), alpha, blocksRaycasts, scale));
-        foreach (var child in sceneObject.Transform._children)
+        foreach (var child in sceneObject.Transform.Children)
             Visit(ref visitor, child.SceneObject, rect, scale, alpha, blocksRaycasts, isCanvas: false);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Scene;
 using Platform.Tests.Support;
+using Tests.Shared;
 
 namespace Platform.Tests.Scene;
 
@@ -41,6 +43,36 @@ public sealed class TemplateTests : EngineTest
         parent.SetActive(true);
         Assert.NotNull(copy.GetComponent<FindsPiece>()!.Found);
     }
+
+    [Fact]
+    public void A_copy_allocates_only_its_objects_their_components_and_the_arrays_that_hold_them()
+    {
+        var template = new Template("row", () =>
+        {
+            // Made with new rather than AddComponent<T>(): the runtime's activator behind new T() keeps a cache that a
+            // collection can drop, and remaking it would be counted here.
+            var root = new SceneObject("row");
+            root.AddComponent(new Piece());
+            for (var i = 0; i < 3; i++)
+                new SceneObject("piece", root.Transform).AddComponent(new Piece());
+            return root;
+        });
+
+        // Four objects with one component each (held in a two-slot array), and the root's list of its three children.
+        var perObject = SizeOf<SceneObject>() + SizeOf<Transform>() + SizeOf<Piece>()
+                        + Allocations.OfWarmRun(() => _ = new Component[2]);
+        var children = Allocations.OfWarmRun(() => _ = new List<Transform>(4));
+        Assert.Equal(4 * perObject + children, Allocations.OfWarmRun(() => template.Instantiate()));
+    }
+
+    /// <summary>The bytes of one instance: the difference between making eleven and one, so any fixed cost of the call drops out.</summary>
+    private static long SizeOf<T>() => (Make<T>(11) - Make<T>(1)) / 10;
+
+    private static long Make<T>(int count) => Allocations.OfWarmRun(() =>
+    {
+        for (var i = 0; i < count; i++)
+            RuntimeHelpers.GetUninitializedObject(typeof(T));
+    });
 
     private sealed class FindsPiece : Component
     {

@@ -26,6 +26,33 @@ public sealed class OutboxTests : IDisposable
     private string FilePath => _outbox.FilePath;
 
     [Fact]
+    public void A_map_is_written_as_the_serializer_writes_it()
+    {
+        var map = new Dictionary<string, object>
+        {
+            ["text"] = "quote \" back\\slash <tag> é 😀", ["int"] = -7, ["long"] = long.MaxValue, ["flag"] = true,
+            ["float"] = 0.1f, ["nan"] = float.NaN, ["infinity"] = double.NegativeInfinity, ["double"] = 1e-300,
+            ["null"] = null!, ["decimal"] = 1.5m, ["date"] = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc),
+            ["nested"] = new Dictionary<string, object> { ["a"] = 1 }, ["list"] = new[] { 1, 2 }, ["Key Case"] = 0,
+        };
+        var options = new JsonSerializerOptions
+        {
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        };
+        var expected = JsonSerializer.Serialize(new Dictionary<string, object> { ["map"] = map }, options);
+
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = options.Encoder }))
+        {
+            writer.WriteStartObject();
+            Outbox.WriteMap(writer, "map", map);
+            writer.WriteEndObject();
+        }
+        Assert.Equal(expected, System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
+
+    [Fact]
     public void Lines_from_many_threads_are_all_written_whole_and_each_thread_in_order()
     {
         const int threads = 4, perThread = 300;

@@ -6,6 +6,8 @@ public class EventCountModule
     public const string COUNT_PREFIX = "EventCount.";
 
     private readonly IDataService m_Data;
+    // The same few events are counted all game long: their keys are made once.
+    private readonly Dictionary<string, string> m_SaveKeys = [];
 
     public EventCountModule(IDataService data)
     {
@@ -13,7 +15,15 @@ public class EventCountModule
         m_Data = data;
     }
 
-    public string GetSaveKey(string eventID) => COUNT_PREFIX + eventID;
+    public string GetSaveKey(string eventID)
+    {
+        if (!m_SaveKeys.TryGetValue(eventID, out var key))
+        {
+            key = COUNT_PREFIX + eventID;
+            m_SaveKeys[eventID] = key;
+        }
+        return key;
+    }
 
     public int GetCount(string eventID) => m_Data.GetInt(GetSaveKey(eventID), 0);
 

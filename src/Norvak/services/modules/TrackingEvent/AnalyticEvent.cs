@@ -8,5 +8,6 @@ public abstract class AnalyticEvent
     public virtual float GetValue() => 1;
 
     /// <summary>A new dictionary on every call; subclasses add their keys after their base's.</summary>
-    public virtual Dictionary<string, object> GetParams() => new();
+    // Room for the game's own keys and the three the services hub adds, so the map is not grown on the way.
+    public virtual Dictionary<string, object> GetParams() => new(7);
 }
