@@ -3,34 +3,36 @@ using System.Runtime.InteropServices;
 namespace Desktop.Hosting;
 
 /// <summary>
-/// Turns Ctrl+C, SIGTERM and SIGHUP (a closed terminal or a dropped remote session) into a quit request, so the quit path
-/// runs before the process exits.
+/// Turns Ctrl+C (SIGINT), SIGTERM and SIGHUP (a closed terminal or a dropped remote session) into a quit request, so the
+/// quit path runs before the process exits. All three go through the same signal registration, so none depends on the
+/// console being set up.
 /// </summary>
 internal sealed class ShutdownSignals : IDisposable
 {
     private readonly QuitRequest _quit;
+    private readonly PosixSignalRegistration _interrupt;
     private readonly PosixSignalRegistration _terminate;
     private readonly PosixSignalRegistration _hangUp;
 
     public ShutdownSignals(QuitRequest quit)
     {
         _quit = quit;
-        Console.CancelKeyPress += OnCancelKeyPress;
+        _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnInterrupt);
         _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);
         _hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnTerminate);
     }
 
     public void Dispose()
     {
-        Console.CancelKeyPress -= OnCancelKeyPress;
+        _interrupt.Dispose();
         _terminate.Dispose();
         _hangUp.Dispose();
     }
 
-    private void OnCancelKeyPress(object? sender, ConsoleCancelEventArgs e)
+    private void OnInterrupt(PosixSignalContext context)
     {
         // A second Ctrl+C while the quit path hangs ends the process the usual way.
-        e.Cancel = !_quit.IsRequested;
+        context.Cancel = !_quit.IsRequested;
         _quit.Request();
     }
 
