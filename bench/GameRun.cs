@@ -69,11 +69,7 @@ internal sealed class GameRun : IDisposable
 
     private static void ResetFramework()
     {
-        EventController.ResetStatics();
-        Controllers.Clear();
-        Pool.Clear();
-        BaseBehaviour.ClearFindDictionary();
-        CameraHelper.SetMainCam(null);
+        FrameworkStatics.Reset();
         SocialSdk.Reset();
         AttributionSdk.Reset();
         SocialSdk.WaitForInit(TimeSpan.FromSeconds(10));

@@ -11,7 +11,7 @@ public abstract class SceneTest : IDisposable
 {
     protected SceneTest()
     {
-        ResetFramework();
+        FrameworkStatics.Reset();
         Host = new HeadlessHost(isEditor: true);
         // A services hub in the scene starts the social-network SDK; held, it sends nothing to the real data folder.
         SocialSdk.Reset();
@@ -25,18 +25,7 @@ public abstract class SceneTest : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetFramework();
+        FrameworkStatics.Reset();
         SocialSdk.Reset();
-    }
-
-    private static void ResetFramework()
-    {
-        EventController.ResetStatics();
-        Controllers.Clear();
-        Pool.Clear();
-        BaseBehaviour.ClearFindDictionary();
-        CameraHelper.SetMainCam(null);
-        _NorvakModules.ModuleController.ResetStatics();
-        ServicesController.trackingEventObserver = null;
     }
 }

@@ -195,13 +195,7 @@ public abstract class GameSceneTest : IDisposable
     /// <summary>What a new process starts with: no bus, empty registries, and SDK stand-ins whose start-up is held.</summary>
     private static void ResetFramework()
     {
-        EventController.ResetStatics();
-        Controllers.Clear();
-        Pool.Clear();
-        BaseBehaviour.ClearFindDictionary();
-        CameraHelper.SetMainCam(null);
-        _NorvakModules.ModuleController.ResetStatics();
-        ServicesController.trackingEventObserver = null;
+        FrameworkStatics.Reset();
         SocialSdk.Reset();
         AttributionSdk.Reset();
         Assert.True(SocialSdk.WaitForInit(s_Deadline));
