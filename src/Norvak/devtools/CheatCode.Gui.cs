@@ -142,6 +142,7 @@ public partial class CheatCode : IPointerStage
             Alignment = TextAnchor.MiddleCenter,
             FontSize = Math.Min(FontSize, MAX_PROMPT_LABEL_FONT),
         };
+        m_PromptLabelStyle.Normal.Background = skin.Box.Normal.Background;
     }
 
     /// <summary>
@@ -154,7 +155,9 @@ public partial class CheatCode : IPointerStage
         float width = frame.Width;
         Gui.BeginGroup(frame);
         var field = new Rect((width - 0.5f * width) * 0.5f, 50, 0.5f * width, 300);
-        Gui.Label(new Rect(field.X, 0, field.Width, field.Y), PROMPT_LABEL, m_PromptLabelStyle);
+        // On a plate of its own, joined to the field's top edge, so the game behind does not show through the text.
+        var labelHeight = MathF.Min(field.Y, m_PromptLabelStyle.FontSize + 8);
+        Gui.Label(new Rect(field.X, field.Y - labelHeight, field.Width, labelHeight), PROMPT_LABEL, m_PromptLabelStyle);
         if (m_FocusPrompt)
         {
             m_FocusPrompt = false;

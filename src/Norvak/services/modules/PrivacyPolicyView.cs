@@ -87,7 +87,7 @@ public class PrivacyPolicyView : Component, IPointerStage
         m_Title.FontSize = m_Text.FontSize = fontSize;
 
         var background = Gui.BackgroundColor;
-        Gui.BackgroundColor = new Color(0.07f, 0.07f, 0.09f, 0.97f);
+        Gui.BackgroundColor = new Color(0.07f, 0.07f, 0.09f);
         Gui.Box(new Rect(0, 0, Screen.Width, Screen.Height), "", m_Fill);
         Gui.BackgroundColor = background;
 
