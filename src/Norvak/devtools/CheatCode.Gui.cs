@@ -101,7 +101,7 @@ public partial class CheatCode : IPointerStage
     }
 
     /// <summary>Where the list's bar starts: below the FPS overlay's line where that reaches lower than 20 pixels.</summary>
-    public static float HeaderTop => MathF.Max(20, ShowFPS.LineHeight + 1);
+    internal static float HeaderTop => MathF.Max(20, ShowFPS.LineHeight + 1);
 
     /// <summary>While the panel is open the pointer is its own: nothing of the game behind it reacts.</summary>
     bool IPointerStage.HandlePointer() => true;

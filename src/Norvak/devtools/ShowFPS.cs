@@ -27,7 +27,7 @@ public class ShowFPS : Component
     protected override void Update() => deltaTime += (Time.UnscaledDeltaTime - deltaTime) * SMOOTHING;
 
     /// <summary>The label's height and font size: 2% of the window's height, at least 11 pixels.</summary>
-    public static int LineHeight => Math.Max(GuiFrame.MinimumFontSize, Screen.Height * 2 / 100);
+    internal static int LineHeight => Math.Max(GuiFrame.MinimumFontSize, Screen.Height * 2 / 100);
 
     /// <summary>In the top-left corner of the portrait frame, like the developer panel it is read with.</summary>
     protected override void OnGui()
