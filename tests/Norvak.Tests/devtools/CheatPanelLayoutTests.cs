@@ -77,6 +77,23 @@ public sealed class CheatPanelLayoutTests : DevToolsSceneTest
     }
 
     [Fact]
+    public void A_window_resized_while_the_list_is_open_gets_the_sizes_of_its_new_frame()
+    {
+        StartRun();
+        OpenList();
+        Assert.Equal(20, TextCommand("Close").FontSize);
+
+        Screen.Configure(1600, 900, Screen.Dpi);
+        Host.Step();
+
+        // The frame is 506 wide: 506 / 27 = 18, rows twice that high, all of it centred in the window.
+        var close = TextCommand("Close");
+        Assert.Equal(18, close.FontSize);
+        Assert.Equal(36, ControlOf("Close").Height);
+        Assert.Equal(547 + 20, ControlOf("Close").X);
+    }
+
+    [Fact]
     public void Outside_the_frame_the_lower_three_quarters_of_the_window_still_close_the_prompt()
     {
         StartRun(isEditor: false, beforeScene: () => Screen.Configure(1600, 900, Screen.Dpi));
