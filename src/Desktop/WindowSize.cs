@@ -10,7 +10,7 @@ public readonly record struct WindowSize(int Width, int Height)
     public static readonly WindowSize Portrait = new(540, 960);
 
     /// <summary>The smallest window the host opens or lets the user shrink it to.</summary>
-    public static readonly WindowSize Minimum = new(180, 320);
+    public static readonly WindowSize Minimum = new(225, 400);
 
     /// <summary>What <see cref="TryParse"/> takes, for messages.</summary>
     public static string Form { get; } =

@@ -26,6 +26,24 @@ public sealed class FastRunTests : IDisposable
         Assert.Equal(first, second);
     }
 
+    [Theory]
+    [InlineData("--editor")]
+    // Device mode, as any flag but --editor leaves it.
+    [InlineData("--seed=3")]
+    public async Task A_saved_bug_report_is_announced_on_one_line_in_either_mode(string mode)
+    {
+        var data = Path.Combine(_folder.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), AcceptedConsent);
+        var report = Path.Combine(_folder.Path, "report");
+
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: false,
+            "--headless", mode, "--fast", "--frames", "5", "--bug-report", report, "--data-dir", data);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Single(stdout.Split('\n'), line => line.Contains("Bug report saved to " + report, StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// The social outbox of one run, each line without what the wall clock decides: the line's time and a level's seconds
     /// played, which are measured between wall-clock dates.

@@ -9,7 +9,7 @@ namespace Desktop.Hosting;
 /// and the one of <c>--bug-report</c> after the quit path.
 /// </summary>
 /// <param name="atQuitFolder">The folder of <c>--bug-report</c>, or null.</param>
-internal sealed class BugReportSaver(BugReportWriter writer, InputRecorder recorder, string dataFolder, string? atQuitFolder, TextWriter output)
+internal sealed class BugReportSaver(BugReportWriter writer, InputRecorder recorder, string dataFolder, string? atQuitFolder)
 {
     private string? _requested;
     private bool _asked;
@@ -65,8 +65,8 @@ internal sealed class BugReportSaver(BugReportWriter writer, InputRecorder recor
             Log.Error($"The bug report could not be saved to {folder}: {e.Message}");
             return false;
         }
-        Log.Info($"Bug report saved to {folder}");
-        output.WriteLine($"Bug report saved to {folder}");
+        // The console sink prints it: one line in either mode.
+        Log.Notice($"Bug report saved to {folder}");
         return true;
     }
 

@@ -63,7 +63,7 @@ internal static class DesktopHost
 
             using var recorder = new InputRecorder(options.Size, seed, ReadUnlockCode, OpenRecording(options));
             var reports = new BugReportSaver(new BugReportWriter(options, seed, startPreferences, TrackedEvents),
-                recorder, dataFolder, options.BugReportPath, Console.Out);
+                recorder, dataFolder, options.BugReportPath);
             var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
             var player = script is null ? null : new InputScriptPlayer(script, ReadUnlockCode);
             var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports);

@@ -74,8 +74,11 @@ public partial class CheatCode
     }
 
     /// <summary>Text that is not a number, or a negative one, leaves the time scale and is logged.</summary>
-    private static void SetTimeScale(CheatCodeParam entry) =>
+    private static void SetTimeScale(CheatCodeParam entry)
+    {
         Time.TimeScale = float.Parse(entry.inputParams![0].Text, CultureInfo.CurrentCulture);
+        Log.Notice(string.Format(CultureInfo.CurrentCulture, "Time scale set to {0}", Time.TimeScale));
+    }
 
     private static void ToggleVerboseLog(CheatCodeParam entry)
     {

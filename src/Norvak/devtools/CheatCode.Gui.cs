@@ -10,13 +10,18 @@ namespace _NorvakModules;
 
 /// <summary>
 /// The panel's opening gesture, unlock prompt and entry list. The gesture counts consecutive releases in the enabled
-/// corners: the third opens the list once the code was typed in this run (or in the editor), the eighth opens the
-/// prompt otherwise. While the panel shows anything, the UI event system is off and presses reach no collider.
+/// corners of the window: the third opens the list once the code was typed in this run (or in the editor), the eighth
+/// opens the prompt otherwise. While the panel shows anything, the UI event system is off and presses reach no
+/// collider. The prompt and the list lay themselves out in the window's portrait frame (<see cref="GuiFrame"/>);
+/// the dimming and the prompt's closing area cover the whole window.
 /// </summary>
 public partial class CheatCode : IPointerStage
 {
     private const float CORNER_BAND = 0.2f;
     private const int MAX_VISIBLE_OPTIONS = 10;
+    // The prompt's label sits in the 50 pixels above the field, so its font stops growing before it outgrows them.
+    private const int MAX_PROMPT_LABEL_FONT = 40;
+    public const string PROMPT_LABEL = "Developer code";
 
     private int m_TestIndex;
     private bool m_HaveInputPassword;
@@ -27,6 +32,9 @@ public partial class CheatCode : IPointerStage
     private readonly Texture m_BackgroundTexture = Texture.White;
     private readonly GuiStyle m_TextureStyle;
     private GuiStyle? m_ButtonStyle;
+    private int m_StylesFontSize;
+    private bool m_FocusPrompt;
+    private GuiStyle m_PromptLabelStyle = null!;
     private GuiStyle m_ButtonDropdownSelectedStyle = null!;
     private GuiStyle m_InputFieldStyle = null!;
     private GuiStyle m_LabelTextStyle = null!;
@@ -46,11 +54,11 @@ public partial class CheatCode : IPointerStage
         m_DrawOptions = DrawOptions;
     }
 
-    /// <summary>Font size of every panel style: the screen width when the class was first used, over 27.</summary>
-    public static int FontSize { get; } = Screen.Width / 27;
+    /// <summary>Font size of every panel style: the portrait frame's width over 27, at least 11; follows the window.</summary>
+    public static int FontSize => GuiFrame.FontSize(27);
 
     /// <summary>Ten by two font sizes; rows use its height.</summary>
-    public static Vector2 ButtonSize { get; } = new(10 * FontSize, 2 * FontSize);
+    public static Vector2 ButtonSize => new(10 * FontSize, 2 * FontSize);
 
     /// <summary>Where the unlock code comes from; the assets' settings unless a test sets another.</summary>
     internal static CheatUnlockSettings? s_UnlockSettings;
@@ -84,13 +92,16 @@ public partial class CheatCode : IPointerStage
     {
         if (m_ShowCheatCodeState == ShowCheatCodeState.Hide)
             return;
-        if (m_ButtonStyle is null)
+        if (m_StylesFontSize != FontSize)
             MakeStyles();
         if (m_ShowCheatCodeState == ShowCheatCodeState.ShowPasswordInput)
             DrawPasswordInput();
         else
             DrawCheatCodeList();
     }
+
+    /// <summary>Where the list's bar starts: below the FPS overlay's line where that reaches lower than 20 pixels.</summary>
+    internal static float HeaderTop => MathF.Max(20, ShowFPS.LineHeight + 1);
 
     /// <summary>While the panel is open the pointer is its own: nothing of the game behind it reacts.</summary>
     bool IPointerStage.HandlePointer() => true;
@@ -114,6 +125,7 @@ public partial class CheatCode : IPointerStage
     private void MakeStyles()
     {
         var skin = Gui.Skin;
+        m_StylesFontSize = FontSize;
         m_ButtonStyle = new GuiStyle(skin.Button) { FontSize = FontSize };
         m_ButtonDropdownSelectedStyle = new GuiStyle(m_ButtonStyle);
         m_ButtonDropdownSelectedStyle.Normal.TextColor = new Color(0f, 1f, 1f);
@@ -125,26 +137,51 @@ public partial class CheatCode : IPointerStage
             Alignment = TextAnchor.MiddleRight,
             Padding = new RectOffset(2, FontSize / 2, 2, 2),
         };
+        m_PromptLabelStyle = new GuiStyle(m_LabelTextStyle)
+        {
+            Alignment = TextAnchor.MiddleCenter,
+            FontSize = Math.Min(FontSize, MAX_PROMPT_LABEL_FONT),
+        };
+        m_PromptLabelStyle.Normal.Background = skin.Box.Normal.Background;
     }
 
+    /// <summary>
+    /// The field takes the keyboard as the prompt opens, and it and "Send" are drawn before the closing area so that
+    /// a press on them is theirs, not the closing area's.
+    /// </summary>
     private void DrawPasswordInput()
     {
-        float width = Screen.Width, height = Screen.Height;
+        var frame = GuiFrame.Portrait;
+        float width = frame.Width;
+        Gui.BeginGroup(frame);
+        var field = new Rect((width - 0.5f * width) * 0.5f, 50, 0.5f * width, 300);
+        // On a plate of its own, joined to the field's top edge, so the game behind does not show through the text.
+        var labelHeight = MathF.Min(field.Y, m_PromptLabelStyle.FontSize + 8);
+        Gui.Label(new Rect(field.X, field.Y - labelHeight, field.Width, labelHeight), PROMPT_LABEL, m_PromptLabelStyle);
+        if (m_FocusPrompt)
+        {
+            m_FocusPrompt = false;
+            Gui.FocusNextTextField();
+        }
+        m_PasswordInputEditString = Gui.TextField(field, m_PasswordInputEditString, m_InputFieldStyle);
+        var unlocked = IsUnlockCode(m_PasswordInputEditString);
+        var sent = GuiButton(new Rect(0, 50 + 300 + 0.5f * BH, 0, BH), "Send");
+        Gui.EndGroup();
+
         var background = Gui.BackgroundColor;
         Gui.BackgroundColor = Color.Clear;
-        if (Gui.Button(new Rect(0, 0.25f * height, width, 0.75f * height), "", m_ButtonStyle!))
-            SetCheatCodeState(ShowCheatCodeState.Hide);
+        var closed = Gui.Button(new Rect(0, 0.25f * Screen.Height, Screen.Width, 0.75f * Screen.Height), "", m_ButtonStyle!);
         Gui.BackgroundColor = background;
 
-        m_PasswordInputEditString = Gui.TextField(new Rect((width - 0.5f * width) * 0.5f, 50, 0.5f * width, 300),
-            m_PasswordInputEditString, m_InputFieldStyle);
-        if (IsUnlockCode(m_PasswordInputEditString))
+        if (unlocked)
         {
             m_HaveInputPassword = true;
             SetCheatCodeState(ShowCheatCodeState.ShowCheatCode);
         }
-        if (GuiButton(new Rect(0, 50 + 300 + 0.5f * BH, 0, BH), "Send"))
+        else if (sent || closed)
+        {
             SetCheatCodeState(ShowCheatCodeState.Hide);
+        }
     }
 
     private bool IsUnlockCode(string typed)
@@ -159,13 +196,18 @@ public partial class CheatCode : IPointerStage
 
     private void DrawCheatCodeList()
     {
-        float width = Screen.Width, height = Screen.Height;
-        DrawRect(new Rect(0, 0, width, height), new Color(0f, 0f, 0f, 0.5f), null);
-        if (GuiButton(new Rect(20, 20, 0, BH), "Close"))
-            SetCheatCodeState(ShowCheatCodeState.Hide);
-        m_InputSearchString = Gui.TextField(new Rect(width - 320, 20, 300, BH), m_InputSearchString, m_InputFieldStyle);
-        Gui.Label(new Rect(width - 470, 20, 150, BH), "Search", m_SearchLabelStyle);
-        Gui.Skin.ScrollbarWidth = 0.05f * width;
+        DrawRect(new Rect(0, 0, Screen.Width, Screen.Height), new Color(0f, 0f, 0f, 0.5f), null);
+        var frame = GuiFrame.Portrait;
+        float width = frame.Width, height = frame.Height;
+        Gui.BeginGroup(frame);
+        var top = HeaderTop;
+        var close = new Rect(20, top, m_ButtonStyle!.CalcSize("Close").X + 50, BH);
+        var closed = GuiButton(close, "Close");
+        var search = SearchField(close, width);
+        m_InputSearchString = Gui.TextField(search, m_InputSearchString, m_InputFieldStyle);
+        Gui.Label(new Rect(search.X - 150, top, 150, BH), "Search", m_SearchLabelStyle);
+        var barWidth = 0.05f * width;
+        Gui.Skin.ScrollbarWidth = barWidth;
 
         m_Shown.Clear();
         foreach (var entry in m_CheatCodeParamList)
@@ -174,36 +216,66 @@ public partial class CheatCode : IPointerStage
                 m_Shown.Add(entry);
         }
 
+        // Where the minimum font makes the bar taller than a tenth of the frame, the list starts below it.
+        var listTop = MathF.Max(0.1f * height, top + 1.1f * BH);
+        var area = new Rect(0, listTop, width, height - listTop);
         var rowHeight = 1.2f * BH;
         var content = new Rect(0, 0, width, MathF.Max(0.9f * height, rowHeight * (m_Shown.Count + 7)));
-        m_ScrollviewVector2 = Gui.BeginScrollView(new Rect(0, 0.1f * height, width, 0.9f * height), m_ScrollviewVector2, content);
+        // Rows keep clear of the scroll bar.
+        var rowsWidth = content.Height > area.Height ? width - barWidth : width;
+        m_ScrollviewVector2 = Gui.BeginScrollView(area, m_ScrollviewVector2, content);
         for (var i = 0; i < m_Shown.Count; i++)
         {
             var entry = m_Shown[i];
-            var top = i * rowHeight;
+            var rowTop = i * rowHeight;
             switch (entry.type)
             {
                 case CheatCodeType.Button:
-                    if (GuiButton(new Rect(0, top, 0, BH), entry.buttonText))
+                    if (GuiButton(CentredRow(entry.buttonText, rowTop, width, rowsWidth), entry.buttonText))
                         Run(entry);
                     break;
                 case CheatCodeType.ButtonWithInputText:
-                    DrawInputRow(entry, top, width);
+                    DrawInputRow(entry, rowTop, width, rowsWidth);
                     break;
                 case CheatCodeType.ButtonWithDropdown:
-                    DrawDropdownRow(entry, i, top, width);
+                    DrawDropdownRow(entry, i, rowTop, width);
                     break;
             }
         }
         Gui.EndScrollView();
+        Gui.EndGroup();
+        if (closed)
+            SetCheatCodeState(ShowCheatCodeState.Hide);
+    }
+
+    /// <summary>
+    /// The search field: 300 wide against the right edge, narrower where the frame leaves less room between the
+    /// Close button and the edge for it and its label.
+    /// </summary>
+    private Rect SearchField(Rect close, float width)
+    {
+        var label = m_SearchLabelStyle.CalcSize("Search").X;
+        var fieldWidth = MathF.Min(300, width - 20 - close.XMax - 10 - label);
+        return new Rect(width - 20 - fieldWidth, close.Y, fieldWidth, close.Height);
+    }
+
+    /// <summary>A button centred on the frame, moved left where it would reach under the scroll bar.</summary>
+    private Rect CentredRow(string text, float top, float width, float rowsWidth)
+    {
+        var buttonWidth = m_ButtonStyle!.CalcSize(text).X + 50;
+        var x = MathF.Max(0, MathF.Min((int)width / 2 - buttonWidth / 2, rowsWidth - buttonWidth));
+        return new Rect(x, top, buttonWidth, BH);
     }
 
     /// <summary>Inputs right to left from the split point F, the first one leftmost; the button starts just right of F.</summary>
-    private void DrawInputRow(CheatCodeParam entry, float top, float width)
+    private void DrawInputRow(CheatCodeParam entry, float top, float width, float rowsWidth)
     {
         var inputs = entry.inputParams;
         var count = inputs?.Count ?? 0;
         var split = count > 1 ? 2f / 3f * width : 0.5f * width;
+        // A button too wide for the room right of F moves F left rather than run under the scroll bar.
+        var buttonWidth = m_ButtonStyle!.CalcSize(entry.buttonText).X + 50;
+        split = MathF.Max(0, MathF.Min(split, rowsWidth - 10 - buttonWidth));
         if (inputs is not null && count > 0)
         {
             var labelsWidth = 0;
@@ -222,7 +294,7 @@ public partial class CheatCode : IPointerStage
                     Gui.Label(new Rect(x, top, labelWidth, BH), input.LabelText, m_LabelTextStyle);
             }
         }
-        if (GuiButton(new Rect(split + 10, top, 0, BH), entry.buttonText))
+        if (GuiButton(new Rect(split + 10, top, buttonWidth, BH), entry.buttonText))
             Run(entry);
     }
 
@@ -300,7 +372,7 @@ public partial class CheatCode : IPointerStage
 
     /// <summary>
     /// A button in <paramref name="style"/> (the panel's button style when null). A width of 0 becomes the text's
-    /// width plus 50, and then an x of 0 centres it on the screen.
+    /// width plus 50, and then an x of 0 centres it on the frame.
     /// </summary>
     private bool GuiButton(Rect rect, string text, GuiStyle? style = null)
     {
@@ -308,7 +380,7 @@ public partial class CheatCode : IPointerStage
         if (rect.Width == 0)
         {
             var buttonWidth = style.CalcSize(text).X + 50;
-            var x = rect.X == 0 ? Screen.Width / 2 - buttonWidth / 2 : rect.X;
+            var x = rect.X == 0 ? (int)GuiFrame.Portrait.Width / 2 - buttonWidth / 2 : rect.X;
             rect = rect with { X = x, Width = buttonWidth };
         }
         return Gui.Button(rect, text, style);

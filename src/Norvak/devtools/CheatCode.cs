@@ -47,6 +47,8 @@ public partial class CheatCode : Component
     {
         var old = m_ShowCheatCodeState;
         m_ShowCheatCodeState = state;
+        if (state == ShowCheatCodeState.ShowPasswordInput)
+            m_FocusPrompt = true;
         onCheatCodeStateChange?.Invoke();
         if (state == ShowCheatCodeState.Hide)
         {

@@ -15,6 +15,8 @@ public class CheatCodeController : _BaseBehaviour, IController, IEventListener, 
     public const string RESET_ALL = "RESET Player Data!!!!!";
     public const string RESET_KEEP_AB = "RESET Player Data but same AB test";
     public const string TOGGLE_NO_ADS = "Toggle NoAds";
+    public const string ERASED_ALL = "Player data erased: every stored key is deleted; the game ends now";
+    public const string ERASED_KEEP_AB = "Player data erased, the A/B test assignments are kept; the game ends now";
 
     private readonly Action m_OnOpen;
     private readonly Action m_OnStateChange;
@@ -76,6 +78,7 @@ public class CheatCodeController : _BaseBehaviour, IController, IEventListener, 
         Game.isDebugReset = true;
         Prefs.DeleteAll();
         Prefs.Save();
+        Log.Notice(ERASED_ALL);
         Application.Exit(0);
     }
 
@@ -88,6 +91,7 @@ public class CheatCodeController : _BaseBehaviour, IController, IEventListener, 
             store.SetString(DataController.PLAYER_DATA_KEY, "");
             store.Save();
         }
+        Log.Notice(ERASED_KEEP_AB);
         Application.Exit(0);
     }
 

@@ -26,12 +26,17 @@ public class ShowFPS : Component
 
     protected override void Update() => deltaTime += (Time.UnscaledDeltaTime - deltaTime) * SMOOTHING;
 
+    /// <summary>The label's height and font size: 2% of the window's height, at least 11 pixels.</summary>
+    internal static int LineHeight => Math.Max(GuiFrame.MinimumFontSize, Screen.Height * 2 / 100);
+
+    /// <summary>In the top-left corner of the portrait frame, like the developer panel it is read with.</summary>
     protected override void OnGui()
     {
-        var size = Screen.Height * 2 / 100;
+        var size = LineHeight;
+        var frame = GuiFrame.Portrait;
         m_Style.FontSize = size;
         m_Style.Normal.TextColor = Color.White;
-        Gui.LabelOutlined(new Rect(0, 0, Screen.Width, size), Text(), m_Style, Color.Black);
+        Gui.LabelOutlined(new Rect(frame.X, 0, frame.Width, size), Text(), m_Style, Color.Black);
     }
 
     /// <summary>The label, formatted again only when its rounded numbers change.</summary>

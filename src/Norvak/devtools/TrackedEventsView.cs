@@ -29,6 +29,7 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
     private readonly List<Record> m_Shown = [];
     private readonly GuiStyle m_FillStyle = new();
     private GuiStyle? m_ButtonStyle;
+    private int m_StylesFontSize;
     private GuiStyle m_FieldStyle = null!;
     private GuiStyle m_HeaderStyle = null!;
     private GuiStyle m_HeldStyle = null!;
@@ -117,21 +118,29 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
     {
         if (!IsOpen)
             return;
-        if (m_ButtonStyle is null)
+        if (m_StylesFontSize != CheatCode.FontSize)
             MakeStyles();
-        float width = Screen.Width, height = Screen.Height;
-        var buttonHeight = CheatCode.ButtonSize.Y;
         var background = Gui.BackgroundColor;
         Gui.BackgroundColor = new Color(0f, 0f, 0f, 0.95f);
-        Gui.Box(new Rect(0, 0, width, height), "", m_FillStyle);
+        Gui.Box(new Rect(0, 0, Screen.Width, Screen.Height), "", m_FillStyle);
         Gui.BackgroundColor = background;
+        var frame = GuiFrame.Portrait;
+        Gui.BeginGroup(frame);
+        DrawFrame(frame.Width, frame.Height);
+        Gui.EndGroup();
+    }
+
+    private void DrawFrame(float width, float height)
+    {
+        var buttonHeight = CheatCode.ButtonSize.Y;
 
         var close = "Close";
         var closeWidth = m_ButtonStyle!.CalcSize(close).X + 50;
-        if (Gui.Button(new Rect(20, 20, closeWidth, buttonHeight), close, m_ButtonStyle))
+        var barTop = CheatCode.HeaderTop;
+        if (Gui.Button(new Rect(20, barTop, closeWidth, buttonHeight), close, m_ButtonStyle))
             Close();
-        Gui.Label(new Rect(40 + closeWidth, 20, width - 60 - closeWidth, buttonHeight), Title(), m_HeaderStyle);
-        var searchTop = 20 + 1.2f * buttonHeight;
+        Gui.Label(new Rect(40 + closeWidth, barTop, width - 60 - closeWidth, buttonHeight), Title(), m_HeaderStyle);
+        var searchTop = barTop + 1.2f * buttonHeight;
         var labelWidth = m_LabelStyle.CalcSize("Search").X;
         Gui.Label(new Rect(20, searchTop, labelWidth, buttonHeight), "Search", m_LabelStyle);
         m_Search = Gui.TextField(new Rect(30 + labelWidth, searchTop, width - 50 - labelWidth, buttonHeight), m_Search, m_FieldStyle);
@@ -199,6 +208,7 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
     {
         var skin = Gui.Skin;
         var fontSize = CheatCode.FontSize;
+        m_StylesFontSize = fontSize;
         m_ButtonStyle = new GuiStyle(skin.Button) { FontSize = fontSize };
         m_FieldStyle = new GuiStyle(skin.TextField) { FontSize = fontSize };
         m_LabelStyle = new GuiStyle(skin.Label) { FontSize = fontSize, Alignment = TextAnchor.MiddleLeft };

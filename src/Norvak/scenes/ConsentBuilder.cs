@@ -52,6 +52,8 @@ internal static class ConsentBuilder
         loading.AddComponent(new RectTransform { SizeDelta = new Vector2(data.loadingSize) });
         loading.AddComponent(new Image { TextureName = SPINNER_TEXTURE, Color = HexColor.Parse(data.loadingColor) });
         consent.loadingObj = loading;
+
+        consent.privacyPolicyView = new SceneObject("PrivacyPolicy", canvas.Transform).AddComponent<PrivacyPolicyView>();
         return consent;
     }
 

@@ -185,6 +185,16 @@ internal static class InterfaceBuilder
         });
         // A raycast target, as the banner over it would be: presses there reach nothing behind it.
         sceneObject.AddComponent(new Image { Color = HexColor.Parse(data.color) });
+        var caption = new SceneObject("Label", sceneObject.Transform);
+        caption.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        caption.AddComponent(new Label
+        {
+            Text = data.label,
+            FontSize = data.labelFontSize,
+            Color = HexColor.Parse(data.labelColor),
+            Alignment = TextAnchor.MiddleCenter,
+            RichText = false,
+        });
         return rect;
     }
 }

@@ -87,6 +87,11 @@ internal sealed class SceneLayoutConfig : ConfigRecord
         /// <summary>The height at the bottom that no other element uses, the most the banner area may grow to.</summary>
         public float reserved = 200f;
         public string color = "#ffffff";
+
+        /// <summary>What the strip says, as the other ad stand-ins name themselves.</summary>
+        public string label = "Banner (mock)";
+        public int labelFontSize = 56;
+        public string labelColor = "#6e6e78";
     }
 
     /// <summary>The first-start consent screen: a dimmed field over everything, a panel with the privacy text, and the spinner.</summary>

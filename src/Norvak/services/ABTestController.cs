@@ -1,4 +1,6 @@
+using System.Globalization;
 using _NorvakModules;
+using Platform.Diagnostics;
 
 namespace Norvak;
 
@@ -43,6 +45,8 @@ public class ABTestController : _BaseBehaviour, IController, IEventStart
             var index = entry.dropdownParam!.value;
             UpdateAbFullAds(index);
             data.SetInt(test.KeyName, index);
+            Log.Notice(string.Format(CultureInfo.InvariantCulture, "A/B test {0} set to variant {1} ({2}): interstitials at least {3} s apart",
+                test.KeyName, index, variants[index], Game.timeDelayFullAds));
             EventController.RaiseEvent(EventList.GamePlay.RESET_CONFIG);
         }, [.. variants], selected);
     }

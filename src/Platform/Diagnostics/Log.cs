@@ -21,6 +21,12 @@ public static class Log
             Write(LogType.Log, message.ToStringAndClear(), null, context);
     }
 
+    /// <summary>
+    /// A log-level line that says what the user's own action did; it passes every filter, so it reaches the console
+    /// and the log file once in either mode.
+    /// </summary>
+    public static void Notice(string message, object? context = null) => Send(LogType.Log, message, null, context);
+
     public static void Warning(string message, object? context = null) => Write(LogType.Warning, message, null, context);
 
     /// <summary>Logs an error with the caller's stack trace, so the log viewer and the log file show where it came from.</summary>
@@ -64,8 +70,12 @@ public static class Log
 
     private static void Write(LogType type, string message, string? stackTrace, object? context)
     {
-        if (!Passes(type))
-            return;
+        if (Passes(type))
+            Send(type, message, stackTrace, context);
+    }
+
+    private static void Send(LogType type, string message, string? stackTrace, object? context)
+    {
         var entry = new LogEntry(type, message, stackTrace, context, DateTime.UtcNow);
         lock (s_gate)
         {

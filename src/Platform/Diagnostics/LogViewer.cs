@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Platform.Device;
+using Platform.Gui;
 using Platform.Hosting;
 using Platform.Mathematics;
 using Platform.Scene;
@@ -109,7 +110,8 @@ public sealed class LogViewer : Component
             Refresh();
             Drag();
         }
-        // A window lies above whatever other components draw and takes the presses before their controls.
+        // A window lies above whatever other components draw and takes the presses before their controls. The
+        // backdrop covers the whole window; the viewer itself stands in the portrait frame.
         Gui.Window(WindowId, new Rect(0, 0, Screen.Width, Screen.Height), _drawWindow, "", _styles.Background);
     }
 
@@ -117,10 +119,12 @@ public sealed class LogViewer : Component
     {
         var layout = _layout;
         var styles = _styles;
+        Gui.BeginGroup(GuiFrame.Portrait);
         DrawBar(layout, styles);
         DrawList(layout, styles);
         if (_shownDetails is not null)
             DrawDetails(layout, styles, _wrappedDetails);
+        Gui.EndGroup();
     }
 
     private void Refresh()
@@ -130,7 +134,8 @@ public sealed class LogViewer : Component
             Select(null);
         var detailsChanged = !ReferenceEquals(_shownDetails, _detailsText);
         _shownDetails = _detailsText;
-        var size = (Screen.Width, Screen.Height, _shownDetails is not null);
+        var frame = GuiFrame.Portrait;
+        var size = (Width: (int)frame.Width, Height: (int)frame.Height, Details: _shownDetails is not null);
         if (size != _layoutFor)
         {
             _layoutFor = size;
@@ -225,7 +230,7 @@ public sealed class LogViewer : Component
     /// </summary>
     private void Drag()
     {
-        var pointer = new Vector2(Input.PointerPosition.X, Screen.Height - Input.PointerPosition.Y);
+        var pointer = new Vector2(Input.PointerPosition.X - GuiFrame.Portrait.X, Screen.Height - Input.PointerPosition.Y);
         if (Input.PointerDown)
         {
             _pressInList = _layout.List.Contains(pointer) && pointer.X < _layout.List.XMax - _layout.ScrollbarWidth;

@@ -95,7 +95,7 @@ public static class Gui
         if (!gui.IsDrawing)
             return text;
         var screen = gui.ToScreen(position);
-        if (gui.TryTakePress(key, screen))
+        if (gui.TryTakePress(key, screen) || gui.TakeFocusRequest())
             gui.Focus(key, text.Length);
         var focused = gui.IsFocused(key);
         if (focused)
@@ -106,6 +106,9 @@ public static class Gui
         gui.DrawField(screen, text, style, state, focused);
         return text;
     }
+
+    /// <summary>Gives the keyboard, with the caret at the end, to the next text field drawn in an input pass.</summary>
+    public static void FocusNextTextField() => Current.RequestFocus();
 
     public static void Label(Rect position, string text) => Label(position, text, Current.Skin.Label);
 
@@ -155,6 +158,23 @@ public static class Gui
     {
         if (!Current.PopArea())
             throw new InvalidOperationException($"{nameof(EndScrollView)} has no open {nameof(BeginScrollView)} to close.");
+    }
+
+    /// <summary>
+    /// Until <see cref="EndGroup"/>, rectangles count from the corner of <paramref name="position"/> and drawing is
+    /// clipped to it; windows opened inside count from it too.
+    /// </summary>
+    public static void BeginGroup(Rect position)
+    {
+        var gui = Current;
+        var screen = gui.ToScreen(position);
+        gui.PushArea(screen, screen.Position);
+    }
+
+    public static void EndGroup()
+    {
+        if (!Current.PopArea())
+            throw new InvalidOperationException($"{nameof(EndGroup)} has no open {nameof(BeginGroup)} to close.");
     }
 
     public static Rect Window(int id, Rect clientRect, Action<int> func, string title) =>

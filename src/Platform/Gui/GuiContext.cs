@@ -41,6 +41,7 @@ internal sealed class GuiContext : IGuiStage
     private ControlKey? _focus;
     private bool _focusTaken;
     private bool _focusSeen;
+    private bool _focusRequested;
     private int _caret;
 
     private string? _caretText;
@@ -164,6 +165,17 @@ internal sealed class GuiContext : IGuiStage
     public bool IsHot(ControlKey key) => _hot == key;
 
     public bool IsFocused(ControlKey key) => _focus == key;
+
+    public void RequestFocus() => _focusRequested = true;
+
+    /// <summary>True once, in an input pass, after <see cref="RequestFocus"/>.</summary>
+    public bool TakeFocusRequest()
+    {
+        if (!IsDrawing || !_focusRequested)
+            return false;
+        _focusRequested = false;
+        return true;
+    }
 
     public void Focus(ControlKey key, int caret)
     {

@@ -26,8 +26,11 @@ public static class Application
     /// <summary>Raised by the quit path after the components' quit hooks, e.g. for stores to flush.</summary>
     public static event Action? Quitting;
 
-    /// <summary>Opens an address that already passed the http/https check; the host may replace it.</summary>
-    public static Action<Uri> UrlOpener { get; set; } = OpenInSystemBrowser;
+    /// <summary>
+    /// Opens an address that already passed the http/https check; the host may replace it. Its task fails when the
+    /// page turns out not to have opened (the launcher reported an error); it may never end while a launcher waits.
+    /// </summary>
+    public static Func<Uri, Task> UrlOpener { get; set; } = OpenInSystemBrowser;
 
     /// <summary>Ends the process with a code; a test host replaces it so the test process survives.</summary>
     public static Action<int> ExitHandler { get; set; } = ExitProcess;
@@ -38,23 +41,36 @@ public static class Application
     /// <summary>Ends the process at once with <paramref name="code"/>, after flushing the console.</summary>
     public static void Exit(int code) => ExitHandler(code);
 
-    /// <summary>Opens an http or https address in the system browser, without a shell; anything else is refused.</summary>
-    public static void OpenUrl(string url)
+    /// <summary>
+    /// Opens an http or https address in the system browser, without a shell; anything else is refused. The task gives
+    /// false, with the reason logged, once the address was refused or the page is known not to have opened (no
+    /// launcher, or one that failed), and true once the launcher handed it over. A caller on the main thread polls it.
+    /// </summary>
+    public static Task<bool> OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
             (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Log.Error($"OpenUrl refused \"{url}\": only http and https addresses are opened");
-            return;
+            return Task.FromResult(false);
         }
+        Task opening;
         try
         {
-            UrlOpener(uri);
+            opening = UrlOpener(uri);
         }
         catch (Exception exception)
         {
             Log.Error($"OpenUrl failed for {uri.AbsoluteUri}: {exception.Message}");
+            return Task.FromResult(false);
         }
+        return opening.ContinueWith(done =>
+        {
+            if (done.IsCompletedSuccessfully)
+                return true;
+            Log.Error($"OpenUrl failed for {uri.AbsoluteUri}: {done.Exception?.GetBaseException().Message ?? "the launcher was cancelled"}");
+            return false;
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     internal static void RaiseQuitting()
@@ -86,14 +102,27 @@ public static class Application
         ExitHandler = ExitProcess;
     }
 
-    private static void OpenInSystemBrowser(Uri uri)
+    /// <exception cref="System.ComponentModel.Win32Exception">There is no launcher to start.</exception>
+    private static Task OpenInSystemBrowser(Uri uri)
     {
         var start = OperatingSystem.IsWindows() ? new ProcessStartInfo("rundll32.exe") { ArgumentList = { "url.dll,FileProtocolHandler" } }
             : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open")
             : new ProcessStartInfo("xdg-open");
         start.ArgumentList.Add(uri.AbsoluteUri);
         start.UseShellExecute = false;
-        using var process = Process.Start(start);
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
+        return Launched(process, start.FileName);
+    }
+
+    // The launcher hands the page to a browser and ends; any code but 0 means none took it (xdg-open says 3 or 4).
+    private static async Task Launched(Process process, string launcher)
+    {
+        using (process)
+        {
+            await process.WaitForExitAsync().ConfigureAwait(false);
+            if (process.ExitCode != 0)
+                throw new InvalidOperationException($"{launcher} exited with code {process.ExitCode}");
+        }
     }
 
     private static void ExitProcess(int code)

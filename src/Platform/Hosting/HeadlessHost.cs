@@ -21,7 +21,11 @@ public sealed class HeadlessHost : IDisposable
         Engine.Reset(Clock);
         Screen.Configure(width, height, dpi, safeArea);
         Application.IsEditor = isEditor;
-        Application.UrlOpener = _openedUrls.Add;
+        Application.UrlOpener = uri =>
+        {
+            _openedUrls.Add(uri);
+            return Task.CompletedTask;
+        };
         Application.ExitHandler = code =>
         {
             ExitCode = code;

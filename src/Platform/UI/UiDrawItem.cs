@@ -1,4 +1,5 @@
 using Platform.Mathematics;
+using Platform.Gui;
 using Platform.Rendering;
 
 namespace Platform.UI;
@@ -44,8 +45,11 @@ public readonly struct UiDrawItem
     /// <summary>The label's text without markup; empty for an image.</summary>
     public string Text => (Graphic as Label)?.DisplayText ?? "";
 
-    /// <summary>The label's font size in pixels; 0 for an image.</summary>
-    public float FontSize => Graphic is Label label ? label.FontSize * Scale : 0f;
+    /// <summary>
+    /// The label's font size in pixels, never below <see cref="GuiFrame.MinimumFontSize"/> however far a small window
+    /// scales the canvas down; 0 for an image.
+    /// </summary>
+    public float FontSize => Graphic is Label label ? MathF.Max(GuiFrame.MinimumFontSize, label.FontSize * Scale) : 0f;
 
     public TextAnchor Alignment => (Graphic as Label)?.Alignment ?? TextAnchor.UpperLeft;
 }

@@ -148,7 +148,7 @@ public class HostLoopTests
                 new FramePacer(new InstantClock()), quit, _errors);
             var player = new InputScriptPlayer(script);
             using var recorder = new InputRecorder(WindowSize.Portrait, 1, () => "code", TextWriter.Null);
-            var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 1, "{}", () => null), recorder, Path.GetTempPath(), null, TextWriter.Null);
+            var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 1, "{}", () => null), recorder, Path.GetTempPath(), null);
             return Allocations.Of(() => loop.Run(engine, new UiButtonLocator(), renderer: null, player, recorder, reports));
         }
 
@@ -170,7 +170,7 @@ public class HostLoopTests
         var atQuit = Path.Combine(data.Path, "at-quit");
         _game.OnTick = frame => { if (frame == 2) BugReports.Request(); };
         using var recorder = new InputRecorder(WindowSize.Portrait, 9, null, null);
-        var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 9, "{\"start\":1}", () => "1 play_level\n"), recorder, data.Path, atQuit, TextWriter.Null);
+        var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 9, "{\"start\":1}", () => "1 play_level\n"), recorder, data.Path, atQuit);
         _window.MinimizedFrames = [4];
 
         var player = new InputScriptPlayer(InputScript.Parse("2 text ab"));

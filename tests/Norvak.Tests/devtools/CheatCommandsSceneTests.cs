@@ -58,6 +58,7 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
 
         Press("Time Scale");
         Assert.Equal(2f, Time.TimeScale);
+        Assert.Contains(Host.LogEntries(), e => e.Message == "Time scale set to 2");
         TypeIntoInput("2", "0.5");
         Press("Time Scale");
         Assert.Equal(0.5f, Time.TimeScale);
@@ -119,6 +120,23 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
         RestartRun();
         Assert.True(FindRoot("ConsentController").GetComponent<ConsentController>()!.panelConsent!.ActiveSelf);
         Assert.Equal(0, Count(EventList.GamePlay.NEW_GAME));
+    }
+
+    [Theory]
+    [InlineData(CheatCodeController.RESET_ALL, "Player data erased: every stored key is deleted")]
+    [InlineData(CheatCodeController.RESET_KEEP_AB, "Player data erased, the A/B test assignments are kept")]
+    public void A_reset_says_on_one_line_what_it_erased_also_where_the_device_filter_hides_plain_lines(string command, string line)
+    {
+        StartRun(isEditor: false);
+        Unlock();
+        Assert.Equal(LogFilter.WarningsAndAbove, Log.Filter);
+
+        Press(command);
+
+        Assert.Equal(0, Host.ExitCode);
+        var erased = Assert.Single(Host.LogEntries(), e => e.Message.StartsWith("Player data erased", StringComparison.Ordinal));
+        Assert.Equal(LogType.Log, erased.Type);
+        Assert.StartsWith(line, erased.Message, StringComparison.Ordinal);
     }
 
     [Fact]

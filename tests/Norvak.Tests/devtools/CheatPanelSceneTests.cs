@@ -106,7 +106,7 @@ public sealed class CheatPanelSceneTests : DevToolsSceneTest
     public void The_list_lays_out_its_bar_and_rows_by_the_screen_and_row_height()
     {
         StartRun();
-        Panel.AddTestButton();
+        Panel.AddCheatCodeButtonWithInput("Two", null, new InputParam(), new InputParam { label = "y", value = 5 });
         OpenList();
         float w = Screen.Width, h = Screen.Height;
         var rowHeight = 1.2f * BH;
@@ -120,8 +120,8 @@ public sealed class CheatPanelSceneTests : DevToolsSceneTest
 
         // One input: the button just right of half the width; two inputs: right of two thirds.
         Assert.Equal(0.5f * w + 10, ControlOf("Time Scale").X);
-        Assert.Equal(2f / 3f * w + 10, ControlOf("Test Button + Input").X);
-        var top = 0.1f * h + rowHeight * IndexOf("Test Button + Input");
+        Assert.Equal(2f / 3f * w + 10, ControlOf("Two").X);
+        var top = 0.1f * h + rowHeight * IndexOf("Two");
         var labelWidth = (int)new GuiStyle(Gui.Skin.Label) { FontSize = CheatCode.FontSize }.CalcSize("y: ").X;
         var inputWidth = MathF.Min((int)w / 4, (2f / 3f * w - labelWidth) / 2);
         var secondInput = ControlOf("5");

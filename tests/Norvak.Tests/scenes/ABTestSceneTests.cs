@@ -80,6 +80,7 @@ public sealed class ABTestSceneTests : GameSceneTest, IDisposable
 
         Assert.Equal(60f, Pool.Get<Game>().timeDelayFullAds);
         Assert.Equal([EventList.GamePlay.RESET_CONFIG], Events);
+        Assert.Contains(Host.LogEntries(), e => e.Message == $"A/B test {AB_TEST} set to variant 1 (AB_InterDelay_v2): interstitials at least 60 s apart");
         RemoveCheatPanel();
         RestartRun(AddCheatPanel);
         Assert.Equal(60f, Pool.Get<Game>().timeDelayFullAds);

@@ -103,12 +103,14 @@ public sealed class NorvakSceneTests : GameSceneTest
     }
 
     [Theory]
+    // The smallest window the game opens.
+    [InlineData(225, 400)]
     [InlineData(320, 480)]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(800, 600)]
     [InlineData(1000, 400)]
-    public void At_each_window_size_every_label_of_the_screens_and_the_mock_ad_fits_its_box(int width, int height)
+    public void At_each_window_size_every_label_of_the_screens_the_consent_and_the_mock_ads_fits_its_box_at_11_pixels_or_more(int width, int height)
     {
         StartRun(isEditor: false, beforeScene: () => Screen.Configure(width, height, Screen.Dpi));
         Player.level = 999;
@@ -116,6 +118,11 @@ public sealed class NorvakSceneTests : GameSceneTest
         ((AdsMock)Controllers.Get<ServicesController>()!.Ads()!).Show(AdsEnum.INTERSTITIAL, null);
         foreach (var screen in new ScreenUI[] { UI.screenLevelWin!, UI.screenLevelLose! })
             screen.SceneObject.SetActive(true);
+        // The consent screen as a first start shows it, over everything but the ad.
+        var consent = FindRoot("ConsentController").GetComponent<ConsentController>()!;
+        consent.canvasConsent!.SetActive(true);
+        consent.panelConsent!.SetActive(true);
+        consent.loadingObj!.SetActive(false);
         Host.Step();
 
         var drawn = new UiDrawList();
@@ -127,12 +134,14 @@ public sealed class NorvakSceneTests : GameSceneTest
                 continue;
             labels++;
             // The deterministic metric is wider than the shipped font for these texts, so a fit here is a fit on screen.
+            Assert.True(item.FontSize >= 11, $"\"{item.Text}\" is drawn at {item.FontSize} px at {width} x {height}.");
             var size = FixedTextMeasurer.Instance.Measure(item.Text, (int)MathF.Ceiling(item.FontSize));
             Assert.True(size.X <= item.ScreenRect.Width && size.Y <= item.ScreenRect.Height,
                 $"\"{item.Text}\" needs {size} pixels but its box is {item.ScreenRect.Size} at {width} x {height}.");
         }
-        // The greeting, three game buttons, two card titles and buttons, and the ad's three lines.
-        Assert.Equal(11, labels);
+        // The greeting, three game buttons, two card titles and buttons, the banner's label, the ad's three lines, and
+        // the consent's title, ten lines of text and two buttons.
+        Assert.Equal(25, labels);
         Assert.Contains(drawn.Items.ToArray(), i => i.Text == "Hello Norvak 999");
     }
 

@@ -225,7 +225,7 @@ public sealed class LogViewerTests : GuiTest
     [InlineData(1080, 1920)]
     [InlineData(1920, 1080)]
     [InlineData(800, 480)]
-    public void Bar_and_rows_fit_the_screen_without_overlapping(int width, int height)
+    public void Bar_and_rows_fit_the_portrait_frame_without_overlapping(int width, int height)
     {
         Screen.Configure(width, height, Screen.DefaultDpi);
         Write(LogType.Error, "an error", "   at A()\n   at Game.Levels.LevelLoader.Load(String path, Int32 attempt) in /src/Game/Levels/LevelLoader.cs:line 120");
@@ -238,15 +238,23 @@ public sealed class LogViewerTests : GuiTest
         string[] bar = ["Log 0", "Warning 0", "Error 1", LogViewer.CloseLabel, LogViewer.SearchHint, LogViewer.CollapseLabel, LogViewer.ClearLabel];
         var rects = bar.Select(t => TextOf(t).Command.Rect).Append(TextOf("10:20:30 an error").Command.Rect)
             .Append(Assert.Single(Texts(), t => t.Command.Text!.Contains("at A()")).Command.Rect).ToList();
+        // The window's height, at most 9/16 of it as width, centred.
+        var frameWidth = Math.Min(width, height * 9 / 16);
+        var frame = new Rect((width - frameWidth) / 2, 0, frameWidth, height);
         foreach (var rect in rects)
-            Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.XMax <= width + 0.01f && rect.YMax <= height + 0.01f, $"{rect} at {width} x {height}");
+        {
+            Assert.True(rect.X >= frame.X - 0.01f && rect.Y >= 0 && rect.XMax <= frame.XMax + 0.01f && rect.YMax <= height + 0.01f,
+                $"{rect} is not inside {frame} at {width} x {height}");
+        }
         for (var i = 0; i < rects.Count; i++)
         {
             for (var j = i + 1; j < rects.Count; j++)
                 Assert.False(rects[i].Overlaps(rects[j]), $"{i} overlaps {j} at {width} x {height}");
         }
         var fontSize = TextOf(LogViewer.CloseLabel).Command.FontSize;
-        Assert.InRange(fontSize, 10, 60);
+        Assert.InRange(fontSize, 11, 60);
+        // The backdrop covers the whole window.
+        Assert.Contains(Gui.DrawList.AsSpan().ToArray(), c => c.Kind == GuiDrawKind.Rect && c.Rect == new Rect(0, 0, width, height));
     }
 
     [Fact]

@@ -10,9 +10,9 @@ public sealed class ApplicationTests : EngineTest
     [Theory]
     [InlineData("https://example.org/privacy?lang=en")]
     [InlineData("http://127.0.0.1:8080/page")]
-    public void Web_addresses_are_handed_to_the_browser(string url)
+    public async Task Web_addresses_are_handed_to_the_browser(string url)
     {
-        Application.OpenUrl(url);
+        Assert.True(await Application.OpenUrl(url));
 
         Assert.Equal(url, Assert.Single(Host.OpenedUrls).AbsoluteUri);
         Assert.Empty(Host.Errors());
@@ -24,22 +24,31 @@ public sealed class ApplicationTests : EngineTest
     [InlineData("ftp://example.org/x")]
     [InlineData("--help")]
     [InlineData("")]
-    public void Anything_but_a_web_address_is_refused_with_an_error(string url)
+    public async Task Anything_but_a_web_address_is_refused_with_an_error(string url)
     {
-        Application.OpenUrl(url);
+        Assert.False(await Application.OpenUrl(url));
 
         Assert.Empty(Host.OpenedUrls);
         Assert.StartsWith("OpenUrl refused", Assert.Single(Host.Errors()).Message);
     }
 
     [Fact]
-    public void Browser_failure_is_logged_not_thrown()
+    public async Task A_launcher_that_cannot_start_or_fails_later_gives_false_with_the_reason_logged()
     {
         Application.UrlOpener = _ => throw new System.ComponentModel.Win32Exception("no browser");
+        Assert.False(await Application.OpenUrl("https://example.org"));
+        Assert.Equal("OpenUrl failed for https://example.org/: no browser", Assert.Single(Host.Errors()).Message);
 
-        Application.OpenUrl("https://example.org");
+        var launcher = new TaskCompletionSource();
+        Application.UrlOpener = _ => launcher.Task;
+        var opening = Application.OpenUrl("https://example.org/later");
+        Assert.False(opening.IsCompleted);
+        launcher.SetException(new InvalidOperationException("xdg-open exited with code 3"));
 
-        Assert.StartsWith("OpenUrl failed for https://example.org/", Assert.Single(Host.Errors()).Message);
+        // Settled at once, so a caller polling on the main thread sees it in the same frame.
+        Assert.True(opening.IsCompleted);
+        Assert.False(await opening);
+        Assert.Equal("OpenUrl failed for https://example.org/later: xdg-open exited with code 3", Host.Errors().Last().Message);
     }
 
     [Fact]

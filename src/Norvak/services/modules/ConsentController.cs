@@ -33,10 +33,15 @@ public class ConsentController : _BaseBehaviour
 
     public Button? btnAccept;
 
+    /// <summary>Shows the shipped policy when its page cannot be opened; none leaves the failure in the log only.</summary>
+    public PrivacyPolicyView? privacyPolicyView;
+
     private IConsentService? m_ConsentService;
     private ServiceSettings? m_Settings;
     // Taken when called, so start-up goes on once however often the service or the button answers.
     private Action? m_OnGetDone;
+    private Task<bool>? m_Opening;
+    private string? m_OpeningUrl;
 
     /// <summary>Makes the consent service that <see cref="StartGetConsent"/> asks; a <see cref="ConsentMock"/> unless replaced.</summary>
     public Func<IConsentService> ConsentServiceFactory { get; set; } = () => new ConsentMock();
@@ -85,6 +90,7 @@ public class ConsentController : _BaseBehaviour
 
     protected override void Update()
     {
+        ShowPolicyIfNotOpened();
         if (loadingObj is null)
             return;
         var turn = Quaternion.CreateFromAxisAngle(s_LoadingAxis, LOADING_SPEED * MathF.PI / 180f * Time.UnscaledDeltaTime);
@@ -102,19 +108,33 @@ public class ConsentController : _BaseBehaviour
         onGetDone?.Invoke();
     }
 
-    /// <summary>Opens the configured page in the system browser; a missing or bad address is logged and nothing opens.</summary>
+    /// <summary>
+    /// Opens the configured page in the system browser. Where it cannot be opened (a missing or bad address, no
+    /// launcher, a launcher that fails) the reason is logged and the shipped policy is shown instead.
+    /// </summary>
     private void OpenPrivacyPolicy()
     {
-        string url;
         try
         {
-            url = Settings.GetPrivacyPolicyUrl();
+            m_OpeningUrl = Settings.GetPrivacyPolicyUrl();
         }
         catch (InvalidOperationException exception)
         {
             Log.Error("The privacy policy cannot be opened: " + exception.Message, this);
+            privacyPolicyView?.Open(null);
             return;
         }
-        Application.OpenUrl(url);
+        m_Opening = Application.OpenUrl(m_OpeningUrl);
+        ShowPolicyIfNotOpened();
+    }
+
+    // A launcher reports its failure from another thread, so the outcome is polled here on the main thread.
+    private void ShowPolicyIfNotOpened()
+    {
+        if (m_Opening is not { IsCompleted: true } opening)
+            return;
+        m_Opening = null;
+        if (!opening.Result)
+            privacyPolicyView?.Open(m_OpeningUrl);
     }
 }

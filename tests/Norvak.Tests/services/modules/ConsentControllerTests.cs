@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using Norvak.Tests.scenes;
+using Platform.Device;
+using Platform.Gui;
+using Platform.Hosting;
 using Platform.Storage;
 using Platform.Timing;
 using Platform.UI;
@@ -83,7 +86,7 @@ public sealed class ConsentControllerTests : GameSceneTest
     }
 
     [Fact]
-    public void The_privacy_button_opens_the_configured_page_and_leaves_the_panel_up_and_a_bad_address_opens_nothing()
+    public void The_privacy_button_opens_the_configured_page_and_leaves_the_panel_up_and_a_bad_address_opens_no_page()
     {
         StartRun(beforeScene: ForgetConsent);
         var configured = Consent.Settings;
@@ -96,14 +99,66 @@ public sealed class ConsentControllerTests : GameSceneTest
         var error = Assert.Single(Host.Errors()).Message;
         Assert.StartsWith("The privacy policy cannot be opened: ", error);
         Assert.Contains(ServiceSettings.PRIVACY_POLICY_URL_VARIABLE, error);
+        // The shipped policy stands in for the page.
+        Assert.True(Consent.privacyPolicyView!.IsOpen);
+        Consent.privacyPolicyView.Close();
 
         Consent.Settings = configured;
         Click("Privacy policy");
 
         Assert.Equal([new Uri(configured.GetPrivacyPolicyUrl())], Host.OpenedUrls);
+        Host.Step();
+        Assert.False(Consent.privacyPolicyView!.IsOpen);
         Assert.Equal((true, true, false), Shown());
         Assert.True(CanClick("Accept"));
         Assert.Empty(Lifecycle);
+    }
+
+    [Fact]
+    public void Where_the_launcher_fails_the_screen_shows_the_shipped_policy_with_its_address_until_Close()
+    {
+        StartRun(beforeScene: ForgetConsent);
+        var launcher = new TaskCompletionSource();
+        Application.UrlOpener = _ => launcher.Task;
+        var address = Consent.Settings.GetPrivacyPolicyUrl();
+        var view = Consent.privacyPolicyView!;
+
+        Click("Privacy policy");
+        Host.Step();
+        Assert.False(view.IsOpen);
+        // As xdg-open ends when no browser takes the page.
+        launcher.SetException(new InvalidOperationException("xdg-open exited with code 3"));
+        Host.Step();
+
+        Assert.True(view.IsOpen);
+        Assert.Equal($"OpenUrl failed for {address}: xdg-open exited with code 3", Assert.Single(Host.Errors()).Message);
+        Assert.StartsWith("The policy's page: " + address + "\n\n", view.Text);
+        foreach (var part in new[] { "What the game collects", "Why", "Where it is kept", "data folder", "How to erase it", "RESET Player Data" })
+            Assert.Contains(part, view.Text);
+        var drawn = Gui.DrawList.AsSpan().ToArray().Where(c => c.Kind == GuiDrawKind.Text).Select(c => c.Text!).ToList();
+        Assert.Contains(PrivacyPolicyView.TITLE, drawn);
+        Assert.Contains(drawn, t => t.Contains(address, StringComparison.Ordinal) && t.Contains("How to erase it", StringComparison.Ordinal));
+
+        // The view takes the presses: Accept under it does nothing.
+        Click("Accept");
+        Assert.Empty(Lifecycle);
+        var close = Gui.DrawList.AsSpan().ToArray().Last(c => c.Kind == GuiDrawKind.Text && c.Text == PrivacyPolicyView.CLOSE).Rect;
+        Host.Tap(new Vector2(close.Center.X, Screen.Height - close.Center.Y));
+        Assert.False(view.IsOpen);
+        Click("Accept");
+        Assert.Equal(["Awake", "Start"], Lifecycle);
+    }
+
+    [Fact]
+    public void Without_an_address_the_screen_shows_the_shipped_policy_alone()
+    {
+        StartRun(beforeScene: ForgetConsent);
+        Consent.Settings = new ServiceSettings("/nonexistent/services.json", _ => null);
+
+        Click("Privacy policy");
+
+        Assert.True(Consent.privacyPolicyView!.IsOpen);
+        Assert.StartsWith("Norvak privacy policy", Consent.privacyPolicyView.Text);
     }
 
     [Theory]

@@ -1,10 +1,9 @@
 using System.Text;
-using Platform.Gui;
 
-namespace Platform.Diagnostics;
+namespace Platform.Gui;
 
 /// <summary>Breaks text into lines no wider than a width, at spaces where it can and inside a word where it must.</summary>
-internal static class TextWrap
+public static class TextWrap
 {
     public static string Wrap(string text, float width, int fontSize, ITextMeasurer measurer)
     {

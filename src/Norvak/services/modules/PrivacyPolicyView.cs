@@ -1,0 +1,126 @@
+using System.Numerics;
+using Platform.Device;
+using Platform.Diagnostics;
+using Platform.Gui;
+using Platform.Hosting;
+using Platform.Mathematics;
+using Platform.Rendering;
+using Platform.Resources;
+using Platform.Scene;
+
+namespace Norvak;
+
+/// <summary>
+/// The privacy policy that the game ships as text (<see cref="TEXT_FILE"/> in the assets), shown by the consent screen
+/// when the policy's page cannot be opened in a browser: a scrolling text with the page's address at its top and a
+/// Close button, in the window's portrait frame over a backdrop that covers the window. While open it takes every
+/// press, so the consent screen's buttons under it do not react.
+/// </summary>
+public class PrivacyPolicyView : Component, IPointerStage
+{
+    public const string TEXT_FILE = "privacy-policy.txt";
+    public const string TITLE = "Privacy policy";
+    public const string CLOSE = "Close";
+    public const string MISSING_TEXT = "The privacy policy's text is missing from the game's assets folder.";
+
+    private const float PAD = 20f;
+
+    private readonly GuiStyle m_Fill = new();
+    private readonly GuiStyle m_Title = new() { Alignment = TextAnchor.MiddleLeft };
+    private readonly GuiStyle m_Text = new() { Padding = new RectOffset(4, 4, 4, 4) };
+    private GuiStyle? m_Button;
+    private string? m_Policy;
+    private string m_Shown = "";
+    private string m_Wrapped = "";
+    private (float Width, int FontSize, ITextMeasurer? Measurer) m_WrappedFor;
+    private float m_TextHeight;
+    private Vector2 m_Scroll;
+
+    public PrivacyPolicyView()
+    {
+        m_Fill.Normal.Background = Texture.White;
+        m_Title.Normal.TextColor = Color.White;
+        m_Text.Normal.TextColor = new Color(0.9f, 0.9f, 0.9f);
+    }
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Shows the policy from its top, under the page's <paramref name="address"/> when there is one.</summary>
+    public void Open(string? address)
+    {
+        m_Policy ??= Assets.LoadText(TEXT_FILE);
+        if (m_Policy is null)
+            Log.Error($"The privacy policy cannot be shown: {TEXT_FILE} is missing from the assets folder {Assets.Root}", this);
+        var policy = m_Policy ?? MISSING_TEXT;
+        m_Shown = address is null ? policy : "The policy's page: " + address + "\n\n" + policy;
+        m_WrappedFor = default;
+        m_Scroll = Vector2.Zero;
+        if (IsOpen)
+            return;
+        IsOpen = true;
+        Engine.PointerStages.AddFirst(this);
+    }
+
+    public void Close()
+    {
+        if (!IsOpen)
+            return;
+        IsOpen = false;
+        Engine.PointerStages.Remove(this);
+    }
+
+    /// <summary>What the view shows below its title: the address line, then the policy.</summary>
+    public string Text => m_Shown;
+
+    bool IPointerStage.HandlePointer() => true;
+
+    protected override void OnDisable() => Close();
+
+    protected override void OnGui()
+    {
+        if (!IsOpen)
+            return;
+        var fontSize = GuiFrame.FontSize(27);
+        var buttonHeight = 2f * fontSize;
+        if (m_Button is null || m_Button.FontSize != fontSize)
+            m_Button = new GuiStyle(Gui.Skin.Button) { FontSize = fontSize };
+        m_Title.FontSize = m_Text.FontSize = fontSize;
+
+        var background = Gui.BackgroundColor;
+        Gui.BackgroundColor = new Color(0.07f, 0.07f, 0.09f);
+        Gui.Box(new Rect(0, 0, Screen.Width, Screen.Height), "", m_Fill);
+        Gui.BackgroundColor = background;
+
+        var frame = GuiFrame.Portrait;
+        float width = frame.Width, height = frame.Height;
+        Gui.BeginGroup(frame);
+        Gui.Label(new Rect(PAD, PAD, width - 2 * PAD, buttonHeight), TITLE, m_Title);
+        var top = PAD + 1.2f * buttonHeight;
+        var area = new Rect(PAD, top, width - 2 * PAD, height - top - buttonHeight - 2 * PAD);
+        var skin = Gui.Skin;
+        var barWidth = skin.ScrollbarWidth;
+        skin.ScrollbarWidth = MathF.Round(0.05f * width);
+        var textWidth = area.Width - skin.ScrollbarWidth;
+        Rewrap(textWidth, fontSize);
+        m_Scroll = Gui.BeginScrollView(area, m_Scroll, new Rect(0, 0, textWidth, m_TextHeight));
+        skin.ScrollbarWidth = barWidth;
+        Gui.Label(new Rect(0, 0, textWidth, m_TextHeight), m_Wrapped, m_Text);
+        Gui.EndScrollView();
+        var closeWidth = m_Button.CalcSize(CLOSE).X + 50;
+        var closed = Gui.Button(new Rect((width - closeWidth) / 2, height - PAD - buttonHeight, closeWidth, buttonHeight), CLOSE, m_Button);
+        Gui.EndGroup();
+        if (closed)
+            Close();
+    }
+
+    /// <summary>Breaks the text to the width again only when the width, the font or the metric changed.</summary>
+    private void Rewrap(float width, int fontSize)
+    {
+        var key = (width, fontSize, Gui.TextMeasurer);
+        if (key == m_WrappedFor)
+            return;
+        m_WrappedFor = key;
+        m_Wrapped = TextWrap.Wrap(m_Shown, width - m_Text.Padding.Horizontal, fontSize, Gui.TextMeasurer);
+        m_TextHeight = m_Text.CalcSize(m_Wrapped).Y;
+    }
+}
