@@ -114,13 +114,15 @@ public sealed class GoogleSheetToCSVTests : IDisposable
         Assert.Equal("first|1 / ", Show(Assert.Single(m_Rows)));
     }
 
-    [Fact]
-    public void An_http_error_reaches_onError_with_its_text_and_onComplete_is_not_called()
+    [Theory]
+    [InlineData("missing", "Error downloading: HTTP/1.1 404 Not Found")]
+    [InlineData("to-file", "Error downloading: Redirect refused: \"file:///etc/passwd\" is not an http or https address")]
+    public void A_failed_request_reaches_onError_with_its_text_and_onComplete_is_not_called(string docId, string error)
     {
-        m_Sheet.DownLoadCsv("missing", "", false, m_Rows.Add, m_Errors.Add);
+        m_Sheet.DownLoadCsv(docId, "", false, m_Rows.Add, m_Errors.Add);
         StepUntil(() => m_Rows.Count + m_Errors.Count > 0);
 
-        Assert.Equal("Error downloading: HTTP/1.1 404 Not Found", Assert.Single(m_Errors));
+        Assert.Equal(error, Assert.Single(m_Errors));
         Assert.Empty(m_Rows);
     }
 

@@ -201,8 +201,14 @@ public sealed class GoogleSheetUtilityTests : IDisposable
 
         // Without an error handler a failed download is still told.
         GoogleSheetUtility.ParseGoogleDocToVellum("https://sheets.example/spreadsheets/d/other/edit", m_Record, OnLoadComplete);
-        DrainUntil(() => m_Log.Entries.Exists(e => e.IsError));
-        Assert.Equal("Sheet download failed: Error downloading: HTTP/1.1 404 Not Found", m_Log.Entries.Find(e => e.IsError).Message);
+        GoogleSheetUtility.ParseGoogleDocToVellum("https://sheets.example/spreadsheets/d/to-file/edit", m_Record, OnLoadComplete);
+        DrainUntil(() => m_Log.Entries.FindAll(e => e.IsError).Count == 2);
+        Assert.Equal(
+        [
+            "Sheet download failed: Error downloading: HTTP/1.1 404 Not Found",
+            "Sheet download failed: Error downloading: Redirect refused: \"file:///etc/passwd\" is not an http or https address",
+        ], m_Log.Entries.FindAll(e => e.IsError).ConvertAll(e => e.Message).Order());
+        Assert.Equal(2, m_Callbacks.Count);
     }
 
     private static void DrainUntil(Func<bool> done)

@@ -5,7 +5,8 @@ namespace Norvak.Tests.devtools;
 
 /// <summary>
 /// A spreadsheet service on 127.0.0.1 that the importer is pointed at while this lives: it answers the export of
-/// <see cref="DOC_ID"/> with <see cref="Csv"/> and every other path with 404.
+/// <see cref="DOC_ID"/> with <see cref="Csv"/>, that of "to-file" with a redirect to a local file and every other path
+/// with 404.
 /// </summary>
 internal sealed class SheetService : IDisposable
 {
@@ -46,6 +47,8 @@ internal sealed class SheetService : IDisposable
     {
         lock (m_Paths)
             m_Paths.Add(path);
+        if (path.StartsWith("/spreadsheets/d/to-file/", StringComparison.Ordinal))
+            return LoopbackHttpServer.Redirect("file:///etc/passwd");
         return path.StartsWith($"/spreadsheets/d/{DOC_ID}/export?format=csv", StringComparison.Ordinal)
             ? LoopbackHttpServer.Ok(Csv)
             : LoopbackHttpServer.Response("404 Not Found", "no such sheet");
