@@ -78,27 +78,36 @@ public sealed class GoogleSheetToCSVTests : IDisposable
         Assert.Equal(GoogleSheetToCSV.Settings.GetSheetServiceHost() + "/spreadsheets/d/" + SheetService.DOC_ID + expected, address);
     }
 
-    [Fact]
-    public void Ids_are_escaped_so_they_cannot_leave_the_export_path()
-    {
-        var address = GoogleSheetToCSV.ParseGoogleSheetUrl("../../admin?x=1", "7&format=html");
-
-        Assert.EndsWith("/spreadsheets/d/..%2F..%2Fadmin%3Fx%3D1/export?format=csv&gid=7%26format%3Dhtml", address);
-    }
-
     [Theory]
     [InlineData("https://sheets.example/document/d/abc/edit", typeof(ArgumentException))]
     [InlineData("https://sheets.example/spreadsheets/d/abc", typeof(ArgumentException))]
     [InlineData("https://sheets.example/spreadsheets/d//edit", typeof(ArgumentException))]
+    [InlineData("https://sheets.example/spreadsheets/d/../edit#gid=0", typeof(ArgumentException))]
+    [InlineData("https://sheets.example/spreadsheets/d/a%2F..%2Fb/edit", typeof(ArgumentException))]
+    [InlineData("https://sheets.example/spreadsheets/d/abc/edit#gid=0%26format%3Dhtml", typeof(ArgumentException))]
+    [InlineData("https://sheets.example/spreadsheets/d/abc/edit?gid=..", typeof(ArgumentException))]
     [InlineData("sheets.example/spreadsheets/d/abc/edit", typeof(UriFormatException))]
-    public void A_share_address_without_a_document_id_or_not_absolute_sends_no_request(string url, Type error)
+    public void A_share_address_without_a_usable_document_id_or_not_absolute_sends_no_request(string url, Type error)
     {
+        Assert.Throws(error, () => GoogleSheetToCSV.ParseGoogleSheetUrl(url));
         Assert.Throws(error, () => m_Sheet.DownLoadCsv(url, false, m_Rows.Add, m_Errors.Add));
 
         m_Host.Step(3);
         Assert.Empty(m_Service.Paths);
         Assert.Empty(m_Rows);
         Assert.Empty(m_Errors);
+    }
+
+    [Theory]
+    [InlineData("..", null, "The document id \"..\" is not made only of letters, digits, \"-\" and \"_\".")]
+    [InlineData("", "7", "The document id \"\" is not made only of letters, digits, \"-\" and \"_\".")]
+    [InlineData("doc-1", "7&format=html", "The sheet id \"7&format=html\" is not made only of letters, digits, \"-\" and \"_\".")]
+    [InlineData("doc 1", "", "The document id \"doc 1\" is not made only of letters, digits, \"-\" and \"_\".")]
+    public void Ids_with_characters_a_real_id_has_not_are_refused(string docId, string? sheetId, string message)
+    {
+        Assert.Equal(message, Assert.Throws<ArgumentException>(() => GoogleSheetToCSV.ParseGoogleSheetUrl(docId, sheetId)).Message);
+        Assert.Throws<ArgumentException>(() => m_Sheet.DownLoadCsv(docId, sheetId, false, m_Rows.Add, m_Errors.Add));
+        Assert.Empty(m_Service.Paths);
     }
 
     [Fact]
@@ -152,6 +161,25 @@ public sealed class GoogleSheetToCSVTests : IDisposable
             "Sample sheet row 1, cell 1: Name", "Sample sheet row 1, cell 2: Level",
             "Sample sheet row 2, cell 1: first", "Sample sheet row 2, cell 2: 1",
         ], m_Host.LogEntries().ConvertAll(e => e.Message));
+    }
+
+    [Fact]
+    public void A_sample_address_with_a_bad_document_id_fails_the_test_download_without_a_request()
+    {
+        GoogleSheetToCSV.Settings = new ServiceSettings("/nonexistent/services.json", variable => variable switch
+        {
+            ServiceSettings.SHEET_SERVICE_HOST_VARIABLE => m_Service.Url,
+            ServiceSettings.SHEET_SAMPLE_URL_VARIABLE => "https://sheets.example/spreadsheets/d/../edit#gid=0",
+            _ => null,
+        });
+
+        m_Sheet.TestDownloadFromUrl();
+        m_Host.Step(3);
+
+        Assert.Equal(
+            "Sample sheet download failed: The document id \"..\" is not made only of letters, digits, \"-\" and \"_\".",
+            Assert.Single(m_Host.Errors()).Message);
+        Assert.Empty(m_Service.Paths);
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; the HTTP runs meanwhile.</summary>

@@ -20,13 +20,16 @@ internal sealed class SheetService : IDisposable
         m_Server = LoopbackHttpServer.ByPath(Answer);
         GoogleSheetToCSV.Settings = new ServiceSettings("/nonexistent/services.json", variable => variable switch
         {
-            ServiceSettings.SHEET_SERVICE_HOST_VARIABLE => m_Server.Url(""),
+            ServiceSettings.SHEET_SERVICE_HOST_VARIABLE => Url,
             ServiceSettings.SHEET_SAMPLE_URL_VARIABLE => ShareAddress("#gid=7"),
             _ => null,
         });
     }
 
     public string Csv { get; set; } = "";
+
+    /// <summary>The service's base address.</summary>
+    public string Url => m_Server.Url("");
 
     /// <summary>The paths asked for so far.</summary>
     public List<string> Paths
