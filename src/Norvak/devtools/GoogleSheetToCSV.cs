@@ -36,7 +36,7 @@ public sealed class GoogleSheetToCSV : Component
 
     private const string LINE_BREAK_MARK = "<br>";
     private const string COMMA_MARK = "<c>";
-    private const string DOWNLOAD_ERROR = "Error downloading: ";
+    public const string DOWNLOAD_ERROR = "Error downloading: ";
 
     /// <summary>Where the service's base address and the sample share address come from; tests and hosts may replace it.</summary>
     public static ServiceSettings Settings { get; set; } = ServiceSettings.FromAssets();
@@ -134,6 +134,24 @@ public sealed class GoogleSheetToCSV : Component
             rows.Add(row);
         }
         return rows;
+    }
+
+    /// <summary>
+    /// Where the quote lies that leaves a CSV text inside quotes to its end, as the row (the first line being row 1) and the
+    /// cell it opens in; null when every quote is closed. Such a quote turns the rest of the text into one cell.
+    /// </summary>
+    internal static (int Row, int Column)? FindUnclosedQuote(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        text = text.Replace("\"\"", "'");
+        var opened = -1;
+        for (var i = text.IndexOf('"'); i >= 0; i = text.IndexOf('"', i + 1))
+            opened = opened < 0 ? i : -1;
+        if (opened < 0)
+            return null;
+        // Outside quotes before the quote, so its cleaning is the start of the whole text's.
+        var lines = LINE_SPLIT_RE.Split(CleanReturnInCsvTexts(text[..opened]));
+        return (lines.Length, SPLIT_RE.Split(lines[^1]).Length);
     }
 
     /// <summary>

@@ -53,6 +53,19 @@ public sealed class GoogleSheetToCSVTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a,\"b\nc\",d", null)]
+    [InlineData("a,\"say \"\"hi\"\"\",b", null)]
+    [InlineData("a,\"b", "1/2")]
+    [InlineData("h1,h2\r\n\"multi\nline, cell\",x\r\ny,z,\"open\r\nw", "3/3")]
+    [InlineData("a\rb\n\rc,d\"e", "3/2")]
+    public void An_unclosed_quote_is_found_at_the_row_and_cell_it_opens_in(string text, string? expected)
+    {
+        var found = GoogleSheetToCSV.FindUnclosedQuote(text);
+
+        Assert.Equal(expected, found is var (row, column) ? $"{row}/{column}" : null);
+    }
+
+    [Theory]
     [InlineData("", "")]
     [InlineData("?a=1&b=2;c", "a=1, b=2, c=")]
     [InlineData("??a=1&&a=2", "a=1,2")]

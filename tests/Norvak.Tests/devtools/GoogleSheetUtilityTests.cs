@@ -125,6 +125,22 @@ public sealed class GoogleSheetUtilityTests : IDisposable
     }
 
     [Fact]
+    public void A_header_that_names_no_field_is_warned_of_once_and_the_import_still_completes()
+    {
+        m_Record.levels = [new LevelRow { name = "old" }];
+
+        Import("Nom,Niveau (fr)\nx,1\n");
+
+        Assert.Equal([true], m_Callbacks);
+        Assert.Empty(m_Record.levels!);
+        var warning = Assert.Single(m_Log.Entries, e => e.Type == Platform.Diagnostics.LogType.Warning);
+        Assert.Equal(
+            "No column of the sheet names a field of LevelRow: the headers are \"Nom\", \"Niveau (fr)\"; " +
+            "the fields that would match are name, level, speed, locked, difficulty, note, weight.", warning.Message);
+        Assert.Equal(["Levels Change Count: 1"], m_Log.Entries.FindAll(e => e.Type != Platform.Diagnostics.LogType.Warning).ConvertAll(e => e.Message));
+    }
+
+    [Fact]
     public void Rows_whose_mapped_cells_are_all_blank_add_nothing_and_a_trailing_line_break_is_no_error()
     {
         Import("Name,Level,Difficulty,Extra\n,,,unmapped\n  ,  , ,\n,7,,\n\n");
