@@ -3,12 +3,18 @@ using Norvak;
 
 namespace Fuzz.Targets;
 
-/// <summary>A downloaded sheet's text parsed into rows and mapped onto the services configuration's remote keys.</summary>
+/// <summary>
+/// A downloaded sheet's text parsed into rows, judged as the command-line import judges it, and mapped onto the services
+/// configuration's remote keys.
+/// </summary>
 internal static class CsvTarget
 {
     public static void Parse(byte[] input)
     {
-        var rows = GoogleSheetToCSV.ParseCSV(FuzzTarget.Text(input), skipFirstLine: false);
-        GoogleSheetUtility.ParseCSVToVellum(rows, new ServicesConfig(), null);
+        var text = FuzzTarget.Text(input);
+        var rows = GoogleSheetToCSV.ParseCSV(text, skipFirstLine: false);
+        var record = new ServicesConfig();
+        SheetImportCheck.Problem(text, rows, record);
+        GoogleSheetUtility.ParseCSVToVellum(rows, record, null);
     }
 }

@@ -1,11 +1,9 @@
-using System.Diagnostics;
 using _NorvakModules;
 using Desktop.Hosting;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Net;
 using Platform.Resources;
-using Platform.Threading;
 
 namespace Desktop;
 
@@ -15,15 +13,10 @@ namespace Desktop;
 /// </summary>
 internal sealed class SheetImport(TextWriter output, TextWriter errors)
 {
-    // Beyond the request's own time-out, for the answer to reach this thread.
-    private static readonly TimeSpan s_Grace = TimeSpan.FromSeconds(2);
-    private static readonly TimeSpan s_Poll = TimeSpan.FromMilliseconds(10);
-
     /// <returns>0 when the record was filled, 2 for a share address that names no sheet, 1 for every other failure.</returns>
     public int Run(SheetImportOptions options)
     {
         Application.IsEditor = true;
-        MainThreadDispatcher.Initialize();
         var log = new MessageSink(output, errors);
         Log.AddSink(log);
         try
@@ -51,11 +44,14 @@ internal sealed class SheetImport(TextWriter output, TextWriter errors)
     private void Import(SheetImportOptions options)
     {
         var record = ConfigRecordFile.Read(options.RecordPath);
+        // Before anything is downloaded: a file that may not be replaced fails the import anyway.
+        ConfigRecordFile.RequireWritable(options.RecordPath);
+        var text = options.IsLocalFile ? LocalCsvFile.ReadText(options.Source) : Download(options.Source);
+        var rows = GoogleSheetToCSV.ParseCSV(text, false);
+        if (SheetImportCheck.Problem(text, rows, record) is { } problem)
+            throw new ImportFailure(problem);
         var filled = false;
-        if (options.IsLocalFile)
-            GoogleSheetUtility.ParseLocalCsvToVellum(options.Source, record, _ => filled = true);
-        else
-            GoogleSheetUtility.ParseCSVToVellum(Download(options.Source), record, _ => filled = true);
+        GoogleSheetUtility.ParseCSVToVellum(rows, record, _ => filled = true);
         if (!filled)
             throw new ImportFailure($"{record.GetType().Name} has no public list field to fill.");
         // Only now does the record hold the new list.
@@ -63,22 +59,13 @@ internal sealed class SheetImport(TextWriter output, TextWriter errors)
         output.WriteLine($"{record.Name} imported from {options.Source} into {record.FilePath}");
     }
 
-    /// <summary>The sheet's rows, header first, once the download is over.</summary>
-    private static List<List<string>> Download(string shareAddress)
+    /// <summary>The sheet's CSV text, once the download is over.</summary>
+    private static string Download(string shareAddress)
     {
-        List<List<string>>? rows = null;
-        string? error = null;
-        GoogleSheetUtility.DownLoadCsvEditor(shareAddress, false, r => rows = r, e => error = e);
-        var limit = WebRequest.DefaultTimeout + s_Grace;
-        var clock = Stopwatch.StartNew();
-        while (rows is null && error is null)
-        {
-            if (clock.Elapsed > limit)
-                throw new ImportFailure($"The download did not finish within {WebRequest.DefaultTimeout.TotalSeconds:0.###} s.");
-            Thread.Sleep(s_Poll);
-            MainThreadDispatcher.Drain();
-        }
-        return rows ?? throw new ImportFailure(error!);
+        using var request = WebRequest.Get(GoogleSheetToCSV.ParseGoogleSheetUrl(shareAddress));
+        // Whatever the transfer does, the request's time-out ends it.
+        request.Completion.Wait();
+        return request.Error is { } error ? throw new ImportFailure(GoogleSheetToCSV.DOWNLOAD_ERROR + error) : request.Text;
     }
 
     private static string? ShareAddressProblem(string source)

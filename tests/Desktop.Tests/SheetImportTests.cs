@@ -76,12 +76,19 @@ public class SheetImportTests : IDisposable
     [InlineData("200 OK", 0, "ServicesConfig Change Count: 2")]
     [InlineData("500 Internal Server Error", 1, "failed: Error downloading: HTTP/1.1 500 Internal Server Error")]
     [InlineData(null, 1, "failed: Error downloading: Request timeout after 10 s")]
+    [InlineData("302 Found", 1, "failed: Error downloading: Redirect refused: \"file:///etc/passwd\" is not an http or https address")]
+    [InlineData("200 OK, empty", 1, "failed: The sheet is empty: it has no header row.")]
     public async Task A_share_address_is_downloaded_from_the_configured_host(string? status, int expectedExit, string expected)
     {
         using var server = LoopbackHttpServer.ByPath(path =>
             path != "/spreadsheets/d/doc-1/export?format=csv&gid=4" ? LoopbackHttpServer.Response("404 Not Found", "")
-            : status is null ? null
-            : LoopbackHttpServer.Response(status, KEYS_CSV));
+            : status switch
+            {
+                null => null,
+                "302 Found" => LoopbackHttpServer.Redirect("file:///etc/passwd"),
+                "200 OK, empty" => LoopbackHttpServer.Ok(""),
+                _ => LoopbackHttpServer.Response(status, KEYS_CSV),
+            });
         var before = File.ReadAllBytes(m_Record);
 
         var (exitCode, stdout, stderr) = await Import("https://sheets.example/spreadsheets/d/doc-1/edit#gid=4", server.Url(""));
@@ -98,6 +105,7 @@ public class SheetImportTests : IDisposable
     [InlineData(2, "cannot be used with --headless", "--import-sheet", "keys.csv", "ServicesConfig.json", "--headless")]
     [InlineData(2, "a share address (http or https) or a .csv file as SOURCE, not 'keys.txt'", "--import-sheet", "keys.txt", "ServicesConfig.json")]
     [InlineData(2, "holds no \"spreadsheets/d/\"", "--import-sheet", "https://sheets.example/doc", "ServicesConfig.json")]
+    [InlineData(2, "--import-sheet: The document id \"..\" is not made only of letters, digits, \"-\" and \"_\".", "--import-sheet", "https://sheets.example/spreadsheets/d/../edit#gid=0", "ServicesConfig.json")]
     [InlineData(1, "failed: GameConfig has no public list field to fill.", "--import-sheet", "keys.csv", "GameConfig.json")]
     [InlineData(1, "failed: No configuration record type is named \"Levels\"", "--import-sheet", "keys.csv", "Levels.json")]
     [InlineData(1, "missing.csv", "--import-sheet", "missing.csv", "ServicesConfig.json")]
@@ -117,6 +125,127 @@ public class SheetImportTests : IDisposable
         Assert.Contains(expected, Assert.Single(stderr.TrimEnd().Split('\n')));
         Assert.Equal(s_ShippedConfig, File.ReadAllText(m_Record));
         Assert.Equal("{ \"remoteConfigs\": [", File.ReadAllText(broken));
+    }
+
+    public static TheoryData<string, byte[], string> SheetsThatCannotBeRight => new()
+    {
+        { "empty", [], "The sheet is empty: it has no header row." },
+        { "blank lines", "\r\n \r\n"u8.ToArray(), "The sheet is empty: it has no header row." },
+        { "a NUL byte", "Key Name,Test Value\r\nk,\01\r\n"u8.ToArray(), "The sheet is not text: line 2 holds a NUL character." },
+        { "invalid UTF-8", [.. "Key Name\r\n"u8, 0xC3, 0x28, .. "\r\n"u8], "The sheet is not text: line 2 holds bytes that are not valid UTF-8." },
+        {
+            "no column names a field", "Name,Value (Play)\r\nk,1\r\n"u8.ToArray(),
+            "No column of the sheet names a field of RemoteConfigData: the headers are \"Name\", \"Value (Play)\"; " +
+            "the fields that would match are keyName, remoteKeyAndroid, remoteKeyIOS, testValue."
+        },
+        {
+            "a quote never closed", "Key Name,Remote Key IOS,Test Value\r\nk,\"a, b\",1\r\nm,\"ios,2\r\nn,x,3\r\n"u8.ToArray(),
+            "Row 3, column 2: a quote opened there is never closed."
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(SheetsThatCannotBeRight))]
+    public async Task A_sheet_that_cannot_be_right_exits_1_with_one_line_and_leaves_the_record_byte_for_byte(string sheet, byte[] csv, string expected)
+    {
+        var record = WithOneRow();
+        File.WriteAllBytes(Path.Combine(m_Folder.Path, "keys.csv"), csv);
+        var before = File.ReadAllBytes(record);
+
+        var (exitCode, stdout, stderr) = await Import("keys.csv");
+
+        Assert.True(exitCode == 1, $"{sheet}: exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Equal("", stdout);
+        Assert.Equal($"Sheet import into {record} failed: {expected}", stderr.TrimEnd());
+        Assert.Equal(before, File.ReadAllBytes(record));
+    }
+
+    [Fact]
+    public async Task A_header_only_sheet_whose_columns_match_empties_the_list()
+    {
+        var record = WithOneRow();
+        m_Folder.File("keys.csv", "Key Name,Test Value\r\n");
+
+        var (exitCode, stdout, stderr) = await Import("keys.csv");
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Contains("ServicesConfig Change Count: 1", stdout);
+        Assert.Empty(FieldsJson.FromJson<ServicesConfig>(File.ReadAllText(record)).remoteConfigs!);
+    }
+
+    public static TheoryData<string, string> FilesThatMayNotBeUsed => new()
+    {
+        { "a read-only record", "ServicesConfig.json is read-only: it has no write permission, so it is not replaced." },
+        { "a record that is a FIFO", "ServicesConfig.json is not a regular file." },
+        { "a record that is a link", "ServicesConfig.json is not a regular file." },
+        { "a record that is a folder", "ServicesConfig.json is not a regular file." },
+        { "a source that is a FIFO", "{folder}/keys.csv is not a regular file." },
+        { "a source that is a device", "{folder}/keys.csv is not a regular file." },
+        { "a source over 64 MiB", "{folder}/keys.csv is larger than 64 MiB." },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesThatMayNotBeUsed))]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task A_record_or_source_that_may_not_be_used_exits_1_and_the_record_stays_as_it_was(string files, string expected)
+    {
+        var record = Path.Combine(m_Folder.Path, "Other", "ServicesConfig.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(record)!);
+        var keys = m_Folder.File("keys.csv", KEYS_CSV);
+        switch (files)
+        {
+            case "a read-only record":
+                File.WriteAllText(record, s_ShippedConfig);
+                File.SetUnixFileMode(record, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+                break;
+            case "a record that is a FIFO":
+                MakeFifo(record);
+                break;
+            case "a record that is a link":
+                File.CreateSymbolicLink(record, m_Record);
+                break;
+            case "a record that is a folder":
+                Directory.CreateDirectory(record);
+                break;
+            case "a source that is a FIFO":
+                File.Delete(keys);
+                MakeFifo(keys);
+                break;
+            case "a source that is a device":
+                File.Delete(keys);
+                File.CreateSymbolicLink(keys, "/dev/zero");
+                break;
+            case "a source over 64 MiB":
+                using (var big = new FileStream(keys, FileMode.Create))
+                    big.SetLength(64L * 1024 * 1024 + 1);
+                break;
+        }
+        if (!Path.Exists(record))
+            File.WriteAllText(record, s_ShippedConfig);
+        var mode = File.GetUnixFileMode(record);
+
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(m_Folder.Path, false, Environment(),
+            ["--import-sheet", "keys.csv", "Other/ServicesConfig.json"]);
+
+        Assert.True(exitCode == 1, $"{files}: exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Equal("", stdout);
+        Assert.Equal($"Sheet import into {record} failed: {expected.Replace("{folder}", m_Folder.Path)}", stderr.TrimEnd());
+        Assert.Equal(mode, File.GetUnixFileMode(record));
+        if (File.Exists(record) && files != "a record that is a FIFO")
+            Assert.Equal(s_ShippedConfig, File.ReadAllText(record));
+        Assert.Equal(s_ShippedConfig, File.ReadAllText(m_Record));
+        Assert.Equal(files == "a record that is a link" ? m_Record : null, new FileInfo(record).LinkTarget);
+    }
+
+    /// <summary>The record file holding one row, which a wrong import would drop.</summary>
+    private string WithOneRow() => m_Folder.File("ServicesConfig.json", s_ShippedConfig.Replace("\"remoteConfigs\": []",
+        "\"remoteConfigs\": [{ \"keyName\": \"kept\", \"remoteKeyAndroid\": \"a\", \"remoteKeyIOS\": \"i\", \"testValue\": \"1\" }]"));
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     private static (string Head, string Tail) SplitAround(string text, string part)

@@ -50,6 +50,9 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public static byte[] Ok(string body) => Response("200 OK", body);
 
+    public static byte[] Redirect(string location) =>
+        Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+
     /// <summary>A loopback address with nothing listening on it.</summary>
     public static string UnusedUrl(string path)
     {

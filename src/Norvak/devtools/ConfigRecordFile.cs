@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Platform.Json;
 using Platform.Resources;
+using Platform.Storage;
 
 namespace _NorvakModules;
 
@@ -18,7 +19,7 @@ public static class ConfigRecordFile
     /// The record in the file at <paramref name="path"/>. Its type is the configuration record type whose name, or whose
     /// <c>NAME</c> constant, is the file's name without extension.
     /// </summary>
-    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="IOException">The file cannot be read, or is not a regular file.</exception>
     /// <exception cref="ArgumentException">No record type has that name.</exception>
     /// <exception cref="FormatException">The file is not a JSON object, or a member's value does not fit its field.</exception>
     public static ConfigRecord Read(string path)
@@ -27,6 +28,7 @@ public static class ConfigRecordFile
         var name = Path.GetFileNameWithoutExtension(full);
         var type = RecordType(name) ?? throw new ArgumentException(
             $"No configuration record type is named \"{name}\", as the file name {Path.GetFileName(full)} asks.");
+        RequireRegular(full);
         var text = File.ReadAllText(full);
         ConfigRecord record;
         try
@@ -49,12 +51,14 @@ public static class ConfigRecordFile
     /// </summary>
     /// <returns>Whether the file was written.</returns>
     /// <exception cref="InvalidOperationException">The record was not read from a file.</exception>
-    /// <exception cref="IOException">The file cannot be read or written; it is left as it was.</exception>
+    /// <exception cref="IOException">The file cannot be read or written, or may not be (see <see cref="RequireWritable"/>);
+    /// it is left as it was.</exception>
     public static bool Save(ConfigRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
         var path = record.FilePath
             ?? throw new InvalidOperationException($"The record {record} was not read from a file, so there is nothing to save it to.");
+        RequireWritable(path);
         var file = File.ReadAllBytes(path);
         var start = file.AsSpan().StartsWith(s_Utf8Bom) ? s_Utf8Bom.Length : 0;
         var stored = FieldsJson.FromJson(Encoding.UTF8.GetString(file, start, file.Length - start), record.GetType());
@@ -91,6 +95,28 @@ public static class ConfigRecordFile
         output.Write(file, copied, file.Length - copied);
         Replace(path, output.ToArray());
         return true;
+    }
+
+    /// <summary>
+    /// Refuses a record file that is not a regular file, or that nobody may write: one without any write permission bit
+    /// (on Windows, marked read-only). Saving replaces the file, which would otherwise get past both.
+    /// </summary>
+    /// <exception cref="IOException">The file is missing, not a regular file, or read-only.</exception>
+    public static void RequireWritable(string path)
+    {
+        RequireRegular(path);
+        var readOnly = OperatingSystem.IsWindows()
+            ? File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly)
+            : (File.GetUnixFileMode(path) & (UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) == 0;
+        if (readOnly)
+            throw new IOException($"{Path.GetFileName(path)} is read-only: it has no write permission, so it is not replaced.");
+    }
+
+    /// <summary>Lets a missing file fail where it is opened; anything else that is no regular file (a link too) fails here.</summary>
+    private static void RequireRegular(string path)
+    {
+        if (Path.Exists(path) && !RegularFile.Is(path, followLinks: false))
+            throw new IOException($"{Path.GetFileName(path)} is not a regular file.");
     }
 
     /// <summary>Where each top-level member's value lies in the file; <paramref name="end"/> is where a new member goes.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -29,9 +30,13 @@ public sealed class GoogleSheetToCSV : Component
 
     public static readonly char[] TRIM_CHARS = ['"'];
 
+    // The characters of real document and sheet ids.
+    private static readonly SearchValues<char> s_IdChars =
+        SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_");
+
     private const string LINE_BREAK_MARK = "<br>";
     private const string COMMA_MARK = "<c>";
-    private const string DOWNLOAD_ERROR = "Error downloading: ";
+    public const string DOWNLOAD_ERROR = "Error downloading: ";
 
     /// <summary>Where the service's base address and the sample share address come from; tests and hosts may replace it.</summary>
     public static ServiceSettings Settings { get; set; } = ServiceSettings.FromAssets();
@@ -63,21 +68,23 @@ public sealed class GoogleSheetToCSV : Component
 
     /// <summary>
     /// The CSV export address of a sheet on the configured service; the sheet id is left out when it is null or empty.
-    /// The ids are escaped, so whatever they hold stays inside the export path and its query.
+    /// Ids are made only of letters, digits, "-" and "_", so they cannot lead out of the export path or its query.
     /// </summary>
+    /// <exception cref="ArgumentException">An id holds any other character, or the document id is empty.</exception>
     /// <exception cref="InvalidOperationException">The service's base address is missing or not allowed.</exception>
     public static string ParseGoogleSheetUrl(string docId, string? sheetId)
     {
-        ArgumentNullException.ThrowIfNull(docId);
+        RequireIds(docId, sheetId);
         var address = new StringBuilder(Settings.GetSheetServiceHost())
-            .Append(DOCUMENTS_PATH).Append(Uri.EscapeDataString(docId)).Append("/export?format=csv");
+            .Append(DOCUMENTS_PATH).Append(docId).Append("/export?format=csv");
         if (!string.IsNullOrEmpty(sheetId))
-            address.Append("&gid=").Append(Uri.EscapeDataString(sheetId));
+            address.Append("&gid=").Append(sheetId);
         return address.ToString();
     }
 
     /// <summary>The CSV export address of the sheet a share address points at.</summary>
-    /// <exception cref="ArgumentException">The address holds no document id.</exception>
+    /// <exception cref="ArgumentException">The address holds no document id, or an id that is not made only of letters,
+    /// digits, "-" and "_".</exception>
     /// <exception cref="UriFormatException">The address is not absolute.</exception>
     /// <exception cref="InvalidOperationException">The service's base address is missing or not allowed.</exception>
     public static string ParseGoogleSheetUrl(string url) => ParseGoogleSheetUrl(GetDocId(url), GetSheetId(url));
@@ -86,6 +93,7 @@ public sealed class GoogleSheetToCSV : Component
     /// Starts downloading the sheet and returns at once. <paramref name="onComplete"/> gets its rows, first row first;
     /// <paramref name="onError"/> gets "Error downloading: " and the request's error, or why no request could be made.
     /// </summary>
+    /// <exception cref="ArgumentException">An id is not made only of letters, digits, "-" and "_"; no request is sent.</exception>
     public void DownLoadCsv(string docId, string? sheetId, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError)
     {
         string address;
@@ -103,7 +111,8 @@ public sealed class GoogleSheetToCSV : Component
     }
 
     /// <inheritdoc cref="DownLoadCsv(string, string?, bool, Action{List{List{string}}}?, Action{string}?)"/>
-    /// <exception cref="ArgumentException">The share address holds no document id; no request is sent.</exception>
+    /// <exception cref="ArgumentException">The share address holds no usable document id, or a sheet id that is not made
+    /// only of letters, digits, "-" and "_"; no request is sent.</exception>
     /// <exception cref="UriFormatException">The share address is not absolute; no request is sent.</exception>
     public void DownLoadCsv(string url, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError) =>
         DownLoadCsv(GetDocId(url), GetSheetId(url), skipFirstLine, onComplete, onError);
@@ -128,6 +137,24 @@ public sealed class GoogleSheetToCSV : Component
     }
 
     /// <summary>
+    /// Where the quote lies that leaves a CSV text inside quotes to its end, as the row (the first line being row 1) and the
+    /// cell it opens in; null when every quote is closed. Such a quote turns the rest of the text into one cell.
+    /// </summary>
+    internal static (int Row, int Column)? FindUnclosedQuote(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        text = text.Replace("\"\"", "'");
+        var opened = -1;
+        for (var i = text.IndexOf('"'); i >= 0; i = text.IndexOf('"', i + 1))
+            opened = opened < 0 ? i : -1;
+        if (opened < 0)
+            return null;
+        // Outside quotes before the quote, so its cleaning is the start of the whole text's.
+        var lines = LINE_SPLIT_RE.Split(CleanReturnInCsvTexts(text[..opened]));
+        return (lines.Length, SPLIT_RE.Split(lines[^1]).Length);
+    }
+
+    /// <summary>
     /// Logs the document id and the sheet id of the sample share address, then downloads that sheet with its header and
     /// logs every cell, or the error.
     /// </summary>
@@ -137,7 +164,9 @@ public sealed class GoogleSheetToCSV : Component
         try
         {
             url = Settings.GetSheetSampleUrl();
-            Log.Info($"Sample sheet: document id {GetDocId(url)}, sheet id {GetSheetId(url) ?? "(none)"}");
+            var (docId, sheetId) = (GetDocId(url), GetSheetId(url));
+            RequireIds(docId, sheetId);
+            Log.Info($"Sample sheet: document id {docId}, sheet id {sheetId ?? "(none)"}");
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or UriFormatException)
         {
@@ -181,6 +210,18 @@ public sealed class GoogleSheetToCSV : Component
                 $"The share address \"{url}\" holds no document id between \"{StartDocIdSearch}\" and a \"{EndDocIdSearch}\".");
         return url[start..end];
     }
+
+    /// <exception cref="ArgumentException">The document id is empty or either id holds a character a real id has not.</exception>
+    private static void RequireIds(string docId, string? sheetId)
+    {
+        ArgumentNullException.ThrowIfNull(docId);
+        if (!IsId(docId))
+            throw new ArgumentException($"The document id \"{docId}\" is not made only of letters, digits, \"-\" and \"_\".");
+        if (!string.IsNullOrEmpty(sheetId) && !IsId(sheetId))
+            throw new ArgumentException($"The sheet id \"{sheetId}\" is not made only of letters, digits, \"-\" and \"_\".");
+    }
+
+    private static bool IsId(string id) => id.Length > 0 && id.AsSpan().IndexOfAnyExcept(s_IdChars) < 0;
 
     /// <summary>The value of "gid" in the address read with every "#" as "?"; null when there is none.</summary>
     /// <exception cref="UriFormatException">The address is not absolute.</exception>

@@ -21,7 +21,8 @@ public static class GoogleSheetUtility
     /// <summary>
     /// Replaces the record's first list field with one element for each row below the header of <paramref name="csvData"/>
     /// (which loses its first row), calls <paramref name="onLoadComplete"/> with true while the record still holds the old
-    /// list, logs the change count, then stores the new list. A record without a list field is left alone, silently.
+    /// list, logs the change count, then stores the new list. A record without a list field is left alone, silently; a
+    /// header none of whose columns names a field of the rows is logged as a warning.
     /// </summary>
     /// <exception cref="ArgumentException"><paramref name="csvData"/> is empty, or the row type cannot be created.</exception>
     /// <exception cref="FormatException">A row is too short or a cell does not parse; the message names the row and column.
@@ -39,6 +40,8 @@ public static class GoogleSheetUtility
             throw new ArgumentException("The sheet has no rows, not even a header.");
         var header = csvData[0] ?? [];
         csvData.RemoveAt(0);
+        if (reader.NoFieldProblem(header) is { } problem)
+            Log.Warning(problem);
         var newList = reader.Read(header, csvData);
 
         onLoadComplete?.Invoke(true);
@@ -100,14 +103,12 @@ public static class GoogleSheetUtility
     }
 
     /// <summary>In the editor, fills the record from the CSV file at <paramref name="localUrl"/>, header first.</summary>
-    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="IOException">The file cannot be read, is not a regular file or is too large (see <see cref="LocalCsvFile"/>).</exception>
     public static void ParseLocalCsvToVellum(string localUrl, ConfigRecord vellum, Action<bool>? onLoadComplete)
     {
         if (!Application.IsEditor)
             return;
-        ArgumentNullException.ThrowIfNull(localUrl);
-        var text = File.ReadAllText(localUrl);
-        ParseCSVToVellum(GoogleSheetToCSV.ParseCSV(text, false), vellum, onLoadComplete);
+        ParseCSVToVellum(GoogleSheetToCSV.ParseCSV(LocalCsvFile.ReadText(localUrl), false), vellum, onLoadComplete);
     }
 
     /// <summary>

@@ -65,6 +65,17 @@ internal sealed class SheetRowReader
         return list;
     }
 
+    /// <summary>Why no column of <paramref name="header"/> feeds a field: the headers found and the fields; null when one does.</summary>
+    public string? NoFieldProblem(List<string> header)
+    {
+        if (Array.Exists(MapColumns(header), field => field is not null))
+            return null;
+        var found = header.FindAll(cell => !string.IsNullOrWhiteSpace(cell)).ConvertAll(cell => $"\"{cell}\"");
+        return $"No column of the sheet names a field of {m_RowType.Name}: the headers are " +
+               $"{(found.Count == 0 ? "(none)" : string.Join(", ", found))}; the fields that would match are " +
+               $"{(m_Fields.Length == 0 ? "(none)" : string.Join(", ", Array.ConvertAll(m_Fields, f => f.Name)))}.";
+    }
+
     /// <summary>
     /// The field of each column: header cells lose their first note in parentheses and their blanks and are lower-cased,
     /// then repeated names are dropped, so the columns after a repeat move left relative to the cells.

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Text;
@@ -10,21 +11,26 @@ namespace Platform.Net;
 /// from a timed routine, which resumes once it is done; the results are then fixed.
 /// </summary>
 /// <remarks>
-/// Every request fails with an error after <see cref="Timeout"/> (headers and body together) and when the body grows past
-/// <see cref="MaxBodyBytes"/>, so a silent server can never hold up its caller forever.
+/// Every request fails with an error after <see cref="Timeout"/> (headers and body together), when the body grows past
+/// <see cref="MaxBodyBytes"/> and on any exception of the transfer, so no server can hold up its caller forever.
+/// Redirects are followed up to ten times, and only to http or https addresses (never from https down to http).
 /// </remarks>
 public sealed class WebRequest : IRoutineWait, IDisposable
 {
     public const long DefaultMaxBodyBytesValue = 16L * 1024 * 1024;
 
-    private static readonly HttpClient s_client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    // Redirects are followed here, so that none can lead out of http and https.
+    private static readonly HttpClient s_client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5), AllowAutoRedirect = false })
     {
         // Each request carries its own time-out.
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
+    private const int MaxRedirects = 10;
+
     private readonly CancellationTokenSource _cancel = new();
-    private readonly Task _run;
+    private readonly TaskCompletionSource _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _finishing;
     private volatile bool _done;
     private volatile bool _aborted;
     private WebRequestResult _result;
@@ -37,8 +43,13 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         Url = url;
         Timeout = timeout;
         MaxBodyBytes = maxBodyBytes;
+        // The time-out ends the request itself, so neither a transfer that does not heed cancellation nor a busy pool
+        // can hold it up.
+        _cancel.Token.Register(() => Finish(WebRequestResult.ConnectionError,
+            _aborted ? "Request aborted" : $"Request timeout after {Timeout.TotalSeconds:0.###} s"));
+        _cancel.CancelAfter(Timeout);
         // Run on the pool, so nothing depends on a synchronisation context of the creating thread.
-        _run = Task.Run(RunAsync);
+        _ = Task.Run(RunAsync);
     }
 
     /// <summary>The time-out of requests created without one of their own; 10 seconds unless changed.</summary>
@@ -71,7 +82,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     public string Text => _done ? _text : "";
 
     /// <summary>Completes when the request is done; for hosts and tools that wait off the main thread.</summary>
-    public Task Completion => _run;
+    public Task Completion => _completion.Task;
 
     /// <summary>Starts a GET of <paramref name="url"/>.</summary>
     /// <param name="timeout">Overrides <see cref="DefaultTimeout"/>.</param>
@@ -109,26 +120,30 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     {
         try
         {
-            if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            if (!IsHttp(Url, out var uri))
             {
                 Finish(WebRequestResult.ConnectionError, $"Invalid URL: \"{Url}\" is not an absolute http or https address");
                 return;
             }
-            _cancel.CancelAfter(Timeout);
-            using var response = await s_client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cancel.Token);
-            _statusCode = (long)response.StatusCode;
-            var body = await ReadBodyAsync(response.Content);
-            if (body is null)
-                return;
-            _text = Decode(body, response.Content.Headers.ContentType);
-            if (response.IsSuccessStatusCode)
-                Finish(WebRequestResult.Success, null);
-            else
-                Finish(WebRequestResult.ProtocolError, $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+            for (var redirects = 0; ; redirects++)
+            {
+                using var response = await s_client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cancel.Token);
+                if (RedirectTarget(response, uri) is not { } next)
+                {
+                    await Answer(response);
+                    return;
+                }
+                if (RedirectProblem(uri, next, redirects) is { } problem)
+                {
+                    Finish(WebRequestResult.ProtocolError, problem, (long)response.StatusCode);
+                    return;
+                }
+                uri = next;
+            }
         }
-        catch (OperationCanceledException)
+        catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
         {
-            Finish(WebRequestResult.ConnectionError, _aborted ? "Request aborted" : $"Request timeout after {Timeout.TotalSeconds:0.###} s");
+            // Finished by the time-out or the abort.
         }
         catch (HttpRequestException ex)
         {
@@ -138,20 +153,62 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         {
             Finish(WebRequestResult.ConnectionError, $"Network error: {ex.Message}");
         }
+        catch (Exception ex)
+        {
+            // Whatever else the transfer throws still ends the request, with an error its caller can show.
+            Finish(WebRequestResult.ConnectionError, $"Request failed: {ex.GetType().Name}: {ex.Message}");
+        }
         finally
         {
+            // No way out of the transfer leaves the request running.
+            Finish(WebRequestResult.ConnectionError, "Request ended without an answer");
             _cancel.Dispose();
         }
     }
 
-    /// <summary>Reads the body up to the cap; null when the request already failed for it.</summary>
+    private async Task Answer(HttpResponseMessage response)
+    {
+        var status = (long)response.StatusCode;
+        var body = await ReadBodyAsync(response.Content);
+        if (body is null)
+        {
+            Finish(WebRequestResult.ConnectionError, $"Response body exceeds {MaxBodyBytes} bytes", status);
+            return;
+        }
+        var text = Decode(body, response.Content.Headers.ContentType);
+        if (response.IsSuccessStatusCode)
+            Finish(WebRequestResult.Success, null, status, text);
+        else
+            Finish(WebRequestResult.ProtocolError, $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd(), status, text);
+    }
+
+    /// <summary>Where a redirect answer points, resolved against the address asked; null for any other answer.</summary>
+    private static Uri? RedirectTarget(HttpResponseMessage response, Uri asked)
+    {
+        var status = (int)response.StatusCode;
+        if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
+            return null;
+        return location.IsAbsoluteUri ? location : new Uri(asked, location);
+    }
+
+    /// <summary>Why a redirect is not followed: it leaves http(s), drops https for http, or is one too many.</summary>
+    private static string? RedirectProblem(Uri from, Uri to, int followed)
+    {
+        if (to.Scheme != Uri.UriSchemeHttp && to.Scheme != Uri.UriSchemeHttps)
+            return $"Redirect refused: \"{to.OriginalString}\" is not an http or https address";
+        if (from.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp)
+            return $"Redirect refused: \"{to.OriginalString}\" leaves https for http";
+        return followed >= MaxRedirects ? $"Too many redirects (more than {MaxRedirects})" : null;
+    }
+
+    private static bool IsHttp(string url, [NotNullWhen(true)] out Uri? uri) =>
+        Uri.TryCreate(url, UriKind.Absolute, out uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>Reads the body up to the cap; null when it is larger.</summary>
     private async Task<byte[]?> ReadBodyAsync(HttpContent content)
     {
         if (content.Headers.ContentLength > MaxBodyBytes)
-        {
-            FailTooLarge();
             return null;
-        }
         await using var stream = await content.ReadAsStreamAsync(_cancel.Token);
         using var body = new MemoryStream();
         var buffer = new byte[16 * 1024];
@@ -159,17 +216,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         while ((read = await stream.ReadAsync(buffer, _cancel.Token)) > 0)
         {
             if (body.Length + read > MaxBodyBytes)
-            {
-                FailTooLarge();
                 return null;
-            }
             body.Write(buffer, 0, read);
         }
         return body.ToArray();
     }
-
-    private void FailTooLarge() =>
-        Finish(WebRequestResult.ConnectionError, $"Response body exceeds {MaxBodyBytes} bytes");
 
     private static string Describe(HttpRequestException ex)
     {
@@ -203,11 +254,17 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         return encoding.GetString(text);
     }
 
-    private void Finish(WebRequestResult result, string? error)
+    /// <summary>Fixes the results; the first call wins, so a time-out and a late answer cannot both write them.</summary>
+    private void Finish(WebRequestResult result, string? error, long statusCode = 0, string text = "")
     {
+        if (Interlocked.Exchange(ref _finishing, 1) != 0)
+            return;
         _result = result;
         _error = error;
+        _statusCode = statusCode;
+        _text = text;
         // Written last: a reader that sees done sees the fields above.
         _done = true;
+        _completion.SetResult();
     }
 }

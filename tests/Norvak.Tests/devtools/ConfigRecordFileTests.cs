@@ -45,6 +45,28 @@ public sealed class ConfigRecordFileTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_record_whose_file_became_read_only_or_a_link_is_not_saved_over_it()
+    {
+        var path = m_Folder.Write("ServicesConfig.json", HEAD + "[ ]" + TAIL);
+        var record = (ServicesConfig)ConfigRecordFile.Read(path);
+        record.bundleVersion = 8;
+        const UnixFileMode readable = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.SetUnixFileMode(path, readable);
+
+        Assert.Equal("ServicesConfig.json is read-only: it has no write permission, so it is not replaced.",
+            Assert.Throws<IOException>(() => ConfigRecordFile.Save(record)).Message);
+
+        File.SetUnixFileMode(path, readable | UnixFileMode.UserWrite);
+        var target = m_Folder.Write("target.json", HEAD + "[ ]" + TAIL);
+        File.Delete(path);
+        File.CreateSymbolicLink(path, target);
+        Assert.Equal("ServicesConfig.json is not a regular file.", Assert.Throws<IOException>(() => ConfigRecordFile.Save(record)).Message);
+        Assert.Equal(target, new FileInfo(path).LinkTarget);
+        Assert.Equal(HEAD + "[ ]" + TAIL, File.ReadAllText(target));
+    }
+
+    [Fact]
     public void The_file_name_names_the_record_type_by_type_name_or_its_NAME()
     {
         Assert.IsType<GameConfig>(ConfigRecordFile.Read(m_Folder.Write("GameConfig.json", "{}")));

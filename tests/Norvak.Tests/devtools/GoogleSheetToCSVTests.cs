@@ -53,6 +53,19 @@ public sealed class GoogleSheetToCSVTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a,\"b\nc\",d", null)]
+    [InlineData("a,\"say \"\"hi\"\"\",b", null)]
+    [InlineData("a,\"b", "1/2")]
+    [InlineData("h1,h2\r\n\"multi\nline, cell\",x\r\ny,z,\"open\r\nw", "3/3")]
+    [InlineData("a\rb\n\rc,d\"e", "3/2")]
+    public void An_unclosed_quote_is_found_at_the_row_and_cell_it_opens_in(string text, string? expected)
+    {
+        var found = GoogleSheetToCSV.FindUnclosedQuote(text);
+
+        Assert.Equal(expected, found is var (row, column) ? $"{row}/{column}" : null);
+    }
+
+    [Theory]
     [InlineData("", "")]
     [InlineData("?a=1&b=2;c", "a=1, b=2, c=")]
     [InlineData("??a=1&&a=2", "a=1,2")]
@@ -78,27 +91,36 @@ public sealed class GoogleSheetToCSVTests : IDisposable
         Assert.Equal(GoogleSheetToCSV.Settings.GetSheetServiceHost() + "/spreadsheets/d/" + SheetService.DOC_ID + expected, address);
     }
 
-    [Fact]
-    public void Ids_are_escaped_so_they_cannot_leave_the_export_path()
-    {
-        var address = GoogleSheetToCSV.ParseGoogleSheetUrl("../../admin?x=1", "7&format=html");
-
-        Assert.EndsWith("/spreadsheets/d/..%2F..%2Fadmin%3Fx%3D1/export?format=csv&gid=7%26format%3Dhtml", address);
-    }
-
     [Theory]
     [InlineData("https://sheets.example/document/d/abc/edit", typeof(ArgumentException))]
     [InlineData("https://sheets.example/spreadsheets/d/abc", typeof(ArgumentException))]
     [InlineData("https://sheets.example/spreadsheets/d//edit", typeof(ArgumentException))]
+    [InlineData("https://sheets.example/spreadsheets/d/../edit#gid=0", typeof(ArgumentException))]
+    [InlineData("https://sheets.example/spreadsheets/d/a%2F..%2Fb/edit", typeof(ArgumentException))]
+    [InlineData("https://sheets.example/spreadsheets/d/abc/edit#gid=0%26format%3Dhtml", typeof(ArgumentException))]
+    [InlineData("https://sheets.example/spreadsheets/d/abc/edit?gid=..", typeof(ArgumentException))]
     [InlineData("sheets.example/spreadsheets/d/abc/edit", typeof(UriFormatException))]
-    public void A_share_address_without_a_document_id_or_not_absolute_sends_no_request(string url, Type error)
+    public void A_share_address_without_a_usable_document_id_or_not_absolute_sends_no_request(string url, Type error)
     {
+        Assert.Throws(error, () => GoogleSheetToCSV.ParseGoogleSheetUrl(url));
         Assert.Throws(error, () => m_Sheet.DownLoadCsv(url, false, m_Rows.Add, m_Errors.Add));
 
         m_Host.Step(3);
         Assert.Empty(m_Service.Paths);
         Assert.Empty(m_Rows);
         Assert.Empty(m_Errors);
+    }
+
+    [Theory]
+    [InlineData("..", null, "The document id \"..\" is not made only of letters, digits, \"-\" and \"_\".")]
+    [InlineData("", "7", "The document id \"\" is not made only of letters, digits, \"-\" and \"_\".")]
+    [InlineData("doc-1", "7&format=html", "The sheet id \"7&format=html\" is not made only of letters, digits, \"-\" and \"_\".")]
+    [InlineData("doc 1", "", "The document id \"doc 1\" is not made only of letters, digits, \"-\" and \"_\".")]
+    public void Ids_with_characters_a_real_id_has_not_are_refused(string docId, string? sheetId, string message)
+    {
+        Assert.Equal(message, Assert.Throws<ArgumentException>(() => GoogleSheetToCSV.ParseGoogleSheetUrl(docId, sheetId)).Message);
+        Assert.Throws<ArgumentException>(() => m_Sheet.DownLoadCsv(docId, sheetId, false, m_Rows.Add, m_Errors.Add));
+        Assert.Empty(m_Service.Paths);
     }
 
     [Fact]
@@ -114,13 +136,15 @@ public sealed class GoogleSheetToCSVTests : IDisposable
         Assert.Equal("first|1 / ", Show(Assert.Single(m_Rows)));
     }
 
-    [Fact]
-    public void An_http_error_reaches_onError_with_its_text_and_onComplete_is_not_called()
+    [Theory]
+    [InlineData("missing", "Error downloading: HTTP/1.1 404 Not Found")]
+    [InlineData("to-file", "Error downloading: Redirect refused: \"file:///etc/passwd\" is not an http or https address")]
+    public void A_failed_request_reaches_onError_with_its_text_and_onComplete_is_not_called(string docId, string error)
     {
-        m_Sheet.DownLoadCsv("missing", "", false, m_Rows.Add, m_Errors.Add);
+        m_Sheet.DownLoadCsv(docId, "", false, m_Rows.Add, m_Errors.Add);
         StepUntil(() => m_Rows.Count + m_Errors.Count > 0);
 
-        Assert.Equal("Error downloading: HTTP/1.1 404 Not Found", Assert.Single(m_Errors));
+        Assert.Equal(error, Assert.Single(m_Errors));
         Assert.Empty(m_Rows);
     }
 
@@ -150,6 +174,25 @@ public sealed class GoogleSheetToCSVTests : IDisposable
             "Sample sheet row 1, cell 1: Name", "Sample sheet row 1, cell 2: Level",
             "Sample sheet row 2, cell 1: first", "Sample sheet row 2, cell 2: 1",
         ], m_Host.LogEntries().ConvertAll(e => e.Message));
+    }
+
+    [Fact]
+    public void A_sample_address_with_a_bad_document_id_fails_the_test_download_without_a_request()
+    {
+        GoogleSheetToCSV.Settings = new ServiceSettings("/nonexistent/services.json", variable => variable switch
+        {
+            ServiceSettings.SHEET_SERVICE_HOST_VARIABLE => m_Service.Url,
+            ServiceSettings.SHEET_SAMPLE_URL_VARIABLE => "https://sheets.example/spreadsheets/d/../edit#gid=0",
+            _ => null,
+        });
+
+        m_Sheet.TestDownloadFromUrl();
+        m_Host.Step(3);
+
+        Assert.Equal(
+            "Sample sheet download failed: The document id \"..\" is not made only of letters, digits, \"-\" and \"_\".",
+            Assert.Single(m_Host.Errors()).Message);
+        Assert.Empty(m_Service.Paths);
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; the HTTP runs meanwhile.</summary>

@@ -125,6 +125,22 @@ public sealed class GoogleSheetUtilityTests : IDisposable
     }
 
     [Fact]
+    public void A_header_that_names_no_field_is_warned_of_once_and_the_import_still_completes()
+    {
+        m_Record.levels = [new LevelRow { name = "old" }];
+
+        Import("Nom,Niveau (fr)\nx,1\n");
+
+        Assert.Equal([true], m_Callbacks);
+        Assert.Empty(m_Record.levels!);
+        var warning = Assert.Single(m_Log.Entries, e => e.Type == Platform.Diagnostics.LogType.Warning);
+        Assert.Equal(
+            "No column of the sheet names a field of LevelRow: the headers are \"Nom\", \"Niveau (fr)\"; " +
+            "the fields that would match are name, level, speed, locked, difficulty, note, weight.", warning.Message);
+        Assert.Equal(["Levels Change Count: 1"], m_Log.Entries.FindAll(e => e.Type != Platform.Diagnostics.LogType.Warning).ConvertAll(e => e.Message));
+    }
+
+    [Fact]
     public void Rows_whose_mapped_cells_are_all_blank_add_nothing_and_a_trailing_line_break_is_no_error()
     {
         Import("Name,Level,Difficulty,Extra\n,,,unmapped\n  ,  , ,\n,7,,\n\n");
@@ -201,8 +217,14 @@ public sealed class GoogleSheetUtilityTests : IDisposable
 
         // Without an error handler a failed download is still told.
         GoogleSheetUtility.ParseGoogleDocToVellum("https://sheets.example/spreadsheets/d/other/edit", m_Record, OnLoadComplete);
-        DrainUntil(() => m_Log.Entries.Exists(e => e.IsError));
-        Assert.Equal("Sheet download failed: Error downloading: HTTP/1.1 404 Not Found", m_Log.Entries.Find(e => e.IsError).Message);
+        GoogleSheetUtility.ParseGoogleDocToVellum("https://sheets.example/spreadsheets/d/to-file/edit", m_Record, OnLoadComplete);
+        DrainUntil(() => m_Log.Entries.FindAll(e => e.IsError).Count == 2);
+        Assert.Equal(
+        [
+            "Sheet download failed: Error downloading: HTTP/1.1 404 Not Found",
+            "Sheet download failed: Error downloading: Redirect refused: \"file:///etc/passwd\" is not an http or https address",
+        ], m_Log.Entries.FindAll(e => e.IsError).ConvertAll(e => e.Message).Order());
+        Assert.Equal(2, m_Callbacks.Count);
     }
 
     private static void DrainUntil(Func<bool> done)

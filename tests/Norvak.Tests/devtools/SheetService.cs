@@ -5,7 +5,8 @@ namespace Norvak.Tests.devtools;
 
 /// <summary>
 /// A spreadsheet service on 127.0.0.1 that the importer is pointed at while this lives: it answers the export of
-/// <see cref="DOC_ID"/> with <see cref="Csv"/> and every other path with 404.
+/// <see cref="DOC_ID"/> with <see cref="Csv"/>, that of "to-file" with a redirect to a local file and every other path
+/// with 404.
 /// </summary>
 internal sealed class SheetService : IDisposable
 {
@@ -19,13 +20,16 @@ internal sealed class SheetService : IDisposable
         m_Server = LoopbackHttpServer.ByPath(Answer);
         GoogleSheetToCSV.Settings = new ServiceSettings("/nonexistent/services.json", variable => variable switch
         {
-            ServiceSettings.SHEET_SERVICE_HOST_VARIABLE => m_Server.Url(""),
+            ServiceSettings.SHEET_SERVICE_HOST_VARIABLE => Url,
             ServiceSettings.SHEET_SAMPLE_URL_VARIABLE => ShareAddress("#gid=7"),
             _ => null,
         });
     }
 
     public string Csv { get; set; } = "";
+
+    /// <summary>The service's base address.</summary>
+    public string Url => m_Server.Url("");
 
     /// <summary>The paths asked for so far.</summary>
     public List<string> Paths
@@ -46,6 +50,8 @@ internal sealed class SheetService : IDisposable
     {
         lock (m_Paths)
             m_Paths.Add(path);
+        if (path.StartsWith("/spreadsheets/d/to-file/", StringComparison.Ordinal))
+            return LoopbackHttpServer.Redirect("file:///etc/passwd");
         return path.StartsWith($"/spreadsheets/d/{DOC_ID}/export?format=csv", StringComparison.Ordinal)
             ? LoopbackHttpServer.Ok(Csv)
             : LoopbackHttpServer.Response("404 Not Found", "no such sheet");

@@ -23,6 +23,7 @@ public sealed class TimeServerFaultTests : HubSceneTest
         { "garbage", "error to long" },
         { "10 MB", "error to long" },
         { "drip", "Error get time server: Request timeout after 1 s" },
+        { "redirect to a file", "Error get time server: Redirect refused: \"file:///etc/passwd\" is not an http or https address" },
     };
 
     [Theory]
@@ -74,6 +75,7 @@ public sealed class TimeServerFaultTests : HubSceneTest
         "garbage" => LoopbackHttpServer.ByRequestNumber(_ => LoopbackHttpServer.Ok("\u0001<html>17000\uFFFD0000")),
         "10 MB" => LoopbackHttpServer.ByRequestNumber(_ => LoopbackHttpServer.Ok(new string('7', 10 * 1024 * 1024))),
         "drip" => LoopbackHttpServer.Dripping(_ => LoopbackHttpServer.Ok("1700000000"), TimeSpan.FromMilliseconds(200)),
+        "redirect to a file" => LoopbackHttpServer.ByRequestNumber(_ => LoopbackHttpServer.Redirect("file:///etc/passwd")),
         _ => throw new ArgumentOutOfRangeException(nameof(fault)),
     };
 }

@@ -14,6 +14,10 @@ public sealed class WebRequestTests : IDisposable
         "/missing" => LoopbackHttpServer.Response("404 Not Found", "no such page"),
         "/big" => LoopbackHttpServer.Response("200 OK", new string('x', 5000)),
         "/big-unsized" => LoopbackHttpServer.Response("200 OK", new string('x', 5000), withLength: false),
+        "/to-file" => LoopbackHttpServer.Redirect("file:///etc/passwd"),
+        "/to-ftp" => LoopbackHttpServer.Redirect("ftp://127.0.0.1/file"),
+        "/to-time" => LoopbackHttpServer.Redirect("/time"),
+        "/loop" => LoopbackHttpServer.Redirect("/loop"),
         _ => null,
     });
 
@@ -124,6 +128,33 @@ public sealed class WebRequestTests : IDisposable
 
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.StartsWith("Invalid URL", request.Error);
+    }
+
+    [Theory]
+    [InlineData("/to-file", "Redirect refused: \"file:///etc/passwd\" is not an http or https address")]
+    [InlineData("/to-ftp", "Redirect refused: \"ftp://127.0.0.1/file\" is not an http or https address")]
+    [InlineData("/loop", "Too many redirects (more than 10)")]
+    public void Redirect_out_of_http_or_round_in_circles_ends_the_request_with_an_error(string path, string error)
+    {
+        using var request = WebRequest.Get(_server.Url(path));
+
+        Complete(request);
+
+        Assert.Equal(WebRequestResult.ProtocolError, request.Result);
+        Assert.Equal(error, request.Error);
+        Assert.Equal(302, request.StatusCode);
+        Assert.Equal("", request.Text);
+    }
+
+    [Fact]
+    public void Redirect_within_http_is_followed()
+    {
+        using var request = WebRequest.Get(_server.Url("/to-time"));
+
+        Complete(request);
+
+        Assert.True(request.IsSuccess, request.Error);
+        Assert.Equal("1700000000 ë", request.Text);
     }
 
     private static void Complete(WebRequest request)

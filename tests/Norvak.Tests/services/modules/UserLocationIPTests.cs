@@ -114,9 +114,10 @@ public sealed class UserLocationIPTests : IDisposable
     [InlineData("200 OK", "[\"US\"]", null)]
     [InlineData("200 OK", "", null)]
     [InlineData("200 OK", "null", null)]
+    [InlineData("302 Found", "file:///etc/passwd", "Error get location info: Redirect refused: \"file:///etc/passwd\" is not an http or https address")]
     public void A_failed_request_or_an_unusable_answer_keeps_the_previous_answer_and_info_flag(string status, string body, string? error)
     {
-        var failure = LoopbackHttpServer.Response(status, body);
+        var failure = status == "302 Found" ? LoopbackHttpServer.Redirect(body) : LoopbackHttpServer.Response(status, body);
         var location = Serve(failure, Country("BR"), failure);
 
         Assert.False(Request(location));
