@@ -6,14 +6,15 @@ namespace Norvak.Tests.docs;
 
 /// <summary>
 /// The guide's table of recipe files, followed as a developer would in a copy of the repository: every file copied
-/// into the game with its namespace line replaced, every controller line added to the scene, then the whole solution
-/// built. One copy and one build for all recipes.
+/// into the game with its namespace line replaced, every controller line added to the scene, the guide's edits of the
+/// hub made, then the whole solution built. One copy and one build for all recipes.
 /// </summary>
 public sealed partial class RecipeCopyTests : IDisposable
 {
     private const string NAMESPACE_LINE = "namespace Recipes;";
     private const string SCENE = "src/Norvak/scenes/NorvakScene.cs";
     private const string CONTROLLERS = "private static void BuildControllers(";
+    private const string HUB = "src/Norvak/services/ServicesController.cs";
 
     private static readonly string[] s_SkippedFolders = ["bin", "obj", "TestResults", "BenchmarkDotNet.Artifacts"];
 
@@ -26,12 +27,19 @@ public sealed partial class RecipeCopyTests : IDisposable
     [GeneratedRegex(@"`(?<code>[^`]+)`")]
     private static partial Regex Code();
 
+    [GeneratedRegex(@"<!-- from: src/Norvak/services/ServicesController\.cs -->\r?\n```csharp\r?\n(?<code>.*?)```", RegexOptions.Singleline)]
+    private static partial Regex HubQuote();
+
+    [GeneratedRegex(@"<!-- hub edits -->\r?\n```csharp\r?\n(?<code>.*?)```", RegexOptions.Singleline)]
+    private static partial Regex HubEdits();
+
     public void Dispose() => m_Copy.Delete(recursive: true);
 
     [Fact]
     public void Every_recipe_copied_into_the_game_as_the_guide_says_builds_with_the_solution()
     {
-        var rows = Row().Matches(SourceTree.Read("docs/README.md"));
+        var guide = SourceTree.Read("docs/README.md");
+        var rows = Row().Matches(guide);
         Assert.NotEmpty(rows);
         CopyRepository(SourceTree.Root, m_Copy.FullName);
 
@@ -50,6 +58,7 @@ public sealed partial class RecipeCopyTests : IDisposable
                 sceneLines.Add(scene.Groups["code"].Value);
         }
         AddToBuildControllers(Path.Combine(m_Copy.FullName, SCENE), sceneLines);
+        EditHub(guide, Path.Combine(m_Copy.FullName, HUB));
 
         var (code, output) = Build(m_Copy.FullName);
 
@@ -67,6 +76,31 @@ public sealed partial class RecipeCopyTests : IDisposable
         var added = string.Concat(lines.Select(l => "\n        " + l));
         File.WriteAllText(scene, text.Insert(end, added));
     }
+
+    /// <summary>
+    /// Makes each of the guide's edits of the hub after the hub's code that the guide quotes before them, in order: the
+    /// field after the score field, the accessor after the score accessor, the binding after the score module's.
+    /// </summary>
+    private static void EditHub(string guide, string hub)
+    {
+        var anchors = HubQuote().Matches(guide).Select(m => Lines(m.Groups["code"].Value)).ToList();
+        var edits = HubEdits().Match(guide);
+        Assert.True(edits.Success, "The guide has no block of hub edits");
+        var parts = edits.Groups["code"].Value.ReplaceLineEndings("\n").Split("\n\n").Select(Lines).ToList();
+        Assert.Equal(anchors.Count, parts.Count);
+
+        var lines = File.ReadAllLines(hub).ToList();
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var first = lines.FindIndex(l => l.Trim() == anchors[i][0].Trim());
+            Assert.True(first >= 0, $"{HUB} has no line \"{anchors[i][0]}\"");
+            var indent = lines[first][..^lines[first].TrimStart().Length];
+            lines.InsertRange(first + anchors[i].Length, parts[i].Select(l => l.Length == 0 ? l : indent + l).Prepend(""));
+        }
+        File.WriteAllLines(hub, lines);
+    }
+
+    private static string[] Lines(string code) => code.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
 
     private static (int Code, string Output) Build(string folder)
     {
