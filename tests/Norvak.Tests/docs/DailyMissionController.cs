@@ -4,7 +4,7 @@ using Platform.Diagnostics;
 namespace Recipes;
 
 /// <summary>
-/// Daily missions for the game: the framework's mission module over the hub's normal store, with the missions of the
+/// Daily missions for the game: the framework's mission module over the hub's secure store, with the missions of the
 /// services configuration. Wins, losses and the Restart button add progress; a claimed mission's reward goes into the
 /// player's gold. The missions screen shows them.
 /// </summary>
@@ -45,7 +45,8 @@ public class DailyMissionController : _BaseBehaviour, IController, IEventListene
         if (services == null)
             return;
         m_Configs = services.config?.dailyMissionConfigs ?? [];
-        m_Missions = new DailyMissionModule(SAVE_KEY, LAST_DAY_KEY, CHANGE_HOUR, services.DataNormal());
+        // The secure store, like the player record: done missions turn into gold.
+        m_Missions = new DailyMissionModule(SAVE_KEY, LAST_DAY_KEY, CHANGE_HOUR, services.DataSecure());
         m_Missions.SetConfig(m_Configs);
         foreach (var config in m_Configs)
             m_Configured.Add(config.KeyName);
