@@ -40,6 +40,28 @@ PY
 consented "$work/six"
 play "$work/build/Norvak.Desktop.dll" six-columns.txt "$work/six"
 
+# The daily missions, in a copy of the game with the recipe's files added as the guide's table says.
+mkdir "$work/missions"
+(cd "$repo" && git ls-files -z src assets Directory.Build.props Directory.Packages.props | xargs -0 cp --parents -t "$work/missions")
+for file in DailyMissionController ScreenMissions; do
+    sed '/^namespace Recipes;$/d' "$repo/tests/Norvak.Tests/docs/$file.cs" >"$work/missions/src/Norvak/game/$file.cs"
+done
+python3 - "$work/missions" "$repo/tests/Norvak.Tests/docs/DailyMissions.json" <<'PY'
+import json, sys
+scene = sys.argv[1] + "/src/Norvak/scenes/NorvakScene.cs"
+text = open(scene).read()
+end = text.index("\n    }\n", text.index("private static void BuildControllers("))
+line = '\n        new SceneObject("DailyMissionController", bus).AddComponent<DailyMissionController>();'
+open(scene, "w").write(text[:end] + line + text[end:])
+config = sys.argv[1] + "/assets/config/ServicesConfig.json"
+services = json.load(open(config))
+services["dailyMissionConfigs"] = json.load(open(sys.argv[2]))
+json.dump(services, open(config, "w"), indent=4)
+PY
+dotnet build "$work/missions/src/Desktop" -v q -nologo >/dev/null
+consented "$work/daily"
+play "$work/missions/src/Desktop/bin/Debug/net10.0/Norvak.Desktop.dll" daily-missions.txt "$work/daily" --editor
+
 python3 "$repo/docs/pictures/architecture.py" "$work/architecture.mvg"
 convert -define png:exclude-chunk=date,time -size 1240x1110 -font "$repo/assets/fonts/DejaVuSans.ttf" "mvg:$work/architecture.mvg" "$images/architecture.png"
 echo "Pictures written to $images"

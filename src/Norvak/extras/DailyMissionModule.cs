@@ -73,7 +73,12 @@ public class DailyMissionModule : IDailyMissionService
         m_Data.SetObject(m_SaveKey, m_MissionData);
     }
 
-    public void AddValue(string keyName, int value) => MissionOf(keyName).Value += value;
+    /// <summary>Adds to the mission's progress, which stops at the ends of the int range rather than wrapping.</summary>
+    public void AddValue(string keyName, int value)
+    {
+        var mission = MissionOf(keyName);
+        mission.Value = (int)Math.Clamp((long)mission.Value + value, int.MinValue, int.MaxValue);
+    }
 
     public void SetValue(string keyName, int value) => MissionOf(keyName).Value = value;
 
@@ -140,11 +145,19 @@ public class DailyMissionModule : IDailyMissionService
         }
     }
 
-    /// <summary>The local time of the last reset: read from the store once (now, when it holds none), then remembered.</summary>
+    /// <summary>
+    /// The local time of the last reset: read from the store once, then remembered. A store that holds none (a first run)
+    /// gets the current time as the last reset, so that the next day's first access, in this run or a later one, resets.
+    /// </summary>
     public DateTime LoadLastDay()
     {
-        m_LastDay ??= m_Data.GetObject(m_LastDayKey, Clock.LocalNow);
-        return m_LastDay.Value;
+        if (m_LastDay is null)
+        {
+            m_LastDay = m_Data.GetObject<DateTime?>(m_LastDayKey, null);
+            if (m_LastDay is null)
+                SaveLastDay();
+        }
+        return m_LastDay!.Value;
     }
 
     /// <summary>Remembers and stores the current local time as the last reset.</summary>

@@ -1,6 +1,7 @@
 using Norvak.Tests.devtools;
 using Platform.Device;
 using Platform.Scene;
+using Recipes;
 
 namespace Norvak.Tests.docs;
 

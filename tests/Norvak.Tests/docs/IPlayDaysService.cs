@@ -1,4 +1,4 @@
-namespace Norvak;
+namespace Recipes;
 
 /// <summary>How many calendar days in a row the player has played, e.g. for a daily bonus.</summary>
 public interface IPlayDaysService

@@ -3,6 +3,8 @@ using _NorvakModules;
 using Norvak;
 using Platform.Diagnostics;
 
+namespace Recipes;
+
 /// <summary>A cheat command for trying levels out: "Go To Level" starts the typed level at once.</summary>
 public class LevelCheatController : _BaseBehaviour, IController, IEventStart
 {

@@ -1,6 +1,7 @@
+using Norvak;
 using Platform.Timing;
 
-namespace Norvak;
+namespace Recipes;
 
 /// <summary>Keeps the last day played and the days in a row in the store it is given, by the local calendar.</summary>
 public class PlayDaysModule : IPlayDaysService

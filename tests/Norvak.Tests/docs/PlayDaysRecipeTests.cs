@@ -1,5 +1,6 @@
 using Platform.Storage;
 using Platform.Timing;
+using Recipes;
 
 namespace Norvak.Tests.docs;
 

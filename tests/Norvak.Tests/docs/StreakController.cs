@@ -1,6 +1,8 @@
 using Norvak;
 using Norvak.TrackingEvent;
 
+namespace Recipes;
+
 /// <summary>
 /// Counts the levels won in a row and raises "GamePlay.WIN_STREAK" each time the run reaches a multiple of its target;
 /// a lost level starts the count again.

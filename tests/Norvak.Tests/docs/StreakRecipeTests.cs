@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Norvak.Tests.scenes;
 using Platform.Scene;
 using Platform.Storage;
+using Recipes;
 
 namespace Norvak.Tests.docs;
 

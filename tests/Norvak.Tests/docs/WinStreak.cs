@@ -1,7 +1,7 @@
-namespace Norvak.TrackingEvent;
+namespace Recipes;
 
 /// <summary>The player won "streak" levels in a row; "level" is the last of them.</summary>
-public class WinStreak(int streak) : Level
+public class WinStreak(int streak) : Norvak.TrackingEvent.Level
 {
     public override string Name => "win_streak";
 

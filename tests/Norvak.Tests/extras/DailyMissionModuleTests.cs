@@ -73,7 +73,7 @@ public sealed class DailyMissionModuleTests : IDisposable
             Assert.Equal(access, module.LoadLastDay());
         }
         else
-            Assert.False(m_Data.HasKey(LAST_DAY_KEY));
+            Assert.Equal(s_Start.Date.AddHours(23), m_Data.GetObject(LAST_DAY_KEY, DateTime.MinValue));
     }
 
     [Fact]
@@ -86,6 +86,38 @@ public sealed class DailyMissionModuleTests : IDisposable
         Assert.Equal(s_Start, module.LoadLastDay());
         Assert.Equal(4, module.GetValue("win"));
         Assert.Equal(4, Stored()["win"].Value);
+    }
+
+    [Fact]
+    public void Progress_saved_on_a_first_run_is_reset_by_the_next_days_run()
+    {
+        InTwoRuns(() =>
+        {
+            var module = Module();
+            module.AddValue("win", 2);
+            module.SaveData();
+            At(s_Start.AddDays(1));
+        }, () =>
+        {
+            var module = Module();
+            Assert.Equal(0, module.GetValue("win"));
+            Assert.Equal(s_Start.AddDays(1), module.LoadLastDay());
+        });
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    [InlineData(10, -3, 7)]
+    public void Added_progress_stops_at_the_ends_of_the_int_range(int start, int added, int expected)
+    {
+        var module = Module();
+        module.SetValue("win", start);
+
+        module.AddValue("win", added);
+
+        Assert.Equal(expected, module.GetValue("win"));
     }
 
     [Fact]
@@ -182,24 +214,32 @@ public sealed class DailyMissionModuleTests : IDisposable
     [Fact]
     public void Only_saved_progress_survives_a_reopened_store()
     {
+        InTwoRuns(() =>
+        {
+            var module = Module();
+            module.AddValue("win", 2);
+            module.SaveData();
+            module.AddValue("win", 5);
+            module.ClaimReward("play");
+        }, () =>
+        {
+            var module = Module();
+            Assert.Equal(2, module.GetValue("win"));
+            Assert.False(module.IsClaimedReward("play"));
+        });
+    }
+
+    /// <summary>Runs each step over the same preferences folder, opened afresh as a new process would open it.</summary>
+    private static void InTwoRuns(Action first, Action second)
+    {
         var folder = Path.Combine(Path.GetTempPath(), "norvak-tests-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var prefs = PreferenceStore.Open(folder))
+            foreach (var run in new[] { first, second })
             {
+                using var prefs = PreferenceStore.Open(folder);
                 Prefs.Use(prefs);
-                var module = Module();
-                module.AddValue("win", 2);
-                module.SaveData();
-                module.AddValue("win", 5);
-                module.ClaimReward("play");
-            }
-            using (var prefs = PreferenceStore.Open(folder))
-            {
-                Prefs.Use(prefs);
-                var module = Module();
-                Assert.Equal(2, module.GetValue("win"));
-                Assert.False(module.IsClaimedReward("play"));
+                run();
             }
         }
         finally

@@ -93,13 +93,13 @@ public abstract class GameSceneTest : IDisposable
     }
 
     /// <summary>Quits the run (which saves), then starts a new one over the store written to disk and opened again.</summary>
-    protected void RestartRun(Action? beforeScene = null, bool isEditor = true)
+    protected void RestartRun(Action? beforeScene = null, bool isEditor = true, Action? built = null)
     {
         Host.Quit();
         EndHost();
         m_Store.Dispose();
         m_Store = OpenStore();
-        StartRun(isEditor, beforeScene);
+        StartRun(isEditor, beforeScene, built);
     }
 
     /// <summary>Writes a player record into the secure store, as an earlier run would have left it.</summary>
