@@ -165,6 +165,8 @@ internal sealed class GuiContext : IGuiStage
 
     public bool IsFocused(ControlKey key) => _focus == key;
 
+    public bool HasFocus => _focus is not null;
+
     public void Focus(ControlKey key, int caret)
     {
         _focus = key;
