@@ -42,7 +42,7 @@ public sealed record CommandLine
           FRAME pause           send the application to the background
           FRAME resume          bring it back
           FRAME quit            quit after this frame
-          size WxH              the window size the script was recorded at; another size is refused
+          size WxH              the window size the script was recorded at, which it replays at; another --size is refused
           seed N                seed the engine's random numbers with N
         """;
 
