@@ -13,6 +13,8 @@ internal sealed class SoundPlayer : IDisposable
     public const float Volume = 0.6f;
     public const string NoDeviceMessage = "No audio device: the game runs without sound.";
 
+    private static readonly TimeSpan s_closeWait = TimeSpan.FromSeconds(2);
+
     private readonly IAudioDevice? _device;
     private readonly Task<bool> _opening;
     private SoundCues? _cues;
@@ -58,17 +60,17 @@ internal sealed class SoundPlayer : IDisposable
         _cues.Clear();
     }
 
-    /// <summary>Waits for the device to open, if it is still opening, and closes it.</summary>
+    /// <summary>Closes the device, waiting a little for it if it is still opening; quitting never hangs on it.</summary>
     public void Dispose()
     {
         if (_device is null)
             return;
         try
         {
-            if (_opening.GetAwaiter().GetResult())
+            if (_opening.Wait(s_closeWait) && _opening.Result)
                 _device.Close();
         }
-        catch (Exception)
+        catch (AggregateException)
         {
             // Reported when the opening finished; there is nothing to close.
         }

@@ -13,8 +13,6 @@ public sealed record WindowState
 {
     public const string FileName = "window.json";
 
-    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
-
     public int Width { get; init; } = WindowSize.Portrait.Width;
 
     public int Height { get; init; } = WindowSize.Portrait.Height;
@@ -40,7 +38,7 @@ public sealed record WindowState
             return new WindowState();
         try
         {
-            var state = JsonSerializer.Deserialize<WindowState>(File.ReadAllText(path), s_json)
+            var state = JsonSerializer.Deserialize<WindowState>(File.ReadAllText(path))
                 ?? throw new JsonException("it holds null");
             if (!WindowSize.TryParse(state.Size.ToString(), out _))
                 throw new JsonException($"the size {state.Size} is not {WindowSize.Form}");
@@ -59,7 +57,7 @@ public sealed record WindowState
         var path = Path.Combine(dataFolder, FileName);
         try
         {
-            File.WriteAllText(path, JsonSerializer.Serialize(this, s_json));
+            File.WriteAllText(path, JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

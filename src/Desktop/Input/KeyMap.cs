@@ -42,7 +42,7 @@ internal static class KeyMap
         return key != Key.None;
     }
 
-    private static (KeyboardKey, Key)[] BuildKnown()
+    private static IReadOnlyList<(KeyboardKey, Key)> BuildKnown()
     {
         var known = new List<(KeyboardKey, Key)>();
         foreach (var raylib in Enum.GetValues<KeyboardKey>())
@@ -50,6 +50,6 @@ internal static class KeyMap
             if (TryMap(raylib, out var key))
                 known.Add((raylib, key));
         }
-        return [.. known];
+        return known.AsReadOnly();
     }
 }
