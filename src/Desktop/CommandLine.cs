@@ -16,7 +16,7 @@ public sealed record CommandLine
           --seed N              seed the engine's random generator with the whole number N
           --frames N            stop after N frames, running the quit path
           --screenshot FILE     save the last frame as a PNG file (not with --headless)
-          --size WxH            window size in pixels (default 540x960)
+          --size WxH            window size in pixels (default: the size the window was left at, first 540x960)
           --data-dir DIR        data folder (default: the per-user data folder)
           --input-script FILE   play scripted input, one action a line
           --record-input FILE   write what is played as an input script that replays it
@@ -42,7 +42,7 @@ public sealed record CommandLine
           FRAME pause           send the application to the background
           FRAME resume          bring it back
           FRAME quit            quit after this frame
-          size WxH              the window size the script was recorded at; another size is refused
+          size WxH              the window size the script was recorded at, which it replays at; another --size is refused
           seed N                seed the engine's random numbers with N
         """;
 
@@ -67,6 +67,9 @@ public sealed record CommandLine
     public string? ScreenshotPath { get; init; }
 
     public WindowSize Size { get; init; } = WindowSize.Portrait;
+
+    /// <summary><see cref="Size"/> was given (by <c>--size</c> or the script's <c>size</c> line) and wins over the stored window.</summary>
+    public bool SizeGiven { get; init; }
 
     /// <summary>Absolute path of the data folder, or null for the per-user default.</summary>
     public string? DataDirectory { get; init; }
@@ -122,7 +125,7 @@ public sealed record CommandLine
                 "--frames" => result with { Frames = ParseFrames(value) },
                 "--seed" => result with { Seed = ParseSeed(value) },
                 "--screenshot" => result with { ScreenshotPath = ParseScreenshot(value) },
-                "--size" => result with { Size = ParseSize(value) },
+                "--size" => result with { Size = ParseSize(value), SizeGiven = true },
                 "--data-dir" => result with { DataDirectory = ParsePath(name, value) },
                 "--record-input" => result with { RecordInputPath = ParsePath(name, value) },
                 "--bug-report" => result with { BugReportPath = ParsePath(name, value) },

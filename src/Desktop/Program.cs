@@ -22,6 +22,9 @@ public static class Program
             CheckScreenshotFolder(options);
             CheckRecordingFolder(options);
             script = LoadScript(options);
+            // A script's taps are pixels of its own size (a recording's, or the default): the stored window never moves them.
+            if (script is not null && !options.SizeGiven)
+                options = options with { Size = script.Size?.Value ?? options.Size, SizeGiven = true };
         }
         catch (CommandLineException e)
         {
@@ -62,9 +65,10 @@ public static class Program
         try
         {
             script = InputScript.Load(path);
-            script.CheckRecordedSize(options.Size);
+            if (options.SizeGiven)
+                script.CheckRecordedSize(options.Size);
             script.CheckRecordedSeed(options.Seed);
-            script.CheckTapsInside(options.Size);
+            script.CheckTapsInside(script.Size?.Value ?? options.Size);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -40,7 +40,8 @@ internal sealed class BuildCopy : IDisposable
 
     public void Dispose() => Directory.Delete(Path, recursive: true);
 
-    private static void CopyFolder(string from, string to)
+    /// <summary>Copies a folder and everything below it; on Unix the files keep their modes, so executables stay executable.</summary>
+    public static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var file in Directory.EnumerateFiles(from))

@@ -52,14 +52,17 @@ internal sealed class DesktopProcess : IDisposable
     {
         Assert.True(File.Exists(executable), $"The desktop executable is missing: {executable}");
 
-        var start = new ProcessStartInfo("dotnet")
+        // The test build is an assembly for the dotnet host; a release build is its own executable.
+        var managed = executable.EndsWith(".dll", StringComparison.Ordinal);
+        var start = new ProcessStartInfo(managed ? "dotnet" : executable)
         {
             WorkingDirectory = workingDirectory,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(executable);
+        if (managed)
+            start.ArgumentList.Add(executable);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         if (!withDisplay)

@@ -31,7 +31,6 @@ public class ProgramTests : IDisposable
     [InlineData("12 swipe 1 2", "unknown action 'swipe'")]
     [InlineData("12 screenshot missing/shot.png", "screenshot: the folder ")]
     [InlineData("12 screenshot shot.png", "screenshot needs a window and cannot be used with --headless.")]
-    [InlineData("size 600x800", "it was recorded in a 600x800 window, but this one is 540x960; replay it with --size 600x800.")]
     [InlineData("seed 5", "it was recorded with seed 5, which --seed 6 contradicts; leave --seed out to replay it.")]
     [InlineData("12 tap 540 100", "tap 540 100 is outside the 540x960 window (x from 0 to 539, y from 0 to 959).")]
     [InlineData("12 tap 10 960.5", "tap 10 960.5 is outside the 540x960 window")]
@@ -45,6 +44,23 @@ public class ProgramTests : IDisposable
 
         Assert.Equal(2, exitCode);
         Assert.Contains($"Input script {script}, line 3: {expected}", stderr);
+    }
+
+    [Fact]
+    public async Task ARecording_ReplaysAtItsOwnSize_UnlessSizeSaysOtherwise()
+    {
+        // The tap is inside the recorded 600x800 window only.
+        var script = _folder.File("play.txt", "size 600x800\n3 tap 590 790\n5 quit\n");
+
+        var own = await DesktopProcess.RunAsync(_folder.Path, withDisplay: false,
+            "--headless", "--fast", "--data-dir", _folder.DataDirectory, "--input-script", "play.txt");
+        var other = await DesktopProcess.RunAsync(_folder.Path, withDisplay: false,
+            "--headless", "--size", "540x960", "--input-script", "play.txt");
+
+        Assert.True(own.ExitCode == 0, $"exit code {own.ExitCode}\n{own.Stderr}");
+        Assert.Equal(2, other.ExitCode);
+        Assert.Contains($"Input script {script}, line 1: it was recorded in a 600x800 window, but this one is 540x960; " +
+            "replay it with --size 600x800.", other.Stderr);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using _NorvakModules;
+using Desktop.Audio;
 using Norvak;
 using Desktop.Input;
 using Desktop.Rendering;
@@ -46,8 +47,14 @@ internal static class DesktopHost
             using var signals = new ShutdownSignals(quit);
             Log.Info($"Norvak started in {(options.Editor ? "editor" : "device")} mode, data folder {dataFolder}");
 
-            using var window = options.Headless ? null : RaylibWindow.OpenConnected(options.Size, options.Editor ? $"{Title} (editor)" : Title);
+            // Headless runs have no window to remember: their size is always the one given or the default.
+            var stored = options.Headless ? new WindowState() : WindowState.Load(dataFolder);
+            using var window = options.Headless ? null
+                : RaylibWindow.OpenConnected(options.SizeGiven ? options.Size : stored.Size, options.Editor ? $"{Title} (editor)" : Title);
             display?.Dispose();
+            window?.Restore(stored, keepSize: options.SizeGiven);
+            options = options with { Size = window?.Size ?? options.Size };
+            using var sound = new SoundPlayer(window is null ? null : new RaylibAudioDevice(), stored.Muted);
             using var font = window is null ? null : UiFont.Load(UiFont.ShippedPath);
             var dpi = EngineLoop.BaseDpi * (window?.DpiScale ?? 1f);
             var engine = new EngineLoop(options.Size, dpi, quit);
@@ -66,7 +73,9 @@ internal static class DesktopHost
                 recorder, dataFolder, options.BugReportPath);
             var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
             var player = script is null ? null : new InputScriptPlayer(script, ReadUnlockCode);
-            var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports);
+            var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports, sound);
+            if (window is not null)
+                SaveWindow(window.Capture(sound.Muted), stored, options, dataFolder);
             // The error itself was logged when the save failed; the exit code tells a script the session was not kept.
             return exitCode == 0 && preferences.LastSaveFailed ? HostLoop.FailureExitCode : exitCode;
         }
@@ -75,6 +84,13 @@ internal static class DesktopHost
             Prefs.Use(null);
             SdkClock.UseRealTime();
         }
+    }
+
+    /// <summary>A run with a size of its own (a script, <c>--size</c>) keeps the stored size and full screen for the next.</summary>
+    private static void SaveWindow(WindowState now, WindowState stored, CommandLine options, string dataFolder)
+    {
+        var state = options.SizeGiven ? now with { Width = stored.Width, Height = stored.Height, FullScreen = stored.FullScreen } : now;
+        state.Save(dataFolder);
     }
 
     /// <summary>What the engine needs from the host once it is reset: the mode, saving at quit, the GUI and its font.</summary>

@@ -11,6 +11,10 @@ internal sealed class HeadlessWindow(WindowSize size) : IHostWindow
 
     public bool CloseRequested => false;
 
+    public void ToggleFullScreen()
+    {
+    }
+
     public void ReadInput(InputSnapshot input)
     {
     }

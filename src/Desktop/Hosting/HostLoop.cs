@@ -1,3 +1,4 @@
+using Desktop.Audio;
 using Desktop.Input;
 using Platform.Diagnostics;
 
@@ -21,10 +22,12 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
     /// <param name="recorder">Takes each frame's input, pauses and resumes, and the end of the run.</param>
     /// <param name="reports">Saves the bug reports the game asks for and the one of <c>--bug-report</c> at quit.</param>
     /// <returns>The process exit code.</returns>
+    /// <param name="sound">Plays each frame's sound cues; M mutes it.</param>
     public int Run(IGameLoop game, IButtonLocator buttons, IFrameRenderer? renderer, InputScriptPlayer? script,
-        InputRecorder? recorder = null, BugReportSaver? reports = null)
+        InputRecorder? recorder = null, BugReportSaver? reports = null, SoundPlayer? sound = null)
     {
         _recorder = recorder;
+        var keys = new HostKeys(window, sound);
         var input = new InputSnapshot();
         var exitCode = 0;
         var frame = 1;
@@ -49,10 +52,12 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             }
             last |= (requests & ScriptRequests.Quit) != 0;
             recorder?.Record(input);
+            keys.Apply(input);
 
             FollowBackground(game, requests);
             if (!_inBackground)
                 game.Tick(pacer.Seconds, input);
+            sound?.PlayCues();
 
             var report = reports?.Prepare(last, BugReports.TakeRequest());
             try

@@ -12,6 +12,9 @@ internal interface IHostWindow
     /// <summary>The user asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>Switches between full screen and the window it was before.</summary>
+    void ToggleFullScreen();
+
     /// <summary>Adds what the real devices reported since the last frame.</summary>
     void ReadInput(InputSnapshot input);
 

@@ -6,9 +6,17 @@ namespace Desktop.Hosting;
 /// <summary>The real, resizable window, drawn through Raylib.</summary>
 internal sealed class RaylibWindow : IHostWindow, IDisposable
 {
+    private WindowSize _windowedSize;
+    private (int X, int Y) _windowedPosition;
+
     private RaylibWindow()
     {
     }
+
+    /// <summary>The game's icon, beside the executable.</summary>
+    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "assets", "icon", "norvak-256.png");
+
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public WindowSize Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -49,10 +57,62 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         // Escape belongs to the game (back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
+        SetIcon();
         return new RaylibWindow();
     }
 
+    /// <summary>
+    /// Puts the window back where it stood and, unless <paramref name="keepSize"/> (a size given for this run), at its
+    /// size and full screen or not; fitted to the monitor it opened on, which may be smaller than the last one.
+    /// </summary>
+    public void Restore(WindowState state, bool keepSize)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var fitted = state.FittedTo(new WindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
+        if (!keepSize && fitted.Size != Size)
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        if (fitted is { X: { } x, Y: { } y })
+            Raylib.SetWindowPosition(x, y);
+        if (!keepSize && fitted.FullScreen)
+            ToggleFullScreen();
+    }
+
+    /// <summary>The window as it is now; in full screen, the window it returns to.</summary>
+    public WindowState Capture(bool muted)
+    {
+        var full = IsFullScreen;
+        var position = Raylib.GetWindowPosition();
+        var size = full ? _windowedSize : Size;
+        var (x, y) = full ? _windowedPosition : ((int)position.X, (int)position.Y);
+        return new WindowState { Width = size.Width, Height = size.Height, X = x, Y = y, FullScreen = full, Muted = muted };
+    }
+
+    /// <summary>Borderless full screen: the desktop keeps its resolution, and the window comes back as it was.</summary>
+    public void ToggleFullScreen()
+    {
+        if (!IsFullScreen)
+        {
+            _windowedSize = Size;
+            var position = Raylib.GetWindowPosition();
+            _windowedPosition = ((int)position.X, (int)position.Y);
+        }
+        Raylib.ToggleBorderlessWindowed();
+    }
+
     public void ReadInput(InputSnapshot input) => RaylibInput.Read(input);
+
+    /// <summary>A missing icon file leaves the platform's default icon, with a warning.</summary>
+    private static void SetIcon()
+    {
+        if (!File.Exists(IconPath))
+        {
+            Platform.Diagnostics.Log.Warning($"The window icon {IconPath} is missing; the window keeps the default icon.");
+            return;
+        }
+        var icon = Raylib.LoadImage(IconPath);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
 
     public void Present(IFrameRenderer? renderer, IReadOnlyList<string> screenshotPaths)
     {

@@ -5,12 +5,12 @@ namespace Desktop.Input;
 
 /// <summary>
 /// Hands a frame's snapshot to the platform's input feed: the pointer with y turned to count up from the bottom, keys
-/// as platform keys, typed text and the wheel. The snapshot only tells which keys went down, so each key is released
-/// again before the next frame: the engine sees it held for one frame.
+/// as platform keys, typed text and the wheel. A key stays down while the snapshot holds it and is released in the
+/// first frame that does not.
 /// </summary>
 internal sealed class InputForwarder
 {
-    private readonly List<Key> _pressedLastFrame = new(8);
+    private readonly List<Key> _down = new(8);
 
     public void Forward(InputSnapshot input)
     {
@@ -23,15 +23,21 @@ internal sealed class InputForwarder
         else
             InputFeed.PointerUp(point);
 
-        foreach (var key in _pressedLastFrame)
-            InputFeed.KeyUp(key);
-        _pressedLastFrame.Clear();
-        foreach (var raylibKey in input.KeysPressed)
+        for (var i = _down.Count - 1; i >= 0; i--)
         {
-            if (!KeyMap.TryMap(raylibKey, out var key))
+            if (input.IsHeld(_down[i]))
                 continue;
+            InputFeed.KeyUp(_down[i]);
+            _down.RemoveAt(i);
+        }
+        foreach (var key in input.KeysPressed)
+        {
+            // A new press of a key that is still down (a script pressing it in consecutive frames) is a press again.
+            if (_down.Contains(key))
+                InputFeed.KeyUp(key);
+            else
+                _down.Add(key);
             InputFeed.KeyDown(key);
-            _pressedLastFrame.Add(key);
         }
 
         if (!input.Text.IsEmpty)

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Platform.Diagnostics;
-using Raylib_cs;
 
 namespace Desktop.Input;
 
@@ -51,10 +50,7 @@ public sealed class InputRecorder : IDisposable
         foreach (var c in input.Text)
             Type(frame, c);
         foreach (var key in input.KeysPressed)
-        {
-            if (Enum.IsDefined(key) && key != KeyboardKey.Null)
-                Line(frame, "key ").Append(key.ToString()).Append('\n');
-        }
+            Line(frame, "key ").Append(key.ToString()).Append('\n');
         FlushFile();
     }
 

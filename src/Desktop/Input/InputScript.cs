@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Raylib_cs;
+using Platform.Device;
 
 namespace Desktop.Input;
 
@@ -13,6 +13,8 @@ namespace Desktop.Input;
 public sealed class InputScript
 {
     private const string ActionNames = "tap, click, down, move, up, wheel, key, text, unlock, screenshot, pause, resume or quit";
+
+    private static readonly string[] s_digitNames = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
 
     private InputScript(IReadOnlyList<ScriptAction> actions, ScriptSetting<WindowSize>? size, ScriptSetting<int>? seed)
     {
@@ -173,14 +175,20 @@ public sealed class InputScript
     private static bool TryPixel(string text, out float value) =>
         float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
-    private static KeyboardKey ParseKey(int number, string name)
+    private static Key ParseKey(int number, string name)
     {
+        // A digit alone is its number key; the older names Zero to Nine stay readable.
+        if (name.Length == 1 && char.IsAsciiDigit(name[0]))
+            return Key.Digit0 + (name[0] - '0');
+        var digit = Array.FindIndex(s_digitNames, d => d.Equals(name, StringComparison.OrdinalIgnoreCase));
+        if (digit >= 0)
+            return Key.Digit0 + digit;
         // Only plain names: Enum.TryParse would also take numbers and comma lists.
         if (name.Length > 0 && char.IsLetter(name[0]) && name.All(char.IsLetterOrDigit)
-            && Enum.TryParse<KeyboardKey>(name, ignoreCase: true, out var key) && key != KeyboardKey.Null)
+            && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None)
             return key;
         throw new InputScriptException(number,
-            $"unknown key '{name}'; use a key name like Enter, Escape, Backspace, Space, Up, A, One or F1.");
+            $"unknown key '{name}'; use a key name like Enter, Escape, Backspace, Space, Up, A, 1, F1 or LeftAlt.");
     }
 
     /// <summary>Checked here, so a missing folder stops the run before its first frame.</summary>

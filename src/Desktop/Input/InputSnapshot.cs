@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
+using Platform.Device;
 
 namespace Desktop.Input;
 
@@ -10,7 +10,10 @@ namespace Desktop.Input;
 /// </summary>
 public sealed class InputSnapshot
 {
-    private readonly List<KeyboardKey> _keys = new(8);
+    private static readonly int s_keyCount = Enum.GetValues<Key>().Max(k => (int)k) + 1;
+
+    private readonly List<Key> _keys = new(8);
+    private readonly bool[] _held = new bool[s_keyCount];
     private readonly List<char> _text = new(16);
 
     /// <summary>Host frame number, counted from 1.</summary>
@@ -35,7 +38,10 @@ public sealed class InputSnapshot
     public float Wheel { get; private set; }
 
     /// <summary>Keys that went down this frame, in order.</summary>
-    public ReadOnlySpan<KeyboardKey> KeysPressed => CollectionsMarshal.AsSpan(_keys);
+    public ReadOnlySpan<Key> KeysPressed => CollectionsMarshal.AsSpan(_keys);
+
+    /// <summary>The key is down in this frame: it went down now, or the window still reports it held.</summary>
+    public bool IsHeld(Key key) => _held[(int)key];
 
     /// <summary>Text typed this frame.</summary>
     public ReadOnlySpan<char> Text => CollectionsMarshal.AsSpan(_text);
@@ -50,6 +56,7 @@ public sealed class InputSnapshot
         PointerReleased = false;
         Wheel = 0;
         _keys.Clear();
+        Array.Clear(_held);
         _text.Clear();
     }
 
@@ -63,7 +70,14 @@ public sealed class InputSnapshot
 
     internal void AddWheel(float steps) => Wheel += steps;
 
-    internal void AddKey(KeyboardKey key) => _keys.Add(key);
+    /// <summary>The key went down this frame; unless <see cref="HoldKey"/> says so again, it is up in the next one.</summary>
+    internal void AddKey(Key key)
+    {
+        _keys.Add(key);
+        _held[(int)key] = true;
+    }
+
+    internal void HoldKey(Key key) => _held[(int)key] = true;
 
     internal void AddText(ReadOnlySpan<char> text)
     {

@@ -3,9 +3,12 @@ using Raylib_cs;
 
 namespace Desktop.Input;
 
-/// <summary>Raylib's key codes as the platform's keys.</summary>
+/// <summary>Raylib's key codes as the platform's keys; nothing past the window reads Raylib's codes.</summary>
 internal static class KeyMap
 {
+    /// <summary>Every Raylib key the platform knows, with its platform key; the window polls these for held keys.</summary>
+    public static readonly IReadOnlyList<(KeyboardKey Raylib, Key Key)> Known = BuildKnown();
+
     /// <summary>False for a key the platform does not know.</summary>
     public static bool TryMap(KeyboardKey raylib, out Key key)
     {
@@ -37,5 +40,16 @@ internal static class KeyMap
             _ => Key.None,
         };
         return key != Key.None;
+    }
+
+    private static IReadOnlyList<(KeyboardKey, Key)> BuildKnown()
+    {
+        var known = new List<(KeyboardKey, Key)>();
+        foreach (var raylib in Enum.GetValues<KeyboardKey>())
+        {
+            if (TryMap(raylib, out var key))
+                known.Add((raylib, key));
+        }
+        return known.AsReadOnly();
     }
 }

@@ -14,8 +14,18 @@ internal static class RaylibInput
             Raylib.IsMouseButtonReleased(MouseButton.Left));
         input.AddWheel(Raylib.GetMouseWheelMove());
 
+        // The queue holds every press since the last frame, even one already released again.
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            input.AddKey((KeyboardKey)key);
+        {
+            if (KeyMap.TryMap((KeyboardKey)key, out var pressed))
+                input.AddKey(pressed);
+        }
+        var known = KeyMap.Known;
+        for (var i = 0; i < known.Count; i++)
+        {
+            if (Raylib.IsKeyDown(known[i].Raylib))
+                input.HoldKey(known[i].Key);
+        }
 
         Span<char> utf16 = stackalloc char[2];
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())

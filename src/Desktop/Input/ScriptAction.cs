@@ -1,5 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
+using Platform.Device;
 
 namespace Desktop.Input;
 
@@ -15,5 +15,5 @@ public sealed record ScriptAction(
     ScriptActionKind Kind,
     Vector2 Point = default,
     string Text = "",
-    KeyboardKey Key = KeyboardKey.Null,
+    Key Key = Key.None,
     float Wheel = 0);

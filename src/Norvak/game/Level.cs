@@ -1,10 +1,13 @@
 using Norvak;
+using Platform.Device;
+using Platform.Rendering;
 using Platform.Scene;
 using Platform.Tweens;
 
 /// <summary>
 /// The play field: a tap on a column lifts its top cube over it, the next tap drops the cube on the tapped column, and
-/// a drop that leaves any column empty sends the runner forward, after which a new game starts.
+/// a drop that leaves any column empty sends the runner forward, after which a new game starts. The number keys 1 to 9
+/// tap the column of that number, counted from the left of the screen.
 /// </summary>
 public class Level : Component
 {
@@ -36,10 +39,12 @@ public class Level : Component
             m_ColSelected = col;
             m_CubeSelected = col.RemoveTopCube();
             m_CubeSelected.Transform.Position = col.GetTopColumnPos();
+            SoundCues.Raise(SoundCue.Lift);
             return;
         }
         col.AddCubeAtTop(m_CubeSelected!);
         m_ColSelected = null;
+        SoundCues.Raise(SoundCue.Drop);
         CheckWin();
     }
 
@@ -54,6 +59,7 @@ public class Level : Component
                 .SetSnapping(false)
                 .SetId(RunId)
                 .OnComplete(RaiseNewGame);
+            SoundCues.Raise(SoundCue.Solve);
             return;
         }
     }
@@ -66,6 +72,52 @@ public class Level : Component
             target.onMouseDown = () => OnClickCol(target);
         }
     }
+
+    protected override void Update()
+    {
+        var number = PressedNumber();
+        if (number == 0 || !GameKeys.Available())
+            return;
+        // The same way in as a tap on the column.
+        ColumnFromLeft(number)?.onMouseDown?.Invoke();
+    }
+
+    /// <summary>The number key 1 to 9 that went down this frame, or 0.</summary>
+    private static int PressedNumber()
+    {
+        for (var number = 1; number <= 9; number++)
+        {
+            if (Input.GetKeyDown(Key.Digit0 + number))
+                return number;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// The column that is <paramref name="number"/>-th from the left as the main camera sees the floors (list order
+    /// without a camera, and for floors at the same height of the screen); null past the last column.
+    /// </summary>
+    private Column? ColumnFromLeft(int number)
+    {
+        var camera = Camera.Main;
+        for (var i = 0; i < listCol.Count; i++)
+        {
+            var x = ScreenX(camera, listCol[i], i);
+            var rank = 0;
+            for (var j = 0; j < listCol.Count; j++)
+            {
+                var other = ScreenX(camera, listCol[j], j);
+                if (other < x || other == x && j < i)
+                    rank++;
+            }
+            if (rank == number - 1)
+                return listCol[i];
+        }
+        return null;
+    }
+
+    private static float ScreenX(Camera? camera, Column col, int index) =>
+        camera == null ? index : camera.WorldToScreenPoint(col.floor.Position).X;
 
     // A replaced level is switched off before it is destroyed: its runs stop here and never start a game.
     protected override void OnDisable() => Tweens.Kill(RunId);

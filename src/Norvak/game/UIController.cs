@@ -2,8 +2,11 @@ using System.Globalization;
 using Norvak;
 using Platform.UI;
 
-/// <summary>Wires the screen buttons to game events and shows the screen and greeting that match the game state.</summary>
-public class UIController : _BaseBehaviour, IController, IEventListener, IEventAwake, IEventStart
+/// <summary>
+/// Wires the screen buttons to game events and shows the screen and greeting that match the game state. Enter presses
+/// the end card's button.
+/// </summary>
+public class UIController : _BaseBehaviour, IController, IEventListener, IEventAwake, IEventStart, IEventUpdate
 {
     private const string HELLO = "Hello Norvak ";
 
@@ -17,6 +20,21 @@ public class UIController : _BaseBehaviour, IController, IEventListener, IEventA
 
     public void BehaviourStart() => SetEventUI(UI);
 
+    public void BehaviourUpdate(float deltaTime)
+    {
+        if (!GameKeys.EnterPressed() || !GameKeys.Available())
+            return;
+        var button = Game.gameState switch
+        {
+            GameState.Win => UI.screenLevelWin?.btnNext,
+            GameState.Lose => UI.screenLevelLose?.btnRetry,
+            _ => null,
+        };
+        // Only a card that is up and taking clicks: not while it fades out after its button was pressed.
+        if (button != null && button.IsInteractableInHierarchy)
+            button.OnClick.Invoke();
+    }
+
     public void OnEventRaise(string gameEvent, EventParam param)
     {
         switch (gameEvent)
@@ -28,7 +46,11 @@ public class UIController : _BaseBehaviour, IController, IEventListener, IEventA
                     ui.textHello.Text = HELLO + PlayerData.level.ToString(CultureInfo.InvariantCulture);
                 break;
             case EventList.GamePlay.LEVEL_WIN:
+                SoundCues.Raise(SoundCue.Win);
+                UI.ShowScreenByGameState();
+                break;
             case EventList.GamePlay.LEVEL_LOSE:
+                SoundCues.Raise(SoundCue.Lose);
                 UI.ShowScreenByGameState();
                 break;
         }
@@ -48,7 +70,11 @@ public class UIController : _BaseBehaviour, IController, IEventListener, IEventA
         if (button == null)
             return;
         button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(() => action?.Invoke());
+        button.OnClick.AddListener(() =>
+        {
+            SoundCues.Raise(SoundCue.Button);
+            action?.Invoke();
+        });
     }
 
     private static Action RaiseAction(string gameEvent) => () => EventController.RaiseEvent(gameEvent);

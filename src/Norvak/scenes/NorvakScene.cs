@@ -13,7 +13,7 @@ using Platform.UI;
 /// <summary>
 /// The game's scene, built from the authored data in <c>assets/config</c>: the main camera, the event bus with the
 /// controllers below it, the scene root with the play field and the interface, the UI event system, the consent
-/// screen that the bus waits for before the game starts, and the developer tools' root.
+/// screen that the bus waits for before the game starts, the developer tools' root, and the sound cues the host plays.
 /// </summary>
 public static class NorvakScene
 {
@@ -49,6 +49,7 @@ public static class NorvakScene
         BuildCamera(layout, level);
 
         var root = new SceneObject("SceneRoot");
+        root.AddComponent<SoundCues>();
         var bus = new SceneObject("EventController").AddComponent(new EventController { SceneRootObj = root });
         BuildControllers(bus.Transform, layout);
 

@@ -58,6 +58,9 @@ public static class Gui
     /// <summary>Makes the GUI the engine's GUI stage, if it is not already.</summary>
     public static void Install() => _ = Current;
 
+    /// <summary>A text field has the keyboard: typed keys are text, not commands.</summary>
+    public static bool HasKeyboardFocus => Engine.GuiStage is GuiContext { HasFocus: true };
+
     public static bool Button(Rect position, string text) => Button(position, text, Current.Skin.Button);
 
     /// <summary>Draws a button; true in the pass that sees the release of a press that started on it.</summary>

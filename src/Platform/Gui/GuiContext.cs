@@ -177,6 +177,8 @@ internal sealed class GuiContext : IGuiStage
         return true;
     }
 
+    public bool HasFocus => _focus is not null;
+
     public void Focus(ControlKey key, int caret)
     {
         _focus = key;

@@ -10,6 +10,8 @@ public sealed class StageList<T> where T : class
 
     public int Count => _items.Length;
 
+    public T this[int index] => _items[index];
+
     internal T[] Items => _items;
 
     /// <summary>Adds the stage unless it is already there.</summary>

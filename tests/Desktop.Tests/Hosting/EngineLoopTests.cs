@@ -64,23 +64,47 @@ public sealed class EngineLoopTests : IDisposable
     [InlineData(KeyboardKey.Escape, Key.Escape)]
     [InlineData(KeyboardKey.Down, Key.Down)]
     [InlineData(KeyboardKey.RightSuper, Key.RightSuper)]
-    public void AKey_IsDownForOneFrame_AndUpInTheNext(KeyboardKey pressed, Key expected)
+    [InlineData(KeyboardKey.Kp5, Key.None)]
+    public void RaylibKeys_AreReadAsThePlatformsKeys(KeyboardKey raylib, Key expected)
     {
-        Tick(keys: [pressed]);
-        var first = (EngineInput.GetKeyDown(expected), EngineInput.GetKey(expected), EngineInput.GetKeyUp(expected));
-        Tick();
-        var second = (EngineInput.GetKeyDown(expected), EngineInput.GetKey(expected), EngineInput.GetKeyUp(expected));
-
-        Assert.Equal((true, true, false), first);
-        Assert.Equal((false, false, true), second);
+        Assert.Equal(expected != Key.None, KeyMap.TryMap(raylib, out var key));
+        Assert.Equal(expected, key);
+        Assert.Equal(expected != Key.None, KeyMap.Known.Contains((raylib, expected)));
     }
 
     [Fact]
-    public void AKeyThePlatformDoesNotKnow_IsDropped()
+    public void APressedKey_IsDownForOneFrame_AndUpInTheNext()
     {
-        Tick(keys: [KeyboardKey.Kp5, KeyboardKey.A]);
+        Tick(keys: [Key.Enter]);
+        var first = KeyState(Key.Enter);
+        Tick();
 
-        Assert.Equal([Key.A], Enum.GetValues<Key>().Where(EngineInput.GetKeyDown));
+        Assert.Equal((true, true, false), first);
+        Assert.Equal((false, false, true), KeyState(Key.Enter));
+    }
+
+    [Fact]
+    public void AKeyHeldInTheWindow_StaysDown_UntilItIsLetGo()
+    {
+        Tick(keys: [Key.LeftAlt]);
+        Tick(held: [Key.LeftAlt]);
+        var heldOn = KeyState(Key.LeftAlt);
+        Tick(keys: [Key.Enter], held: [Key.LeftAlt]);
+        var withEnter = (EngineInput.GetKey(Key.LeftAlt), EngineInput.GetKeyDown(Key.Enter));
+        Tick();
+
+        Assert.Equal((false, true, false), heldOn);
+        Assert.Equal((true, true), withEnter);
+        Assert.Equal((false, false, true), KeyState(Key.LeftAlt));
+    }
+
+    [Fact]
+    public void AKeyPressedInConsecutiveFrames_IsAPressInEach()
+    {
+        Tick(keys: [Key.A]);
+        Tick(keys: [Key.A]);
+
+        Assert.Equal((true, true, true), KeyState(Key.A));
     }
 
     [Fact]
@@ -146,17 +170,22 @@ public sealed class EngineLoopTests : IDisposable
     }
 
     private void Tick(Vector2 at = default, bool down = false, bool pressed = false, bool released = false,
-        KeyboardKey[]? keys = null, string text = "", float wheel = 0, double seconds = 0,
+        Key[]? keys = null, string text = "", float wheel = 0, double seconds = 0, Key[]? held = null,
         int width = 540, int height = 960)
     {
         _input.BeginFrame(++_frame, width, height);
         _input.SetPointer(at, down, pressed, released);
         foreach (var key in keys ?? [])
             _input.AddKey(key);
+        foreach (var key in held ?? [])
+            _input.HoldKey(key);
         _input.AddText(text);
         _input.AddWheel(wheel);
         _loop.Tick(seconds, _input);
     }
+
+    private static (bool Down, bool Held, bool Up) KeyState(Key key) =>
+        (EngineInput.GetKeyDown(key), EngineInput.GetKey(key), EngineInput.GetKeyUp(key));
 
     private sealed class Recorder : Component
     {

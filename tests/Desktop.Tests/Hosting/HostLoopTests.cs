@@ -1,5 +1,6 @@
 using Tests.Shared;
 using System.Numerics;
+using Desktop.Audio;
 using Desktop.Hosting;
 using Desktop.Input;
 using Desktop.Scenes;
@@ -188,11 +189,45 @@ public class HostLoopTests
         Assert.Equal((9, 3), (info.RootElement.GetProperty("seed").GetInt32(), info.RootElement.GetProperty("frame").GetInt32()));
     }
 
+    [Fact]
+    public void F11_AndAltEnter_ToggleFullScreen_AndMMutes_ButNotWhileAnOverlayHasTheInput()
+    {
+        var overlay = new TakeAll();
+        _game.OnTick = frame =>
+        {
+            if (frame == 5)
+                Engine.PointerStages.AddFirst(overlay);
+        };
+        using var sound = new SoundPlayer(device: null, muted: false);
+        // Enter alone and Alt alone are the game's; frames 6 to 8 come while the overlay is open.
+        const string script = "1 key F11\n2 key LeftAlt\n2 key Enter\n3 key Enter\n4 key M\n6 key F11\n7 key M\n8 quit\n";
+
+        try
+        {
+            var player = new InputScriptPlayer(InputScript.Parse(script));
+            new HostLoop(new CommandLine(), _window, new FramePacer(_clock), _quit, _errors)
+                .Run(_game, _game, renderer: null, player, sound: sound);
+        }
+        finally
+        {
+            Engine.PointerStages.Remove(overlay);
+        }
+
+        Assert.Equal(2, _window.FullScreenToggles);
+        Assert.True(sound.Muted);
+    }
+
     private int Run(CommandLine options, string script = "", InputRecorder? recorder = null)
     {
         var player = script.Length == 0 ? null : new InputScriptPlayer(InputScript.Parse(script));
         var loop = new HostLoop(options, _window, new FramePacer(_clock), _quit, _errors);
         return loop.Run(_game, _game, renderer: null, player, recorder);
+    }
+
+    /// <summary>Stands for an open developer overlay, first in line for the pointer.</summary>
+    private sealed class TakeAll : IPointerStage
+    {
+        public bool HandlePointer() => true;
     }
 
     private sealed class InstantClock : IFrameClock
@@ -215,6 +250,10 @@ public class HostLoopTests
         public List<string?> Screenshots { get; } = [];
 
         public WindowSize Size => WindowSize.Portrait;
+
+        public int FullScreenToggles { get; private set; }
+
+        public void ToggleFullScreen() => FullScreenToggles++;
 
         public bool IsMinimized => MinimizedFrames.Contains(_frame);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Desktop.Hosting;
 using Desktop.Input;
-using Raylib_cs;
+using Platform.Device;
 
 namespace Desktop.Tests.Hosting;
 
@@ -13,8 +13,8 @@ namespace Desktop.Tests.Hosting;
 internal sealed class RandomPlayer(IGameLoop game, int seed, int warmUpFrames, int lastFrame) : IGameLoop
 {
     private static readonly string[] s_buttons = ["Win", "Lose", "Next", "Retry", "Restart"];
-    private static readonly KeyboardKey[] s_keys =
-        [KeyboardKey.Enter, KeyboardKey.Escape, KeyboardKey.Space, KeyboardKey.Backspace, KeyboardKey.A, KeyboardKey.One, KeyboardKey.Up];
+    private static readonly Key[] s_keys =
+        [Key.Enter, Key.Escape, Key.Space, Key.Backspace, Key.A, Key.Digit1, Key.Up];
 
     private readonly Random _random = new(seed);
     private readonly UiButtonLocator _buttons = new();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Desktop.Input;
-using Raylib_cs;
+using Platform.Device;
 using Tests.Shared;
 
 namespace Desktop.Tests.Input;
@@ -22,12 +22,12 @@ public class InputRecorderTests
         i => Pointer(i, 55, 65, down: true),
         i => Pointer(i, -5, 2000, down: true),
         i => Pointer(i, 70, 80, released: true),
-        i => { i.AddWheel(-1); i.AddKey(KeyboardKey.Backspace); i.AddText("tu"); },
+        i => { i.AddWheel(-1); i.AddKey(Key.Backspace); i.AddText("tu"); },
         i => i.AddText("x TU"),
         i => i.AddText("m4"),
-        i => { i.AddText("2"); i.AddKey(KeyboardKey.Enter); },
+        i => { i.AddText("2"); i.AddKey(Key.Enter); },
         i => i.AddText("tu"),
-        i => i.AddKey(KeyboardKey.A),
+        i => i.AddKey(Key.A),
     ];
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Desktop.Input;
-using Raylib_cs;
+using Platform.Device;
 
 namespace Desktop.Tests.Input;
 
@@ -68,11 +68,11 @@ public class InputScriptPlayerTests
         var player = new InputScriptPlayer(InputScript.Parse("1 key Backspace\n1 text bc\n1 key Enter"));
 
         _input.BeginFrame(1, 540, 960);
-        _input.AddKey(KeyboardKey.A);
+        _input.AddKey(Key.A);
         _input.AddText("a");
         player.Apply(_input, _buttons);
 
-        Assert.Equal([KeyboardKey.A, KeyboardKey.Backspace, KeyboardKey.Enter], _input.KeysPressed.ToArray());
+        Assert.Equal([Key.A, Key.Backspace, Key.Enter], _input.KeysPressed.ToArray());
         Assert.Equal("abc", _input.Text.ToString());
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Desktop.Input;
-using Raylib_cs;
+using Platform.Device;
 
 namespace Desktop.Tests.Input;
 
@@ -12,9 +12,13 @@ public class InputScriptTests
         { "  7\ttap  12.5   0 ", new ScriptAction(1, 7, ScriptActionKind.Tap, Point: new Vector2(12.5f, 0)) },
         { "3 click Play again", new ScriptAction(1, 3, ScriptActionKind.Click, Text: "Play again") },
         { "3 CLICK  OK  ", new ScriptAction(1, 3, ScriptActionKind.Click, Text: "OK") },
-        { "4 key Enter", new ScriptAction(1, 4, ScriptActionKind.Key, Key: KeyboardKey.Enter) },
-        { "4 key backspace", new ScriptAction(1, 4, ScriptActionKind.Key, Key: KeyboardKey.Backspace) },
-        { "4 key F12", new ScriptAction(1, 4, ScriptActionKind.Key, Key: KeyboardKey.F12) },
+        { "4 key Enter", new ScriptAction(1, 4, ScriptActionKind.Key, Key: Key.Enter) },
+        { "4 key backspace", new ScriptAction(1, 4, ScriptActionKind.Key, Key: Key.Backspace) },
+        { "4 key F12", new ScriptAction(1, 4, ScriptActionKind.Key, Key: Key.F12) },
+        { "4 key 3", new ScriptAction(1, 4, ScriptActionKind.Key, Key: Key.Digit3) },
+        { "4 key One", new ScriptAction(1, 4, ScriptActionKind.Key, Key: Key.Digit1) },
+        { "4 key Digit9", new ScriptAction(1, 4, ScriptActionKind.Key, Key: Key.Digit9) },
+        { "4 key leftalt", new ScriptAction(1, 4, ScriptActionKind.Key, Key: Key.LeftAlt) },
         { "5 text hello  world ", new ScriptAction(1, 5, ScriptActionKind.Text, Text: "hello  world ") },
         { "5 text #1", new ScriptAction(1, 5, ScriptActionKind.Text, Text: "#1") },
         { "5 screenshot shots.png", new ScriptAction(1, 5, ScriptActionKind.Screenshot, Text: Path.GetFullPath("shots.png")) },
@@ -57,7 +61,9 @@ public class InputScriptTests
     [InlineData("12 key Banana", "unknown key 'Banana'")]
     [InlineData("12 key 65", "unknown key '65'")]
     [InlineData("12 key Enter,Escape", "unknown key 'Enter,Escape'")]
-    [InlineData("12 key Null", "unknown key 'Null'")]
+    [InlineData("12 key None", "unknown key 'None'")]
+    [InlineData("12 key 10", "unknown key '10'")]
+    [InlineData("12 key Kp5", "unknown key 'Kp5'")]
     [InlineData("12 key Enter Escape", "unknown key 'Enter Escape'")]
     [InlineData("12 text", "text needs the text to type")]
     [InlineData("12 screenshot  ", "screenshot needs a path.")]

@@ -51,8 +51,10 @@ public sealed class GuiTextFieldTests : GuiTest
     {
         DrawFields();
         Host.Step();
+        Assert.False(Gui.HasKeyboardFocus);
         TapAt(20, 20);
         Host.TypeText("a");
+        Assert.True(Gui.HasKeyboardFocus);
 
         TapAt(20, 110);
         Host.TypeText("b");
@@ -61,11 +63,13 @@ public sealed class GuiTextFieldTests : GuiTest
         TapAt(600, 600);
         Host.TypeText("c");
         Assert.Equal(("a", "b"), (_first, _second));
+        Assert.False(Gui.HasKeyboardFocus);
 
         TapAt(20, 20);
         Host.PressKey(Key.Enter);
         Host.TypeText("d");
         Assert.Equal("a", _first);
+        Assert.False(Gui.HasKeyboardFocus);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Scene;
@@ -78,12 +79,12 @@ public class ConsentController : _BaseBehaviour
             if (btnConsentURL is not null)
             {
                 btnConsentURL.OnClick.RemoveAllListeners();
-                btnConsentURL.OnClick.AddListener(OpenPrivacyPolicy);
+                btnConsentURL.OnClick.AddListener(() => Pressed(OpenPrivacyPolicy));
             }
             if (btnAccept is not null)
             {
                 btnAccept.OnClick.RemoveAllListeners();
-                btnAccept.OnClick.AddListener(Accept);
+                btnAccept.OnClick.AddListener(() => Pressed(Accept));
             }
         });
     }
@@ -91,11 +92,20 @@ public class ConsentController : _BaseBehaviour
     protected override void Update()
     {
         ShowPolicyIfNotOpened();
+        // Enter presses Accept while the choice is on screen.
+        if (GameKeys.EnterPressed() && btnAccept is { IsInteractableInHierarchy: true } && GameKeys.Available())
+            btnAccept.OnClick.Invoke();
         if (loadingObj is null)
             return;
         var turn = Quaternion.CreateFromAxisAngle(s_LoadingAxis, LOADING_SPEED * MathF.PI / 180f * Time.UnscaledDeltaTime);
         var transform = loadingObj.Transform;
         transform.LocalRotation = Quaternion.Normalize(turn * transform.LocalRotation);
+    }
+
+    private static void Pressed(Action action)
+    {
+        SoundCues.Raise(SoundCue.Button);
+        action();
     }
 
     /// <summary>Records the consent (again, on later starts), closes the screen and lets start-up go on.</summary>
