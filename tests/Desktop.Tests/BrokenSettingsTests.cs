@@ -128,13 +128,23 @@ public class BrokenSettingsTests : IDisposable
         return (node, keys[^1]);
     }
 
-    private async Task AssertStartStopsWithOneLine(string damage, string[] expected)
+    /// <summary>With a window the check runs while it opens; the outcome is the same.</summary>
+    [WindowFact]
+    public async Task With_a_window_bad_data_stops_the_start_with_the_same_line_and_touches_no_save()
+    {
+        Damage("malformed scene layout");
+        await AssertStartStopsWithOneLine("malformed scene layout", ["SceneLayout.json", "cannot be read"], withWindow: true);
+    }
+
+    private async Task AssertStartStopsWithOneLine(string damage, string[] expected, bool withWindow = false)
     {
         SavedGame.Write(_folder.DataDirectory);
         var before = Snapshot(_folder.DataDirectory);
 
-        var (exitCode, stdout, stderr) = await _build.RunAsync(_folder.Path, withDisplay: false,
-            "--headless", "--frames", "30", "--data-dir", _folder.DataDirectory);
+        string[] run = withWindow
+            ? ["--frames", "30", "--data-dir", _folder.DataDirectory]
+            : ["--headless", "--frames", "30", "--data-dir", _folder.DataDirectory];
+        var (exitCode, stdout, stderr) = await _build.RunAsync(_folder.Path, withDisplay: withWindow, run);
 
         Assert.True(exitCode == 1, $"{damage}: exit code {exitCode}\n{stdout}\n{stderr}");
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
