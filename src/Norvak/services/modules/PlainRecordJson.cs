@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -15,7 +16,8 @@ namespace Norvak;
 /// </summary>
 internal sealed class PlainRecordJson
 {
-    private readonly Dictionary<Type, Field[]?> m_Plans = [];
+    // The JSON service may be called from any thread, as Newtonsoft.Json may.
+    private readonly ConcurrentDictionary<Type, Field[]?> m_Plans = new();
 
     /// <summary>The text Newtonsoft.Json would write for <paramref name="value"/>, or null when it is not a plain record.</summary>
     public string? TryWrite(object? value)
@@ -95,12 +97,7 @@ internal sealed class PlainRecordJson
         return true;
     }
 
-    private Field[]? PlanOf(Type type)
-    {
-        if (!m_Plans.TryGetValue(type, out var fields))
-            m_Plans[type] = fields = Plan(type);
-        return fields;
-    }
+    private Field[]? PlanOf(Type type) => m_Plans.GetOrAdd(type, Plan);
 
     /// <summary>
     /// The fields Newtonsoft.Json writes for <paramref name="type"/>, in its order, when the type is a plain record: a
