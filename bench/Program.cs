@@ -5,6 +5,8 @@ using Norvak.Bench;
 
 if (args is [BareWindow.MODE])
     return BareWindow.Run();
+if (args is [StartUpBenchmark.MODE, .. var startUp])
+    return StartUpBenchmark.Run(startUp);
 
 var config = DefaultConfig.Instance.AddDiagnoser(MemoryDiagnoser.Default);
 BenchmarkSwitcher.FromAssembly(typeof(GameRun).Assembly).Run(args, config);

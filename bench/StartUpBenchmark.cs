@@ -1,75 +1,107 @@
 using System.Diagnostics;
 using System.Globalization;
-using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 
 namespace Norvak.Bench;
 
 /// <summary>
-/// Start-up of the desktop executable to its first presented frame (and its quit), against a bare Raylib-cs window
-/// presenting one frame; each a fresh process. Peak memory is taken with /usr/bin/time and written next to the results,
-/// as the runner measures only its own process.
+/// Start-up of the release build to its first presented frame (and its quit), against a bare Raylib-cs window presenting
+/// one frame (<see cref="BareWindow"/>); each a fresh process, both published the same way (self-contained, ReadyToRun).
+/// The two run in alternating pairs, so a change in the machine's load falls on both sides of a pair, and each pair
+/// gives a ratio of wall time (start to exit) and one of peak memory (from /usr/bin/time). BenchmarkDotNet runs the
+/// iterations of one case back to back, so this runner times the processes itself.
 /// </summary>
-/// <remarks>Needs a display (run under xvfb-run) and a Release build of src/Desktop.</remarks>
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 10, invocationCount: 1)]
-public class StartUpBenchmark
+/// <remarks>Needs a display (run under xvfb-run). Usage: <c>startup GAME_DIR BENCH_DIR [PAIRS [RUNS]]</c>, the two
+/// folders being <c>dotnet publish</c> outputs of src/Desktop and of bench/.</remarks>
+internal static class StartUpBenchmark
 {
-    private readonly Dictionary<string, List<long>> m_PeakKb = new();
-    private string m_Desktop = "";
-    private string m_Bench = "";
-    private DirectoryInfo? m_Data;
+    public const string MODE = "startup";
 
-    [GlobalSetup]
-    public void Setup()
+    public static int Run(string[] args)
     {
-        m_Desktop = Path.Combine(RepositoryRoot(), "src", "Desktop", "bin", "Release", "net10.0", "Norvak.Desktop.dll");
-        if (!File.Exists(m_Desktop))
-            throw new InvalidOperationException($"Build the desktop executable first: dotnet build -c Release src/Desktop ({m_Desktop} is missing).");
-        m_Bench = typeof(BareWindow).Assembly.Location;
-        m_Data = Directory.CreateTempSubdirectory("norvak-startup-");
-        File.WriteAllText(Path.Combine(m_Data.FullName, "prefs.json"), """{"IS_ACCEPT_CONSENT":{"type":"int","value":1}}""");
+        if (args.Length < 2 || (args.Length > 2 && !int.TryParse(args[2], out _)) || (args.Length > 3 && !int.TryParse(args[3], out _)))
+        {
+            Console.Error.WriteLine($"Usage: {MODE} GAME_DIR BENCH_DIR [PAIRS [RUNS]]");
+            return 2;
+        }
+        var game = Path.Combine(args[0], "Norvak");
+        if (!File.Exists(game))
+            game = Path.Combine(args[0], "Norvak.Desktop");
+        var bare = Path.Combine(args[1], "Norvak.Bench");
+        var pairs = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10;
+        var runs = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 3;
+
+        var data = Directory.CreateTempSubdirectory("norvak-startup-");
+        try
+        {
+            // A returning player's folder: consent given; the warm-up pair leaves a saved game in it.
+            File.WriteAllText(Path.Combine(data.FullName, "prefs.json"), """{"IS_ACCEPT_CONSENT":{"type":"int","value":1}}""");
+            string[] gameArgs = ["--frames", "1", "--data-dir", data.FullName];
+            Console.WriteLine($"load average before: {LoadAverage()}");
+            RunTimed(bare, [BareWindow.MODE]);
+            RunTimed(game, gameArgs);
+
+            var runMedians = new List<(double Wall, double Memory)>();
+            for (var run = 1; run <= runs; run++)
+            {
+                var wall = new List<double>();
+                var memory = new List<double>();
+                for (var pair = 0; pair < pairs; pair++)
+                {
+                    var baseline = RunTimed(bare, [BareWindow.MODE]);
+                    var measured = RunTimed(game, gameArgs);
+                    wall.Add(measured.Milliseconds / baseline.Milliseconds);
+                    memory.Add((double)measured.PeakKb / baseline.PeakKb);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"run {run} pair {pair + 1}: bare {baseline.Milliseconds:F0} ms {baseline.PeakKb / 1024.0:F1} MB, game {measured.Milliseconds:F0} ms {measured.PeakKb / 1024.0:F1} MB"));
+                }
+                runMedians.Add((Median(wall), Median(memory)));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"run {run}: median {Median(wall):F2}x wall ({wall.Min():F2}-{wall.Max():F2}), {Median(memory):F3}x peak memory ({memory.Min():F3}-{memory.Max():F3})"));
+            }
+            var walls = runMedians.ConvertAll(r => r.Wall);
+            var memories = runMedians.ConvertAll(r => r.Memory);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"median of {runs} runs of {pairs} pairs: {Median(walls):F2}x wall ({walls.Min():F2}-{walls.Max():F2}), {Median(memories):F3}x peak memory ({memories.Min():F3}-{memories.Max():F3})"));
+            Console.WriteLine($"load average after: {LoadAverage()}");
+            return 0;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        m_Data?.Delete(recursive: true);
-        var lines = m_PeakKb.Select(p => $"{p.Key}: peak memory {p.Value.Average() / 1024:F1} MB (mean of {p.Value.Count})");
-        File.AppendAllLines(Path.Combine(RepositoryRoot(), "bench", "startup-memory.txt"), lines);
-    }
-
-    [Benchmark(Baseline = true)]
-    public void BareRaylibWindow() => RunTimed(nameof(BareRaylibWindow), m_Bench, BareWindow.MODE);
-
-    [Benchmark]
-    public void DesktopFirstFrame() => RunTimed(nameof(DesktopFirstFrame), m_Desktop, "--frames", "1", "--data-dir", m_Data!.FullName);
-
-    private void RunTimed(string name, string dll, params string[] args)
+    private static (double Milliseconds, long PeakKb) RunTimed(string executable, string[] args)
     {
         var report = Path.GetTempFileName();
-        var start = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in (string[])["-f", "%M", "-o", report, "dotnet", dll, .. args])
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"{dll} ended with exit code {process.ExitCode}.");
-        var peak = long.Parse(File.ReadAllLines(report).Last(), CultureInfo.InvariantCulture);
-        File.Delete(report);
-        if (!m_PeakKb.TryGetValue(name, out var list))
-            m_PeakKb[name] = list = [];
-        list.Add(peak);
+        try
+        {
+            var start = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in (string[])["-f", "%M", "-o", report, executable, .. args])
+                start.ArgumentList.Add(arg);
+            var clock = Stopwatch.StartNew();
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            process.WaitForExit();
+            clock.Stop();
+            if (process.ExitCode != 0)
+                throw new InvalidOperationException($"{executable} ended with exit code {process.ExitCode}: {errors.Result}{output.Result}");
+            return (clock.Elapsed.TotalMilliseconds, long.Parse(File.ReadAllLines(report).Last(), CultureInfo.InvariantCulture));
+        }
+        finally
+        {
+            File.Delete(report);
+        }
     }
 
-    private static string RepositoryRoot()
+    private static double Median(List<double> values)
     {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Norvak.slnx")))
-                return folder.FullName;
-        }
-        throw new InvalidOperationException("The benchmarks run from inside the repository.");
+        var sorted = values.Order().ToList();
+        var middle = sorted.Count / 2;
+        return sorted.Count % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Newtonsoft.Json;
 using Norvak;
 
 namespace Desktop;
@@ -21,8 +20,9 @@ internal static class StartupWarmUp
     {
         try
         {
-            JsonConvert.DeserializeObject<PlayerSecret>(JsonConvert.SerializeObject(new PlayerSecret()));
-            JsonConvert.DeserializeObject<ServiceData>(JsonConvert.SerializeObject(new ServiceData()));
+            var json = new JsonCorvinModule();
+            json.FromJson<PlayerSecret>(json.ToJson(new PlayerSecret()));
+            json.FromJson<ServiceData>(json.ToJson(new ServiceData()));
             Compile(typeof(NorvakScene).Assembly);
             Compile(typeof(Platform.Hosting.Engine).Assembly);
         }

@@ -60,7 +60,6 @@ public class BrokenSettingsTests : IDisposable
         { "malformed scene layout", ["SceneLayout.json", "cannot be read"] },
         { "services config of the wrong shape", ["ServicesConfig.json", "cannot be read"] },
         { "game config not an object", ["GameConfig.json", "cannot be read"] },
-        { "level template without columns", ["LevelTemplate.json", "at least one column"] },
     };
 
     [Theory]
@@ -68,11 +67,84 @@ public class BrokenSettingsTests : IDisposable
     public async Task Data_the_game_cannot_run_without_stops_the_start_with_one_line_and_touches_no_save(string damage, string[] expected)
     {
         Damage(damage);
+        await AssertStartStopsWithOneLine(damage, expected);
+    }
+
+    private const string MustBeColour = "must be a colour of the form #rrggbb or #rrggbbaa";
+
+    /// <summary>A member of a shipped record, by its path, with a value out of its range and what the line must say.</summary>
+    public static TheoryData<string, string, string, string> BadValues => new()
+    {
+        { "LevelTemplate", "cubeColors[2]", "\"#zzzzzz\"", MustBeColour },
+        { "LevelTemplate", "heldGlowColor", "\"#fff3b\"", MustBeColour },
+        { "LevelTemplate", "columns", "[]", "must be a list of at least one entry" },
+        { "LevelTemplate", "columns[1].cubes", "-1", "must be 0 or more" },
+        { "LevelTemplate", "cubeSize", "0", "must be greater than 0" },
+        { "LevelTemplate", "runner.bodySize.z", "-1", "must be greater than 0" },
+        { "LevelTemplate", "laser.target2.x", "\"NaN\"", "must be a finite number" },
+        { "SceneLayout", "camera.background", "\"#zzzzzz\"", MustBeColour },
+        { "SceneLayout", "camera.fieldOfView", "0", "must be greater than 0 and less than 180" },
+        { "SceneLayout", "camera.fieldOfView", "180", "must be greater than 0 and less than 180" },
+        { "SceneLayout", "fadeTime", "-0.3", "must be 0 or more" },
+        { "SceneLayout", "referenceResolution.y", "0", "must be greater than 0" },
+        { "SceneLayout", "greeting.fontSize", "0", "must be at least 1" },
+        { "SceneLayout", "endCard.dimColor", "\"#14213d9\"", MustBeColour },
+        { "SceneLayout", "consent.acceptLabel", "\" \"", "must be a text that is not empty" },
+        { "ServicesConfig", "EcpmAds[1].Ecpm", "-6", "must be 0 or more" },
+        { "ServicesConfig", "bundleVersion", "0", "must be at least 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public async Task A_value_out_of_its_range_stops_the_start_with_one_line_naming_the_file_and_member(
+        string record, string member, string value, string requirement)
+    {
+        var asset = $"config/{record}.json";
+        var json = JsonNode.Parse(File.ReadAllText(_build.AssetPath(asset)))!;
+        var (parent, key) = Member(json, member);
+        if (key is int index)
+            parent[index] = JsonNode.Parse(value);
+        else
+            parent[(string)key] = JsonNode.Parse(value);
+        _build.WriteAsset(asset, json.ToJsonString());
+
+        await AssertStartStopsWithOneLine(member, [$"{record}.json", $"has a bad value: {member} {requirement}"]);
+    }
+
+    /// <summary>The node holding the member at a path such as "columns[1].cubes", and the member's key in it.</summary>
+    private static (JsonNode Parent, object Key) Member(JsonNode root, string path)
+    {
+        var keys = new List<object>();
+        foreach (var part in path.Split('.'))
+        {
+            var bracket = part.IndexOf('[');
+            keys.Add(bracket < 0 ? part : part[..bracket]);
+            if (bracket >= 0)
+                keys.Add(int.Parse(part[(bracket + 1)..^1]));
+        }
+        var node = root;
+        foreach (var key in keys[..^1])
+            node = key is int i ? node[i]! : node[(string)key]!;
+        return (node, keys[^1]);
+    }
+
+    /// <summary>With a window the check runs while it opens; the outcome is the same.</summary>
+    [WindowFact]
+    public async Task With_a_window_bad_data_stops_the_start_with_the_same_line_and_touches_no_save()
+    {
+        Damage("malformed scene layout");
+        await AssertStartStopsWithOneLine("malformed scene layout", ["SceneLayout.json", "cannot be read"], withWindow: true);
+    }
+
+    private async Task AssertStartStopsWithOneLine(string damage, string[] expected, bool withWindow = false)
+    {
         SavedGame.Write(_folder.DataDirectory);
         var before = Snapshot(_folder.DataDirectory);
 
-        var (exitCode, stdout, stderr) = await _build.RunAsync(_folder.Path, withDisplay: false,
-            "--headless", "--frames", "30", "--data-dir", _folder.DataDirectory);
+        string[] run = withWindow
+            ? ["--frames", "30", "--data-dir", _folder.DataDirectory]
+            : ["--headless", "--frames", "30", "--data-dir", _folder.DataDirectory];
+        var (exitCode, stdout, stderr) = await _build.RunAsync(_folder.Path, withDisplay: withWindow, run);
 
         Assert.True(exitCode == 1, $"{damage}: exit code {exitCode}\n{stdout}\n{stderr}");
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -99,7 +171,6 @@ public class BrokenSettingsTests : IDisposable
             case "malformed scene layout": _build.WriteAsset("config/SceneLayout.json", "{"); break;
             case "services config of the wrong shape": _build.WriteAsset("config/ServicesConfig.json", """{"bundleVersion": "seven"}"""); break;
             case "game config not an object": _build.WriteAsset("config/GameConfig.json", "[]"); break;
-            case "level template without columns": EditJson("config/LevelTemplate.json", "columns", new JsonArray()); break;
             default: throw new ArgumentOutOfRangeException(nameof(damage), damage, null);
         }
     }

@@ -81,8 +81,8 @@ internal sealed class BugReportWriter(CommandLine options, int seed, string star
         foreach (var entry in entries)
         {
             text.Append(LogFormat.Line(entry)).Append('\n');
-            if (entry.StackTrace is not null)
-                text.Append(entry.StackTrace).Append('\n');
+            if (entry.ShownStackTrace is { } trace)
+                text.Append(trace).Append('\n');
         }
         return text.ToString();
     }

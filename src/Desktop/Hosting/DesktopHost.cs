@@ -27,14 +27,15 @@ internal static class DesktopHost
     /// <param name="registerScenes">Registers the game's scenes with the freshly reset engine.</param>
     /// <param name="wrapGame">Puts a driver of its own around the engine's frames, as the soak run does; null runs them as they are.</param>
     /// <returns>The process exit code.</returns>
-    /// <exception cref="StartupException">The game's data, the display, the data folder, the preferences, the window or
-    /// the font is not usable. The first two are found before anything is written to the data folder.</exception>
+    /// <exception cref="StartupException">The game's data, the display, the window, the data folder, the preferences or
+    /// the font is not usable. The first three are found before anything is written to the data folder, and a fault of
+    /// the data is named before one of the display.</exception>
     public static int Run(CommandLine options, InputScript? script, Action checkScenes, Action registerScenes,
         Func<IGameLoop, IGameLoop>? wrapGame = null)
     {
-        if (!options.TestScene)
-            CheckGameData(checkScenes);
-        using var display = options.Headless ? null : RaylibWindow.ConnectDisplay();
+        // The check reads files and derives keys for tens of milliseconds: it runs while the window opens.
+        var check = options.TestScene ? Task.CompletedTask : Task.Run(checkScenes);
+        using var window = OpenWindow(options, check);
         var dataFolder = UseDataFolder(options);
         using var logs = DesktopLogs.Open(dataFolder);
         using var preferences = OpenPreferences(dataFolder);
@@ -49,9 +50,6 @@ internal static class DesktopHost
 
             // Headless runs have no window to remember: their size is always the one given or the default.
             var stored = options.Headless ? new WindowState() : WindowState.Load(dataFolder);
-            using var window = options.Headless ? null
-                : RaylibWindow.OpenConnected(options.SizeGiven ? options.Size : stored.Size, options.Editor ? $"{Title} (editor)" : Title);
-            display?.Dispose();
             window?.Restore(stored, keepSize: options.SizeGiven);
             options = options with { Size = window?.Size ?? options.Size };
             using var sound = new SoundPlayer(window is null ? null : new RaylibAudioDevice(), stored.Muted);
@@ -128,11 +126,44 @@ internal static class DesktopHost
         }
     }
 
-    private static void CheckGameData(Action checkScenes)
+    /// <summary>The window, opened while the data check runs and shown only once it has passed; null when headless.</summary>
+    /// <exception cref="StartupException">The check failed, or no window could be opened.</exception>
+    private static RaylibWindow? OpenWindow(CommandLine options, Task check)
+    {
+        if (options.Headless)
+        {
+            AwaitCheck(check);
+            return null;
+        }
+        RaylibWindow window;
+        try
+        {
+            using var display = RaylibWindow.ConnectDisplay();
+            window = RaylibWindow.OpenConnected(options.Size, options.Editor ? $"{Title} (editor)" : Title);
+        }
+        catch (StartupException)
+        {
+            AwaitCheck(check);
+            throw;
+        }
+        try
+        {
+            AwaitCheck(check);
+        }
+        catch (StartupException)
+        {
+            window.Dispose();
+            throw;
+        }
+        window.Show();
+        return window;
+    }
+
+    private static void AwaitCheck(Task check)
     {
         try
         {
-            checkScenes();
+            check.GetAwaiter().GetResult();
         }
         catch (InvalidOperationException e)
         {

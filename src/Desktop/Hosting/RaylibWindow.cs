@@ -30,8 +30,11 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     /// <exception cref="StartupException">No window could be opened, usually because there is no display.</exception>
     public static RaylibWindow Open(WindowSize size, string title)
     {
-        using var display = ConnectDisplay();
-        return OpenConnected(size, title);
+        RaylibWindow window;
+        using (ConnectDisplay())
+            window = OpenConnected(size, title);
+        window.Show();
+        return window;
     }
 
     /// <summary>Makes sure a window can be opened, so a host can find out before it starts anything else.</summary>
@@ -45,12 +48,15 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         return display;
     }
 
-    /// <summary>Opens the window once <see cref="ConnectDisplay"/> has succeeded, its connection still held.</summary>
+    /// <summary>
+    /// Opens the window, hidden until <see cref="Show"/>, once <see cref="ConnectDisplay"/> has succeeded, its connection
+    /// still held. A host can so finish its checks while the window opens and show nothing when one fails.
+    /// </summary>
     /// <exception cref="StartupException">No window could be opened.</exception>
     public static RaylibWindow OpenConnected(WindowSize size, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(size.Width, size.Height, title);
         if (!Raylib.IsWindowReady())
             throw new StartupException("Cannot open a window; Raylib's messages above say why. Run with --headless to play without one.");
@@ -98,6 +104,8 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         }
         Raylib.ToggleBorderlessWindowed();
     }
+
+    public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
     public void ReadInput(InputSnapshot input) => RaylibInput.Read(input);
 

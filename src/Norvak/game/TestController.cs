@@ -33,8 +33,9 @@ public class TestController : _BaseBehaviour, IController, IEventListener, IEven
         if (!Input.GetKeyDown(Key.Space))
             return;
         Log.Info("Reload Scene");
-        Tweens.KillAll();
-        SceneManager.Load(FIRST_SCENE);
+        // A load refused for bad data keeps this scene, and its tweens with it.
+        if (SceneManager.Load(FIRST_SCENE))
+            Tweens.KillAll();
     }
 
     public void OnEventRaise(string gameEvent, EventParam param)

@@ -11,11 +11,8 @@ internal static class LevelTemplateBuilder
     private static readonly List<string> s_ColumnNames = [];
     private static readonly List<string> s_CubeNames = [];
 
-    public static Template Create(LevelTemplateConfig config)
-    {
-        config.Validate();
-        return new Template("Level", () => Build(config));
-    }
+    /// <param name="config">A record read through <see cref="Platform.Resources.ConfigRecord"/>, whose values are checked.</param>
+    public static Template Create(LevelTemplateConfig config) => new("Level", () => Build(config));
 
     // Components are made with new: the activator behind AddComponent<T>() keeps a cache that a collection can drop,
     // and a new copy would then pay for making it again.

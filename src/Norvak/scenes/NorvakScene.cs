@@ -20,8 +20,11 @@ public static class NorvakScene
     /// <summary>The build index of the scene; the first scene of the build.</summary>
     public const int INDEX = 0;
 
-    /// <summary>Registers the scene under <see cref="INDEX"/>; a host then loads it with <see cref="SceneManager.LoadNow(int)"/>.</summary>
-    public static void Register() => SceneManager.Register(INDEX, Build);
+    /// <summary>
+    /// Registers the scene under <see cref="INDEX"/>; a host then loads it with <see cref="SceneManager.LoadNow(int)"/>.
+    /// A later load asked for in a running game checks the records first and keeps the running scene when one is bad.
+    /// </summary>
+    public static void Register() => SceneManager.Register(INDEX, Build, CheckRecords);
 
     /// <summary>
     /// Checks, before anything is opened or written, what the scene cannot run without: its records in
@@ -31,12 +34,19 @@ public static class NorvakScene
     /// for a setting, the member and its variable, never a secret value.</exception>
     public static void CheckData()
     {
-        ConfigRecord.Read<LevelTemplateConfig>(LevelTemplateConfig.NAME).Validate();
+        CheckRecords();
+        SecurityStash.CheckSettings();
+        EncryptedPrefs.CheckSettings();
+    }
+
+    /// <summary>Reads every record the scene is built from, with the rules on their values.</summary>
+    /// <exception cref="InvalidOperationException">A record is missing, malformed or holds a bad value.</exception>
+    public static void CheckRecords()
+    {
+        ConfigRecord.Read<LevelTemplateConfig>(LevelTemplateConfig.NAME);
         ConfigRecord.Read<SceneLayoutConfig>(SceneLayoutConfig.NAME);
         ConfigRecord.Read<ServicesConfig>(ServicesConfig.NAME);
         ConfigRecord.Read<GameConfig>(GameConfig.NAME);
-        SecurityStash.CheckSettings();
-        EncryptedPrefs.CheckSettings();
     }
 
     /// <summary>Builds the scene into the current one; a scene load calls it through <see cref="Register"/>.</summary>

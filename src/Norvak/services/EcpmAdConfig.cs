@@ -1,3 +1,5 @@
+using Platform.Resources;
+
 namespace Norvak;
 
 /// <summary>One ad unit of the waterfall: its ids and the eCPM it is ranked by.</summary>
@@ -5,5 +7,6 @@ namespace Norvak;
 public sealed class EcpmAdConfig
 {
     public AdsConfig Config = new();
+    [NotNegative]
     public double Ecpm;
 }

@@ -1,5 +1,3 @@
-using Newtonsoft.Json;
-
 namespace Norvak;
 
 /// <summary>
@@ -15,7 +13,9 @@ public sealed class ServiceData : IData
     public TimeCheckType timeCheckType = TimeCheckType.AllOffline;
 
     /// <summary>Per event name, a provider of extra tracking parameters; null until the first <see cref="SetDictEventParam"/>.</summary>
-    [JsonIgnore]
+    // NonSerialized rather than Newtonsoft's own ignore attribute, which Newtonsoft reads the same way: the record then
+    // names no Newtonsoft type and is read and written without loading it.
+    [NonSerialized]
     public Dictionary<string, Func<Dictionary<string, object>>>? dictCustomParams;
 
     /// <summary>Sets or replaces the provider for <paramref name="eventName"/>; a null provider is ignored.</summary>

@@ -12,6 +12,7 @@ public class ServicesConfig : ConfigRecord
 
     public string projectChecklistUrl = "";
     /// <summary>The build's version code, given to every A/B test set-up.</summary>
+    [Positive]
     public int bundleVersion;
     public ABTestConfig[] abTestConfigs = [];
     /// <summary>Only the mock tracker, also on a device.</summary>

@@ -29,25 +29,34 @@ public static class Log
 
     public static void Warning(string message, object? context = null) => Write(LogType.Warning, message, null, context);
 
-    /// <summary>Logs an error with the caller's stack trace, so the log viewer and the log file show where it came from.</summary>
+    /// <summary>
+    /// Logs an error with the caller's stack trace, so the log viewer and the log file show where it came from. The trace
+    /// is taken without files and lines; the viewer and bug reports add them (<see cref="LogEntry.ShownStackTrace"/>).
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Error(string message, object? context = null)
     {
         if (Passes(LogType.Error))
-            Write(LogType.Error, message, CallerTrace(), context);
+            WriteTraced(LogType.Error, message, CallerTrace(), context);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Assert(bool condition, string message, object? context = null)
     {
         if (!condition && Passes(LogType.Assert))
-            Write(LogType.Assert, message, CallerTrace(), context);
+            WriteTraced(LogType.Assert, message, CallerTrace(), context);
     }
 
     /// <summary>Logs an exception with its own stack trace, or the caller's for one that was never thrown.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void Exception(Exception exception, object? context = null) =>
-        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? CallerTrace(), context);
+    public static void Exception(Exception exception, object? context = null)
+    {
+        var message = $"{exception.GetType().Name}: {exception.Message}";
+        if (exception.StackTrace is { } thrown)
+            Write(LogType.Exception, message, thrown, context);
+        else
+            WriteTraced(LogType.Exception, message, CallerTrace(), context);
+    }
 
     public static void AddSink(ILogSink sink)
     {
@@ -66,7 +75,13 @@ public static class Log
 
     // Skips this method and the public one that called it.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static string CallerTrace() => new System.Diagnostics.StackTrace(2, true).ToString();
+    private static LogTrace CallerTrace() => new(2);
+
+    private static void WriteTraced(LogType type, string message, LogTrace trace, object? context)
+    {
+        if (Passes(type))
+            Write(new LogEntry(type, message, trace.ToString(), context, DateTime.UtcNow) { Trace = trace });
+    }
 
     private static void Write(LogType type, string message, string? stackTrace, object? context)
     {
@@ -74,9 +89,11 @@ public static class Log
             Send(type, message, stackTrace, context);
     }
 
-    private static void Send(LogType type, string message, string? stackTrace, object? context)
+    private static void Send(LogType type, string message, string? stackTrace, object? context) =>
+        Write(new LogEntry(type, message, stackTrace, context, DateTime.UtcNow));
+
+    private static void Write(in LogEntry entry)
     {
-        var entry = new LogEntry(type, message, stackTrace, context, DateTime.UtcNow);
         lock (s_gate)
         {
             foreach (var sink in s_sinks)

@@ -281,7 +281,7 @@ public sealed class LogViewer : Component
     {
         var time = entry.TimeUtc.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
         var context = entry.Context is null ? "" : $" [{entry.Context}]";
-        var trace = entry.StackTrace is null ? "" : "\n" + entry.StackTrace.TrimEnd();
+        var trace = entry.ShownStackTrace is { } shown ? "\n" + shown.TrimEnd() : "";
         return $"{time} {entry.Type}{context}\n{entry.Message}{trace}";
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Platform.Mathematics;
 
 /// <summary>A linear RGBA colour with components in 0..1.</summary>
@@ -20,6 +22,19 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>Reads a colour written as "#rrggbb" or "#rrggbbaa"; six digits are opaque.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
+    {
+        color = default;
+        var digits = text.StartsWith('#') ? text[1..] : default;
+        if ((digits.Length != 6 && digits.Length != 8) || !uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
+            return false;
+        if (digits.Length == 6)
+            value = value << 8 | 0xff;
+        color = FromBytes((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
+        return true;
+    }
 
     public Color WithAlpha(float alpha) => this with { A = alpha };
 

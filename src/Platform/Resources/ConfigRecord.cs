@@ -5,7 +5,8 @@ namespace Platform.Resources;
 
 /// <summary>
 /// A named configuration record authored as JSON in <c>assets/config/&lt;name&gt;.json</c> and read with
-/// <see cref="FieldsJson"/>, so its public fields are its data.
+/// <see cref="FieldsJson"/>, so its public fields are its data. A record whose values break their
+/// <see cref="ValueRuleAttribute"/> rules, or hold a number that is not finite, is refused as a malformed one is.
 /// </summary>
 public abstract class ConfigRecord
 {
@@ -17,7 +18,7 @@ public abstract class ConfigRecord
     /// <summary>The full path of the file the record was loaded from, or null. Never read from or written to the JSON.</summary>
     public string? FilePath { get; set; }
 
-    /// <summary>Loads <c>config/&lt;name&gt;.json</c> from the assets folder; null, with an error logged, when it is missing or malformed.</summary>
+    /// <summary>Loads <c>config/&lt;name&gt;.json</c> from the assets folder; null, with an error logged, when it is missing, malformed or holds a bad value.</summary>
     public static T? Load<T>(string name) where T : ConfigRecord, new()
     {
         var record = TryRead<T>(name, out var problem);
@@ -27,7 +28,8 @@ public abstract class ConfigRecord
     }
 
     /// <summary>Loads <c>config/&lt;name&gt;.json</c> from the assets folder, for a record the caller cannot do without.</summary>
-    /// <exception cref="InvalidOperationException">The record is missing or malformed; the message names its file.</exception>
+    /// <exception cref="InvalidOperationException">The record is missing, malformed or holds a bad value; the message names
+    /// its file and, for a value, the member's path and what it must be.</exception>
     public static T Read<T>(string name) where T : ConfigRecord, new() =>
         TryRead<T>(name, out var problem)
         ?? throw new InvalidOperationException(problem ?? $"Config record \"{name}\" ({typeof(T).Name}) is outside the assets folder.");
@@ -54,6 +56,11 @@ public abstract class ConfigRecord
         catch (Exception ex) when (ex is ArgumentException or FormatException)
         {
             problem = $"Config record \"{name}\" ({typeof(T).Name}) at {full} cannot be read: {ex.Message}";
+            return null;
+        }
+        if (RecordValues.FirstProblem(record) is { } broken)
+        {
+            problem = $"Config record \"{name}\" ({typeof(T).Name}) at {full} has a bad value: {broken}.";
             return null;
         }
         record.Name = Path.GetFileName(name);

@@ -10,7 +10,7 @@ namespace Platform.Scene;
 public static class SceneManager
 {
     private static readonly List<SceneObject> s_roots = [];
-    private static readonly Dictionary<int, Action> s_scenes = [];
+    private static readonly Dictionary<int, (Action Build, Action? Check)> s_scenes = [];
     private static int? s_pending;
 
     /// <summary>The index of the scene loaded last; -1 when none, or when it was built from a delegate.</summary>
@@ -19,35 +19,51 @@ public static class SceneManager
     public static int RootCount => s_roots.Count;
 
     /// <summary>Registers (or replaces) the builder of the scene with this index.</summary>
-    public static void Register(int index, Action build)
+    /// <param name="check">Run by <see cref="Load"/> before a load is accepted; it throws, with a message that says why,
+    /// when the scene's data cannot make the scene.</param>
+    public static void Register(int index, Action build, Action? check = null)
     {
         ArgumentNullException.ThrowIfNull(build);
-        s_scenes[index] = build;
+        s_scenes[index] = (build, check);
     }
 
     public static bool IsRegistered(int index) => s_scenes.ContainsKey(index);
 
-    /// <summary>Asks for the scene with this index to be loaded at the start of the next frame.</summary>
-    public static void Load(int index)
+    /// <summary>
+    /// Asks for the scene with this index to be loaded at the start of the next frame. The scene's check runs now: when
+    /// it fails, its message is logged as an error and the running scene stays.
+    /// </summary>
+    /// <returns>Whether the load will run.</returns>
+    public static bool Load(int index)
     {
-        if (!s_scenes.ContainsKey(index))
+        if (!s_scenes.TryGetValue(index, out var scene))
         {
             Log.Error($"Scene {index} is not registered");
-            return;
+            return false;
+        }
+        try
+        {
+            scene.Check?.Invoke();
+        }
+        catch (Exception exception)
+        {
+            Log.Error(exception.Message);
+            return false;
         }
         s_pending = index;
+        return true;
     }
 
     /// <summary>Loads the scene with this index now: for hosts setting up their first scene.</summary>
     public static void LoadNow(int index)
     {
-        if (!s_scenes.TryGetValue(index, out var build))
+        if (!s_scenes.TryGetValue(index, out var scene))
         {
             Log.Error($"Scene {index} is not registered");
             return;
         }
         s_pending = null;
-        Replace(build, index);
+        Replace(scene.Build, index);
     }
 
     /// <summary>Replaces the scene now with one built by <paramref name="build"/>, as a load would.</summary>
@@ -93,7 +109,7 @@ public static class SceneManager
         if (s_pending is not { } index)
             return;
         s_pending = null;
-        Replace(s_scenes[index], index);
+        Replace(s_scenes[index].Build, index);
     }
 
     internal static void AddRoot(SceneObject root) => s_roots.Add(root);

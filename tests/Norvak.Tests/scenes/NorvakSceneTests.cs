@@ -6,6 +6,7 @@ using Platform.Gui;
 using Platform.Hosting;
 using Platform.Mathematics;
 using Platform.Rendering;
+using Platform.Resources;
 using Platform.Scene;
 using Platform.UI;
 
@@ -274,6 +275,44 @@ public sealed class NorvakSceneTests : GameSceneTest
         Assert.NotSame(rect, UI.textHello!.RectTransform);
         Assert.Equal("Hello Norvak 1", UI.textHello!.Text);
         Assert.True(LevelObject.IsAlive);
+    }
+
+    [Fact]
+    public void In_the_editor_space_with_a_bad_record_logs_the_start_up_line_and_keeps_the_running_scene()
+    {
+        StartRegisteredRun();
+        var level = LevelObject;
+        var rect = UI.textHello!.RectTransform!;
+        var assets = Directory.CreateTempSubdirectory("norvak-assets-");
+        try
+        {
+            foreach (var folder in new[] { ConfigRecord.FolderName, "settings" })
+            {
+                Directory.CreateDirectory(Path.Combine(assets.FullName, folder));
+                foreach (var file in Directory.GetFiles(Path.Combine(Assets.DefaultRoot, folder)))
+                    File.Copy(file, Path.Combine(assets.FullName, folder, Path.GetFileName(file)));
+            }
+            var layout = Path.Combine(assets.FullName, ConfigRecord.FolderName, "SceneLayout.json");
+            File.WriteAllText(layout, File.ReadAllText(layout).Replace("\"fadeTime\": 0.3", "\"fadeTime\": -1"));
+            Assets.Root = assets.FullName;
+            var startUpLine = Assert.Throws<InvalidOperationException>(NorvakScene.CheckData).Message;
+
+            Host.PressKey(Key.Space);
+            Host.Step();
+            var bobbing = rect.AnchoredPosition.Y;
+            Host.Step(10);
+
+            Assert.EndsWith("SceneLayout.json has a bad value: fadeTime must be 0 or more, found -1.", startUpLine);
+            Assert.Single(Host.Errors(), e => e.Message == startUpLine);
+            Assert.True(level.IsAlive);
+            Assert.Same(rect, UI.textHello!.RectTransform);
+            Assert.NotEqual(bobbing, rect.AnchoredPosition.Y);
+        }
+        finally
+        {
+            Assets.Root = null;
+            assets.Delete(recursive: true);
+        }
     }
 
     [Theory]

@@ -144,6 +144,37 @@ public sealed class LogViewerTests : GuiTest
     }
 
     [Fact]
+    public void A_logged_error_is_traced_without_files_and_lines_and_the_viewer_adds_them()
+    {
+        Log.AddSink(_ring);
+        int line;
+        try
+        {
+            line = CallerLine(); Log.Error("traced");
+        }
+        finally
+        {
+            Log.RemoveSink(_ring);
+        }
+        var entries = new List<LogEntry>();
+        _ring.CopyTo(entries);
+        var entry = Assert.Single(entries);
+
+        Assert.DoesNotContain(":line ", entry.StackTrace);
+        var shown = entry.ShownStackTrace!.Split(Environment.NewLine);
+        Assert.Equal(entry.StackTrace!.Split(Environment.NewLine).Length, shown.Length);
+        Assert.EndsWith($" in {ThisFile()}:line {line}", shown[0]);
+        OpenAndDraw();
+        Tap(entry.TimeUtc.ToString("HH:mm:ss ", System.Globalization.CultureInfo.InvariantCulture) + "traced");
+        // The details wrap long lines, so only the line number is looked for in them.
+        Assert.Contains(Texts(), t => t.Command.Text!.Contains("traced", StringComparison.Ordinal) && t.Command.Text.Contains($":line {line}", StringComparison.Ordinal));
+    }
+
+    private static int CallerLine([System.Runtime.CompilerServices.CallerLineNumber] int line = 0) => line;
+
+    private static string ThisFile([System.Runtime.CompilerServices.CallerFilePath] string path = "") => path;
+
+    [Fact]
     public void Clear_empties_the_ring_and_the_selection()
     {
         Write(LogType.Error, "one", "   at A()");

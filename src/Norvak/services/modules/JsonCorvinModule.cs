@@ -4,15 +4,20 @@ namespace Norvak;
 
 /// <summary>
 /// JSON through Newtonsoft.Json with its default settings: compact text, public fields and properties by name, dictionaries
-/// as objects, date-times as ISO 8601 text.
+/// as objects, date-times as ISO 8601 text. Records of plain fields, such as the player's, take the same text through
+/// the base library's reader (<see cref="PlainRecordJson"/>), so a start does not wait for Newtonsoft.Json to load.
 /// </summary>
 public sealed class JsonCorvinModule : IJsonService
 {
-    public string ToJson(object? obj) => JsonConvert.SerializeObject(obj);
+    private readonly PlainRecordJson m_Plain = new();
+
+    public string ToJson(object? obj) => m_Plain.TryWrite(obj) ?? JsonConvert.SerializeObject(obj);
 
     public T? FromJson<T>(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
+        if (m_Plain.TryRead<T>(json, out var plain))
+            return plain;
         try
         {
             return JsonConvert.DeserializeObject<T>(json);

@@ -97,7 +97,9 @@ public sealed class UserLocationIP : IUserLocation
     private readonly Component m_Coroutiner;
     private readonly IJsonService m_Jsoner;
     private readonly ServiceSettings m_Settings;
-    private readonly OrderedDictionary<string, Dictionary<string, string>> m_RegionDB;
+    // Parsed at the first lookup: nothing at start-up asks for a region, and the table would be the first record
+    // every start reads through the JSON service.
+    private OrderedDictionary<string, Dictionary<string, string>>? m_RegionDB;
     private CountryInfoIP m_Info = new();
     private bool m_IsHasInfo;
 
@@ -111,8 +113,6 @@ public sealed class UserLocationIP : IUserLocation
         m_Coroutiner = coroutiner;
         m_Jsoner = jsoner;
         m_Settings = settings ?? ServiceSettings.FromAssets();
-        m_RegionDB = jsoner.FromJson<OrderedDictionary<string, Dictionary<string, string>>>(COUNTRY_REGION_DB)
-            ?? throw new InvalidOperationException("The region table is empty.");
     }
 
     /// <summary>The address of the lookup: the configured host with <see cref="REQUEST_INFO_PATH"/>.</summary>
@@ -124,7 +124,11 @@ public sealed class UserLocationIP : IUserLocation
     public string REQUEST_INFO_URL_2 => m_Settings.GetTimeServiceHost() + REQUEST_INFO_PATH_2;
 
     /// <summary>The regions of the table in order, each with its country codes.</summary>
-    internal IReadOnlyDictionary<string, Dictionary<string, string>> RegionDB => m_RegionDB;
+    internal IReadOnlyDictionary<string, Dictionary<string, string>> RegionDB => Regions;
+
+    private OrderedDictionary<string, Dictionary<string, string>> Regions =>
+        m_RegionDB ??= m_Jsoner.FromJson<OrderedDictionary<string, Dictionary<string, string>>>(COUNTRY_REGION_DB)
+            ?? throw new InvalidOperationException("The region table is empty.");
 
     /// <summary>
     /// Asks the service for the player's country; <paramref name="callback"/> hears true once an answer is kept, false
@@ -145,7 +149,7 @@ public sealed class UserLocationIP : IUserLocation
         if (string.IsNullOrEmpty(code))
             return "";
         code = code.ToLowerInvariant();
-        foreach (var (region, countries) in m_RegionDB)
+        foreach (var (region, countries) in Regions)
         {
             if (countries.ContainsKey(code))
                 return region;

@@ -94,6 +94,33 @@ public sealed class UserLocationIPTests : IDisposable
     }
 
     [Fact]
+    public void The_region_table_is_parsed_at_the_first_region_asked_for_not_when_the_hub_binds_the_lookup()
+    {
+        var json = new CountingJson();
+        var location = new UserLocationIP(m_Runner, json, new ServiceSettings("/nonexistent/services.json", _ => null));
+
+        Assert.Equal(0, json.ReadCount);
+        Assert.Equal("", location.GetRegion());
+        Assert.Equal(29, location.RegionDB["gdpr"].Count);
+        Assert.Equal(1, json.ReadCount);
+    }
+
+    private sealed class CountingJson : IJsonService
+    {
+        private readonly JsonCorvinModule m_Json = new();
+
+        public int ReadCount { get; private set; }
+
+        public string ToJson(object? obj) => m_Json.ToJson(obj);
+
+        public T? FromJson<T>(string json)
+        {
+            ReadCount++;
+            return m_Json.FromJson<T>(json);
+        }
+    }
+
+    [Fact]
     public void A_valid_answer_fills_the_record_from_the_members_named_like_its_fields()
     {
         const string body = """{"ipAddress": "203.0.113.7", "countryCode": "FR", "countryName": "France", "region": "IDF", "city": "Paris"}""";
