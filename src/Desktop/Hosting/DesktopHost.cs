@@ -67,8 +67,9 @@ internal static class DesktopHost
             var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
             var player = script is null ? null : new InputScriptPlayer(script, ReadUnlockCode);
             var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports);
-            // The error itself was logged when the save failed; the exit code tells a script the session was not kept.
-            return exitCode == 0 && preferences.LastSaveFailed ? HostLoop.FailureExitCode : exitCode;
+            // The errors themselves were logged when the save or the recording failed; the exit code tells a script that
+            // the session or its recording was not kept.
+            return exitCode == 0 && (preferences.LastSaveFailed || recorder.Failed) ? HostLoop.FailureExitCode : exitCode;
         }
         finally
         {

@@ -41,6 +41,9 @@ public sealed class InputRecorder : IDisposable
         FlushFile();
     }
 
+    /// <summary>Whether writing the file failed: the recording went on in memory only, and the file is incomplete.</summary>
+    public bool Failed { get; private set; }
+
     /// <summary>Takes the frame's input once the script has been applied to it; call once a frame, frames in order.</summary>
     public void Record(InputSnapshot input)
     {
@@ -78,15 +81,10 @@ public sealed class InputRecorder : IDisposable
     {
         Line(frame, "quit").Append('\n');
         FlushFile();
-        _file?.Dispose();
-        _file = null;
+        CloseFile();
     }
 
-    public void Dispose()
-    {
-        _file?.Dispose();
-        _file = null;
-    }
+    public void Dispose() => CloseFile();
 
     /// <summary>
     /// The pointer as the engine takes it: a press starts a hold unless one is on, the hold lasts while the button is
@@ -253,8 +251,30 @@ public sealed class InputRecorder : IDisposable
         catch (IOException e)
         {
             Log.Error($"The input recording stopped: {e.Message}");
-            _file.Dispose();
-            _file = null;
+            Failed = true;
+            CloseFile();
+        }
+    }
+
+    /// <summary>
+    /// Closes the file. Closing flushes what the writer still holds, which fails again when the file has failed before;
+    /// that second failure is the one already reported, and the file is closed all the same.
+    /// </summary>
+    private void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException) when (Failed)
+        {
+        }
+        catch (IOException e)
+        {
+            Log.Error($"The input recording stopped: {e.Message}");
+            Failed = true;
         }
     }
 

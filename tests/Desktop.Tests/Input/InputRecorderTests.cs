@@ -1,5 +1,6 @@
 using System.Numerics;
 using Desktop.Input;
+using Platform.Diagnostics;
 using Raylib_cs;
 using Tests.Shared;
 
@@ -68,6 +69,38 @@ public class InputRecorderTests
 
         Assert.Equal(string.Join('\n', played), string.Join('\n', replayed));
         Assert.Contains("keys=Enter after tux tum42", played[10]);
+    }
+
+    [Fact]
+    public void AFileOnAFullDisk_StopsTheRecordingWithOneError_AndTheRunIsStillRecordedInMemory()
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var recorder = new InputRecorder(s_size, 7, () => Code,
+                new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write)));
+            var input = new InputSnapshot();
+            for (var frame = 1; frame <= 3; frame++)
+            {
+                input.BeginFrame(frame, s_size.Width, s_size.Height);
+                s_played[frame - 1](input);
+                recorder.Record(input);
+            }
+            var snapshot = recorder.Snapshot(3);
+            recorder.End(4);
+            recorder.Dispose();
+
+            var entries = new List<LogEntry>();
+            log.CopyTo(entries);
+            Assert.True(recorder.Failed);
+            Assert.Single(entries, e => e.Message.StartsWith("The input recording stopped: ", StringComparison.Ordinal));
+            Assert.EndsWith("seed 7\n1 tap 10 20\n3 down 30 40\n3 up 30 40\n3 quit\n", snapshot);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
     }
 
     [Fact]
