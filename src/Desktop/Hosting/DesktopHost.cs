@@ -35,7 +35,7 @@ internal static class DesktopHost
             CheckGameData(checkScenes);
         using var display = options.Headless ? null : RaylibWindow.ConnectDisplay();
         var dataFolder = UseDataFolder(options);
-        using var logs = DesktopLogs.Open(dataFolder);
+        using var logs = DesktopLogs.Open(dataFolder, CheatUnlockSettings.FromAssets().ReadUnlockCodeQuietly());
         using var preferences = OpenPreferences(dataFolder);
         // Taken before the game can change anything: a bug report replays from these.
         var startPreferences = preferences.ToJson();

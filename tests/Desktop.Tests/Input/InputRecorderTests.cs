@@ -58,7 +58,57 @@ public class InputRecorderTests
 
             """.Replace("\r", ""), recorded);
         Assert.DoesNotContain(Code, recorded, StringComparison.OrdinalIgnoreCase);
-        Assert.EndsWith("12 text tu\n12 quit\n", snapshot);
+        // "tu" at frame 12 may still become the code: a snapshot leaves it out.
+        Assert.EndsWith("11 key Enter\n12 quit\n", snapshot);
+    }
+
+    /// <summary>The code typed on a real keyboard, each character with the key that typed it, in ways a replay must not
+    /// type back piece by piece.</summary>
+    public static TheoryData<string, Action<InputSnapshot>[], string> TypedOnAKeyboard => new()
+    {
+        {
+            "keys with their text, Shift for a capital",
+            [
+                i => { i.AddText("T"); i.AddKey(KeyboardKey.LeftShift); i.AddKey(KeyboardKey.T); },
+                i => Typed(i, "u", KeyboardKey.U), i => Typed(i, "m", KeyboardKey.M),
+                i => Typed(i, "4", KeyboardKey.Four), i => Typed(i, "2", KeyboardKey.Two),
+            ],
+            "1 key LeftShift\n5 unlock\n"
+        },
+        {
+            "a Backspace correction",
+            [
+                i => Typed(i, "t", KeyboardKey.T), i => Typed(i, "u", KeyboardKey.U), i => Typed(i, "x", KeyboardKey.X),
+                i => i.AddKey(KeyboardKey.Backspace), i => Typed(i, "m", KeyboardKey.M),
+                i => Typed(i, "4", KeyboardKey.Four), i => Typed(i, "2", KeyboardKey.Two),
+            ],
+            "7 unlock\n"
+        },
+        {
+            "two pieces with a tap between",
+            [
+                i => Typed(i, "t", KeyboardKey.T), i => Typed(i, "u", KeyboardKey.U),
+                i => Pointer(i, 30, 40, pressed: true, released: true),
+                i => Typed(i, "m", KeyboardKey.M), i => Typed(i, "4", KeyboardKey.Four), i => Typed(i, "2", KeyboardKey.Two),
+            ],
+            "3 down 30 40\n3 up 30 40\n6 unlock\n"
+        },
+        {
+            "a false start, then text that is not the code",
+            [
+                i => Typed(i, "t", KeyboardKey.T), i => Typed(i, "o", KeyboardKey.O), i => Typed(i, "p", KeyboardKey.P),
+            ],
+            "1 text t\n1 key T\n2 text o\n2 key O\n3 text p\n3 key P\n"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedOnAKeyboard))]
+    public void TheCodeTypedOnAKeyboard_IsRecordedAsUnlock_WithoutTheKeysOrPiecesThatTypedIt(string way, Action<InputSnapshot>[] frames, string expected)
+    {
+        var recorded = Record(frames, out _);
+
+        Assert.True($"size 540x960\nseed 7\n{expected}{frames.Length + 1} quit\n" == recorded, $"{way}:\n{recorded}");
     }
 
     [Fact]
@@ -117,6 +167,12 @@ public class InputRecorderTests
         });
 
         Assert.Equal(0, bytes);
+    }
+
+    private static void Typed(InputSnapshot input, string text, KeyboardKey key)
+    {
+        input.AddText(text);
+        input.AddKey(key);
     }
 
     private static void Pointer(InputSnapshot input, float x, float y, bool down = false, bool pressed = false, bool released = false) =>
