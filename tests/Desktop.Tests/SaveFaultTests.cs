@@ -85,6 +85,39 @@ public class SaveFaultTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_recording_to_a_full_disk_stops_with_one_error_and_the_game_plays_on_saves_and_exits_1()
+    {
+        SavedGame.Write(_folder.DataDirectory);
+        _folder.File("play.txt", "60 click Win\n90 click Next\n150 quit\n");
+
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: false,
+            "--headless", "--fast", "--input-script", "play.txt", "--record-input", "/dev/full", "--data-dir", _folder.DataDirectory);
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Single(stderr.Split('\n'), l => l.Contains("The input recording stopped", StringComparison.Ordinal));
+        Assert.DoesNotContain("Unhandled", stderr);
+        Assert.Equal(SavedGame.Level + 1, SavedGame.Read(_folder.DataDirectory).Level);
+    }
+
+    [Fact]
+    public async Task A_log_file_on_a_full_disk_is_reported_once_and_the_game_plays_on_logging_to_the_console_and_saves()
+    {
+        SavedGame.Write(_folder.DataDirectory);
+        File.CreateSymbolicLink(DataFile("Norvak.log"), "/dev/full");
+        _folder.File("play.txt", "60 click Win\n90 click Next\n150 quit\n");
+
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: false,
+            "--headless", "--fast", "--input-script", "play.txt", "--data-dir", _folder.DataDirectory);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
+        Assert.Single(stderr.Split('\n'), l => l.Contains("Norvak.log cannot be written: No space left on device", StringComparison.Ordinal));
+        // Logged after the first line failed, from the social-network stand-in's thread.
+        Assert.Contains("Facebook AppID", stderr);
+        Assert.DoesNotContain("Unhandled", stderr);
+        Assert.Equal(SavedGame.Level + 1, SavedGame.Read(_folder.DataDirectory).Level);
+    }
+
     private static async Task WaitForAsync(Func<bool> condition, DesktopProcess desktop)
     {
         var deadline = DateTime.UtcNow + DesktopProcess.TimeOut;

@@ -14,6 +14,7 @@ internal sealed class BugReportSaver(BugReportWriter writer, InputRecorder recor
     private string? _requested;
     private bool _asked;
     private bool _last;
+    private bool _atQuitUnusable;
 
     /// <summary>
     /// Picks and creates the folder for a report of this frame: one was <paramref name="requested"/> in the frame before,
@@ -28,12 +29,10 @@ internal sealed class BugReportSaver(BugReportWriter writer, InputRecorder recor
         _asked = requested && !last;
         if (due)
             _requested = Created(BugReportWriter.NewFolder(dataFolder, DateTime.UtcNow));
-        if (last && atQuitFolder is not null)
+        if (last && atQuitFolder is not null && !ClearedForReport(atQuitFolder))
         {
-            atQuitFolder = Created(atQuitFolder);
-            // A screenshot left by an earlier report in the same folder is not this run's.
-            if (atQuitFolder is not null)
-                File.Delete(BugReportWriter.ScreenshotPath(atQuitFolder));
+            atQuitFolder = null;
+            _atQuitUnusable = true;
         }
         return _requested;
     }
@@ -51,8 +50,8 @@ internal sealed class BugReportSaver(BugReportWriter writer, InputRecorder recor
 
     public void SaveRequested(string folder, int frame) => Save(folder, frame);
 
-    /// <summary>Saves the report of <c>--bug-report</c>, if any; false when it could not be saved.</summary>
-    public bool SaveAtQuit(int frame) => atQuitFolder is null || Save(atQuitFolder, frame);
+    /// <summary>Saves the report of <c>--bug-report</c>, if any; false when it could not be saved, its folder included.</summary>
+    public bool SaveAtQuit(int frame) => !_atQuitUnusable && (atQuitFolder is null || Save(atQuitFolder, frame));
 
     private bool Save(string folder, int frame)
     {
@@ -70,17 +69,24 @@ internal sealed class BugReportSaver(BugReportWriter writer, InputRecorder recor
         return true;
     }
 
-    private static string? Created(string folder)
+    private static string? Created(string folder) => Usable(folder, clearScreenshot: false) ? folder : null;
+
+    /// <summary>Creates the folder; a screenshot left there by an earlier report is not this run's and goes.</summary>
+    private static bool ClearedForReport(string folder) => Usable(folder, clearScreenshot: true);
+
+    private static bool Usable(string folder, bool clearScreenshot)
     {
         try
         {
             Directory.CreateDirectory(folder);
-            return folder;
+            if (clearScreenshot)
+                File.Delete(BugReportWriter.ScreenshotPath(folder));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The bug report could not be saved to {folder}: {e.Message}");
-            return null;
+            return false;
         }
     }
 }

@@ -37,7 +37,7 @@ internal static class DesktopHost
         var check = options.TestScene ? Task.CompletedTask : Task.Run(checkScenes);
         using var window = OpenWindow(options, check);
         var dataFolder = UseDataFolder(options);
-        using var logs = DesktopLogs.Open(dataFolder);
+        using var logs = DesktopLogs.Open(dataFolder, CheatUnlockSettings.FromAssets().ReadUnlockCodeQuietly());
         using var preferences = OpenPreferences(dataFolder);
         // Taken before the game can change anything: a bug report replays from these.
         var startPreferences = preferences.ToJson();
@@ -74,8 +74,9 @@ internal static class DesktopHost
             var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports, sound);
             if (window is not null)
                 SaveWindow(window.Capture(sound.Muted), stored, options, dataFolder);
-            // The error itself was logged when the save failed; the exit code tells a script the session was not kept.
-            return exitCode == 0 && preferences.LastSaveFailed ? HostLoop.FailureExitCode : exitCode;
+            // The errors themselves were logged when the save or the recording failed; the exit code tells a script that
+            // the session or its recording was not kept.
+            return exitCode == 0 && (preferences.LastSaveFailed || recorder.Failed) ? HostLoop.FailureExitCode : exitCode;
         }
         finally
         {

@@ -1,32 +1,42 @@
+using _NorvakModules;
 using Platform.Diagnostics;
 
 namespace Desktop.Hosting;
 
 /// <summary>
 /// The log's sinks for a run: the console, the log file in the data folder and the in-game log viewer's ring
-/// (<see cref="LogViewerRing"/>). Disposing takes them off the log and closes the file.
+/// (<see cref="LogViewerRing"/>), which bug reports copy. None of them is given the cheat unlock code: it is taken out
+/// of every entry. Disposing takes them off the log and closes the file.
 /// </summary>
 internal sealed class DesktopLogs : IDisposable
 {
     public const string FileName = "Norvak.log";
 
-    private readonly ConsoleLogSink _console = new();
     private readonly FileLogSink _file;
+    private readonly ILogSink[] _sinks;
 
-    private DesktopLogs(FileLogSink file)
+    private DesktopLogs(FileLogSink file, string? unlockCode)
     {
         _file = file;
-        Log.AddSink(_console);
-        Log.AddSink(_file);
-        Log.AddSink(LogViewerRing.Sink);
+        ILogSink[] sinks = [new ConsoleLogSink(), file, LogViewerRing.Sink];
+        if (!string.IsNullOrWhiteSpace(unlockCode))
+        {
+            var matcher = new UnlockCodeMatcher(unlockCode);
+            for (var i = 0; i < sinks.Length; i++)
+                sinks[i] = new RedactingLogSink(sinks[i], matcher);
+        }
+        _sinks = sinks;
+        foreach (var sink in _sinks)
+            Log.AddSink(sink);
     }
 
+    /// <param name="unlockCode">The code to keep out of the log, or null when there is none.</param>
     /// <exception cref="StartupException">The log file cannot be opened in <paramref name="dataFolder"/>.</exception>
-    public static DesktopLogs Open(string dataFolder)
+    public static DesktopLogs Open(string dataFolder, string? unlockCode)
     {
         try
         {
-            return new DesktopLogs(new FileLogSink(Path.Combine(dataFolder, FileName)));
+            return new DesktopLogs(new FileLogSink(Path.Combine(dataFolder, FileName)), unlockCode);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -36,9 +46,8 @@ internal sealed class DesktopLogs : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(LogViewerRing.Sink);
-        Log.RemoveSink(_file);
-        Log.RemoveSink(_console);
+        for (var i = _sinks.Length - 1; i >= 0; i--)
+            Log.RemoveSink(_sinks[i]);
         _file.Dispose();
     }
 }

@@ -3,14 +3,15 @@ using System.Runtime.InteropServices;
 namespace Desktop.Hosting;
 
 /// <summary>
-/// Turns Ctrl+C (SIGINT), SIGTERM and SIGHUP (a closed terminal or a dropped remote session) into a quit request, so the
-/// quit path runs before the process exits. All three go through the same signal registration, so none depends on the
-/// console being set up.
+/// Turns Ctrl+C (SIGINT), Ctrl+\ (SIGQUIT), SIGTERM and SIGHUP (a closed terminal or a dropped remote session) into a
+/// quit request, so the quit path runs before the process exits. All four go through the same signal registration, so
+/// none depends on the console being set up.
 /// </summary>
 internal sealed class ShutdownSignals : IDisposable
 {
     private readonly QuitRequest _quit;
     private readonly PosixSignalRegistration _interrupt;
+    private readonly PosixSignalRegistration _keyboardQuit;
     private readonly PosixSignalRegistration _terminate;
     private readonly PosixSignalRegistration _hangUp;
 
@@ -18,6 +19,7 @@ internal sealed class ShutdownSignals : IDisposable
     {
         _quit = quit;
         _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnInterrupt);
+        _keyboardQuit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, OnInterrupt);
         _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);
         _hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnTerminate);
     }
@@ -25,13 +27,14 @@ internal sealed class ShutdownSignals : IDisposable
     public void Dispose()
     {
         _interrupt.Dispose();
+        _keyboardQuit.Dispose();
         _terminate.Dispose();
         _hangUp.Dispose();
     }
 
     private void OnInterrupt(PosixSignalContext context)
     {
-        // A second Ctrl+C while the quit path hangs ends the process the usual way.
+        // A second Ctrl+C or Ctrl+\ while the quit path hangs ends the process the usual way.
         context.Cancel = !_quit.IsRequested;
         _quit.Request();
     }

@@ -44,7 +44,7 @@ public partial class CheatCode : IPointerStage
     // The entries the search keeps, refilled each pass; dropdown windows, drawn at the end of the pass, look theirs up here.
     private readonly List<CheatCodeParam> m_Shown = [];
     private readonly Action<int> m_DrawOptions;
-    private string? m_UnlockCode;
+    private UnlockCodeMatcher? m_UnlockCode;
     private bool m_UnlockCodeRead;
 
     public CheatCode()
@@ -189,9 +189,11 @@ public partial class CheatCode : IPointerStage
         if (!m_UnlockCodeRead)
         {
             m_UnlockCodeRead = true;
-            m_UnlockCode = (s_UnlockSettings ?? CheatUnlockSettings.FromAssets()).ReadUnlockCode();
+            m_UnlockCode = (s_UnlockSettings ?? CheatUnlockSettings.FromAssets()).ReadUnlockCode() is { } code
+                ? new UnlockCodeMatcher(code)
+                : null;
         }
-        return m_UnlockCode is { } code && typed.AsSpan().Trim().Equals(code, StringComparison.OrdinalIgnoreCase);
+        return m_UnlockCode is { } matcher && matcher.IsCode(typed);
     }
 
     private void DrawCheatCodeList()

@@ -32,8 +32,7 @@ public sealed class CheatUnlockSettings
     {
         try
         {
-            return m_File.Get(UNLOCK_CODE, UNLOCK_CODE_VARIABLE, "a non-blank text", $"the string member \"{UNLOCK_CODE}\"",
-                text => text.Trim() is { Length: > 0 } code ? code.ToLowerInvariant() : null);
+            return Read();
         }
         catch (InvalidOperationException exception)
         {
@@ -41,4 +40,22 @@ public sealed class CheatUnlockSettings
             return null;
         }
     }
+
+    /// <summary>As <see cref="ReadUnlockCode"/>, but nothing is logged: for keeping the code out of what the game
+    /// writes, where a missing code is no error of its own.</summary>
+    public string? ReadUnlockCodeQuietly()
+    {
+        try
+        {
+            return Read();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private string? Read() =>
+        m_File.Get(UNLOCK_CODE, UNLOCK_CODE_VARIABLE, "a non-blank text", $"the string member \"{UNLOCK_CODE}\"",
+            text => text.Trim() is { Length: > 0 } code ? code.ToLowerInvariant() : null);
 }

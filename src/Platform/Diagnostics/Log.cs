@@ -3,12 +3,14 @@ using System.Runtime.CompilerServices;
 namespace Platform.Diagnostics;
 
 /// <summary>
-/// The engine log. Callable from any thread; sinks are called under one lock so their output never interleaves.
+/// The engine log. Callable from any thread; sinks are called under one lock so their output never interleaves. A sink
+/// that throws never fails the caller: its first failure is reported on standard error, and it is called again for the
+/// next line.
 /// </summary>
 public static class Log
 {
     private static readonly object s_gate = new();
-    private static ILogSink[] s_sinks = [];
+    private static SinkSlot[] s_sinks = [];
 
     public static LogFilter Filter { get; set; } = LogFilter.Everything;
 
@@ -61,13 +63,13 @@ public static class Log
     public static void AddSink(ILogSink sink)
     {
         lock (s_gate)
-            s_sinks = [.. s_sinks, sink];
+            s_sinks = [.. s_sinks, new SinkSlot(sink)];
     }
 
     public static void RemoveSink(ILogSink sink)
     {
         lock (s_gate)
-            s_sinks = Array.FindAll(s_sinks, s => !ReferenceEquals(s, sink));
+            s_sinks = Array.FindAll(s_sinks, s => !ReferenceEquals(s.Sink, sink));
     }
 
     public static bool Passes(LogType type) =>
@@ -96,8 +98,37 @@ public static class Log
     {
         lock (s_gate)
         {
-            foreach (var sink in s_sinks)
-                sink.Write(entry);
+            foreach (var slot in s_sinks)
+                slot.Write(entry);
+        }
+    }
+
+    private sealed class SinkSlot(ILogSink sink)
+    {
+        private bool m_failed;
+
+        public ILogSink Sink { get; } = sink;
+
+        public void Write(in LogEntry entry)
+        {
+            try
+            {
+                Sink.Write(entry);
+            }
+            catch (Exception e)
+            {
+                if (m_failed)
+                    return;
+                m_failed = true;
+                try
+                {
+                    Console.Error.WriteLine($"The log's {Sink.GetType().Name} failed, lines it could not take are lost: {e.GetType().Name}: {e.Message}");
+                }
+                catch (IOException)
+                {
+                    // Standard error cannot be written either.
+                }
+            }
         }
     }
 }

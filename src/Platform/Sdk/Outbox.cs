@@ -232,8 +232,9 @@ internal sealed class Outbox
             {
                 AppendLines(path, batch, start, end);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex)
             {
+                // Whatever the failure, it must not end this thread: the lines queued after these still go out.
                 for (var i = start; i < end; i++)
                     Log.Error($"{_sdkName}: event \"{batch[i].EventName}\" dropped, {path} cannot be written: {ex.Message}");
             }

@@ -217,6 +217,27 @@ public class HostLoopTests
         Assert.True(sound.Muted);
     }
 
+    [Theory]
+    [InlineData("a-file/report", "")]
+    [InlineData("/proc/norvak-report", "")]
+    [InlineData("report", BugReportWriter.InputFile)]
+    [InlineData("report", BugReportWriter.ScreenshotFile)]
+    public void BugReportAtQuit_ThatCannotBeSaved_FailsTheRun(string folder, string blockedByFolder)
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(Path.Combine(data.Path, "a-file"), "");
+        var atQuit = Path.Combine(data.Path, folder);
+        if (blockedByFolder.Length > 0)
+            Directory.CreateDirectory(Path.Combine(atQuit, blockedByFolder));
+        using var recorder = new InputRecorder(WindowSize.Portrait, 9, null, null);
+        var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 9, "{}", () => null), recorder, data.Path, atQuit);
+
+        var exitCode = new HostLoop(new CommandLine { Frames = 3 }, _window, new FramePacer(_clock), _quit, _errors)
+            .Run(_game, _game, renderer: null, script: null, recorder, reports);
+
+        Assert.Equal(HostLoop.FailureExitCode, exitCode);
+    }
+
     private int Run(CommandLine options, string script = "", InputRecorder? recorder = null)
     {
         var player = script.Length == 0 ? null : new InputScriptPlayer(InputScript.Parse(script));

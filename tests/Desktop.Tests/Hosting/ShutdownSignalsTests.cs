@@ -12,6 +12,7 @@ public class ShutdownSignalsTests : IDisposable
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
+    [InlineData("QUIT")]
     public async Task Signal_RunsTheQuitPath_AndExits0(string signal)
     {
         using var desktop = DesktopProcess.Start(_folder.Path, withDisplay: false, "--headless", "--test-scene", "--data-dir", _folder.DataDirectory);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Desktop.Input;
 using Platform.Device;
+using Platform.Diagnostics;
 using Tests.Shared;
 
 namespace Desktop.Tests.Input;
@@ -57,7 +58,57 @@ public class InputRecorderTests
 
             """.Replace("\r", ""), recorded);
         Assert.DoesNotContain(Code, recorded, StringComparison.OrdinalIgnoreCase);
-        Assert.EndsWith("12 text tu\n12 quit\n", snapshot);
+        // "tu" at frame 12 may still become the code: a snapshot leaves it out.
+        Assert.EndsWith("11 key Enter\n12 quit\n", snapshot);
+    }
+
+    /// <summary>The code typed on a real keyboard, each character with the key that typed it, in ways a replay must not
+    /// type back piece by piece.</summary>
+    public static TheoryData<string, Action<InputSnapshot>[], string> TypedOnAKeyboard => new()
+    {
+        {
+            "keys with their text, Shift for a capital",
+            [
+                i => { i.AddText("T"); i.AddKey(Key.LeftShift); i.AddKey(Key.T); },
+                i => Typed(i, "u", Key.U), i => Typed(i, "m", Key.M),
+                i => Typed(i, "4", Key.Digit4), i => Typed(i, "2", Key.Digit2),
+            ],
+            "1 key LeftShift\n5 unlock\n"
+        },
+        {
+            "a Backspace correction",
+            [
+                i => Typed(i, "t", Key.T), i => Typed(i, "u", Key.U), i => Typed(i, "x", Key.X),
+                i => i.AddKey(Key.Backspace), i => Typed(i, "m", Key.M),
+                i => Typed(i, "4", Key.Digit4), i => Typed(i, "2", Key.Digit2),
+            ],
+            "7 unlock\n"
+        },
+        {
+            "two pieces with a tap between",
+            [
+                i => Typed(i, "t", Key.T), i => Typed(i, "u", Key.U),
+                i => Pointer(i, 30, 40, pressed: true, released: true),
+                i => Typed(i, "m", Key.M), i => Typed(i, "4", Key.Digit4), i => Typed(i, "2", Key.Digit2),
+            ],
+            "3 down 30 40\n3 up 30 40\n6 unlock\n"
+        },
+        {
+            "a false start, then text that is not the code",
+            [
+                i => Typed(i, "t", Key.T), i => Typed(i, "o", Key.O), i => Typed(i, "p", Key.P),
+            ],
+            "1 text t\n1 key T\n2 text o\n2 key O\n3 text p\n3 key P\n"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedOnAKeyboard))]
+    public void TheCodeTypedOnAKeyboard_IsRecordedAsUnlock_WithoutTheKeysOrPiecesThatTypedIt(string way, Action<InputSnapshot>[] frames, string expected)
+    {
+        var recorded = Record(frames, out _);
+
+        Assert.True($"size 540x960\nseed 7\n{expected}{frames.Length + 1} quit\n" == recorded, $"{way}:\n{recorded}");
     }
 
     [Fact]
@@ -68,6 +119,38 @@ public class InputRecorderTests
 
         Assert.Equal(string.Join('\n', played), string.Join('\n', replayed));
         Assert.Contains("keys=Enter after tux tum42", played[10]);
+    }
+
+    [Fact]
+    public void AFileOnAFullDisk_StopsTheRecordingWithOneError_AndTheRunIsStillRecordedInMemory()
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var recorder = new InputRecorder(s_size, 7, () => Code,
+                new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write)));
+            var input = new InputSnapshot();
+            for (var frame = 1; frame <= 3; frame++)
+            {
+                input.BeginFrame(frame, s_size.Width, s_size.Height);
+                s_played[frame - 1](input);
+                recorder.Record(input);
+            }
+            var snapshot = recorder.Snapshot(3);
+            recorder.End(4);
+            recorder.Dispose();
+
+            var entries = new List<LogEntry>();
+            log.CopyTo(entries);
+            Assert.True(recorder.Failed);
+            Assert.Single(entries, e => e.Message.StartsWith("The input recording stopped: ", StringComparison.Ordinal));
+            Assert.EndsWith("seed 7\n1 tap 10 20\n3 down 30 40\n3 up 30 40\n3 quit\n", snapshot);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
     }
 
     [Fact]
@@ -84,6 +167,12 @@ public class InputRecorderTests
         });
 
         Assert.Equal(0, bytes);
+    }
+
+    private static void Typed(InputSnapshot input, string text, Key key)
+    {
+        input.AddText(text);
+        input.AddKey(key);
     }
 
     private static void Pointer(InputSnapshot input, float x, float y, bool down = false, bool pressed = false, bool released = false) =>

@@ -50,6 +50,25 @@ public sealed class NorvakSceneTests : GameSceneTest
     }
 
     [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 0)]
+    [InlineData(false, -12)]
+    [InlineData(false, 14)]
+    public void A_start_at_a_wall_clock_seconds_after_the_epoch_plays_on_and_starts_again(bool isEditor, int zoneHours)
+    {
+        WallClock.SetUtcNow(DateTimeOffset.UnixEpoch.AddSeconds(5));
+        WallClock.Zone = TimeZoneInfo.CreateCustomTimeZone("epoch test", TimeSpan.FromHours(zoneHours), "epoch test", "epoch test");
+
+        StartRun(isEditor);
+        Host.Step(60);
+        RestartRun(isEditor: isEditor);
+        Host.Step(60);
+
+        Assert.True(Platform.Timing.Time.FrameCount >= 60, $"frame {Platform.Timing.Time.FrameCount}");
+        Assert.DoesNotContain(Host.Errors(), e => !e.Message.StartsWith("Kochava", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(540, 960, false)]
     [InlineData(320, 480, false)]
     [InlineData(1080, 1920, false)]

@@ -57,6 +57,43 @@ public sealed class LogTests : IDisposable
             Assert.Equal(0, Allocations.OfWarmRun(() => Log.Info($"value {value}")));
     }
 
+    [Fact]
+    public void A_sink_that_throws_fails_neither_the_caller_nor_the_sinks_after_it()
+    {
+        var throwing = new ThrowingSink();
+        var after = new MemoryLogSink();
+        Log.RemoveSink(m_sink);
+        Log.AddSink(throwing);
+        Log.AddSink(after);
+        try
+        {
+            Log.Info("one");
+            Log.Error("two");
+        }
+        finally
+        {
+            Log.RemoveSink(after);
+            Log.RemoveSink(throwing);
+            Log.AddSink(m_sink);
+        }
+
+        var entries = new List<LogEntry>();
+        after.CopyTo(entries);
+        Assert.Equal(["one", "two"], entries.Select(e => e.Message));
+        Assert.Equal(2, throwing.Calls);
+    }
+
+    private sealed class ThrowingSink : ILogSink
+    {
+        public int Calls { get; private set; }
+
+        public void Write(in LogEntry entry)
+        {
+            Calls++;
+            throw new IOException("No space left on device");
+        }
+    }
+
     private sealed class Counted
     {
         public int Formatted { get; private set; }
