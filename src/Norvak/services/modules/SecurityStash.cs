@@ -39,7 +39,7 @@ public static class SecurityStash
     private static readonly Lazy<Secrets> s_secrets = new(() => Derive(SecureStoreSettings.FromApplicationFolder()));
     private static readonly Lazy<Aes> s_cipher = new(CreateCipher);
     private static readonly object s_cipherGate = new();
-    private static readonly SecureValueCache s_cache = new();
+    private static readonly DecodedEntryCache<string> s_cache = new();
     private static int s_derivationCount;
 
     /// <summary>How many times the PBKDF2 derivation has run in this process.</summary>
