@@ -1,11 +1,14 @@
 namespace Platform.Storage;
 
 /// <summary>
-/// The decoded values of encrypted preference entries, each kept with the stored text it was decoded from, and the entry
-/// names of the plain keys. A value is only handed out while the preference store still holds that very text, so any
+/// The entry names of the plain keys of encrypted preference entries, and their decoded values, each kept with the stored
+/// text it was decoded from. A value is only handed out while the preference store still holds that very text, so any
 /// write to the entry (through the secure store or straight to the preference store) makes it decode afresh.
 /// </summary>
-/// <remarks>Decoding must depend on nothing but the entry name and the stored text. Safe to call from any thread.</remarks>
+/// <remarks>
+/// Values are found by the plain key, which is shorter to hash than the entry name. Decoding must depend on nothing but
+/// the key and the stored text. Safe to call from any thread.
+/// </remarks>
 public sealed class DecodedEntryCache<TValue>
 {
     private readonly object _gate = new();
@@ -26,12 +29,12 @@ public sealed class DecodedEntryCache<TValue>
         return made;
     }
 
-    /// <summary>The value decoded from <paramref name="stored"/> when that is the text last decoded for the entry.</summary>
-    public bool TryGet(string entryName, string stored, out TValue value)
+    /// <summary>The value decoded from <paramref name="stored"/> when that is the text last decoded for the key's entry.</summary>
+    public bool TryGet(string key, string stored, out TValue value)
     {
         lock (_gate)
         {
-            if (_values.TryGetValue(entryName, out var decoded) && SameText(decoded.Stored, stored))
+            if (_values.TryGetValue(key, out var decoded) && SameText(decoded.Stored, stored))
             {
                 value = decoded.Value;
                 return true;
@@ -41,20 +44,20 @@ public sealed class DecodedEntryCache<TValue>
         return false;
     }
 
-    /// <summary>True when <paramref name="stored"/> is the text last decoded for the entry and it holds <paramref name="value"/>.</summary>
-    public bool Holds(string entryName, string stored, TValue value) =>
-        TryGet(entryName, stored, out var cached) && EqualityComparer<TValue>.Default.Equals(cached, value);
+    /// <summary>True when <paramref name="stored"/> is the text last decoded for the key's entry and it holds <paramref name="value"/>.</summary>
+    public bool Holds(string key, string stored, TValue value) =>
+        TryGet(key, stored, out var cached) && EqualityComparer<TValue>.Default.Equals(cached, value);
 
-    public void Put(string entryName, string stored, TValue value)
+    public void Put(string key, string stored, TValue value)
     {
         lock (_gate)
-            _values[entryName] = new Decoded(stored, value);
+            _values[key] = new Decoded(stored, value);
     }
 
-    public void Forget(string entryName)
+    public void Forget(string key)
     {
         lock (_gate)
-            _values.Remove(entryName);
+            _values.Remove(key);
     }
 
     public void ForgetValues()

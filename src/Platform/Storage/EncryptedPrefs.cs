@@ -91,7 +91,7 @@ public static class EncryptedPrefs
             aes.Encrypt(nonce, plain, blob.AsSpan(NonceSize, plain.Length), blob.AsSpan(NonceSize + plain.Length), Encoding.UTF8.GetBytes(name));
         var stored = Convert.ToBase64String(blob);
         Prefs.SetString(name, stored);
-        s_facility.Value.Cache.Put(name, stored, value);
+        s_facility.Value.Cache.Put(key, stored, value);
     }
 
     /// <param name="type">The type the entry must hold, or null for any.</param>
@@ -105,10 +105,10 @@ public static class EncryptedPrefs
             return false;
         }
         var cache = s_facility.Value.Cache;
-        if (!cache.TryGet(name, stored, out value))
+        if (!cache.TryGet(key, stored, out value))
         {
             value = Decrypt(name, stored);
-            cache.Put(name, stored, value);
+            cache.Put(key, stored, value);
         }
         return value.Intact && (type is null || value.Type == type);
     }

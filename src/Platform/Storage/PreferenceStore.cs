@@ -453,7 +453,7 @@ public sealed class PreferenceStore : IDisposable
 
     private void WriteEntries(Stream stream)
     {
-        // The document goes to the file a chunk at a time: a save never holds all of it.
+        // The entries' kept texts go to the file a chunk at a time: a save never holds the whole document.
         using var chunks = new ChunkedFileWriter(stream, MaxFileBytes);
         chunks.Write("{"u8);
         var first = true;
