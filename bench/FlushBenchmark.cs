@@ -3,7 +3,7 @@ using Platform.Storage;
 
 namespace Norvak.Bench;
 
-/// <summary>A flush of 10k keys, against a raw temporary file, fsync and rename of the same bytes.</summary>
+/// <summary>A flush of 10k keys, against a raw temporary file, fsync, rename and folder fsync of the same bytes.</summary>
 public class FlushBenchmark
 {
     private const int KEYS = 10_000;
@@ -36,7 +36,8 @@ public class FlushBenchmark
         }
         m_Store.Save();
         m_Bytes = File.ReadAllBytes(m_Store.FilePath!);
-        m_RawPath = Path.Combine(m_Folder.FullName, "raw.json");
+        // Its own folder, as the store has: the folder fsync then flushes the same few names on both sides.
+        m_RawPath = Path.Combine(Directory.CreateDirectory(Path.Combine(m_Folder.FullName, "raw")).FullName, "raw.json");
     }
 
     [GlobalCleanup]
@@ -47,7 +48,7 @@ public class FlushBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public void RawWrite() => RawFile.WriteSynced(m_RawPath, m_Bytes);
+    public void RawWrite() => RawFile.WriteSyncedWithFolder(m_RawPath, m_Bytes);
 
     [Benchmark]
     public void Flush()

@@ -1,3 +1,5 @@
+using Platform.Storage;
+
 namespace Norvak.Bench;
 
 /// <summary>The plain .NET way to replace a file safely: a temporary file, fsync, rename.</summary>
@@ -12,5 +14,13 @@ internal static class RawFile
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary><see cref="WriteSynced"/>, then an fsync of the folder so the rename itself is durable.</summary>
+    /// <remarks>.NET has no call for a folder's fsync; this is the same open, fsync and close the store makes.</remarks>
+    public static void WriteSyncedWithFolder(string path, byte[] bytes)
+    {
+        WriteSynced(path, bytes);
+        DiskFileSystem.Instance.FlushFolder(Path.GetDirectoryName(path)!);
     }
 }

@@ -1,4 +1,6 @@
+using System.Security.Cryptography;
 using Platform.Storage;
+using Tests.Shared;
 
 namespace Desktop.Tests;
 
@@ -116,6 +118,38 @@ public class SaveFaultTests : IDisposable
         Assert.Contains("Facebook AppID", stderr);
         Assert.DoesNotContain("Unhandled", stderr);
         Assert.Equal(SavedGame.Level + 1, SavedGame.Read(_folder.DataDirectory).Level);
+    }
+
+    [Theory]
+    [InlineData(64 * 1024)]
+    [InlineData(0)]
+    public async Task A_preference_file_of_the_largest_size_starts_the_game_and_a_save_that_no_longer_fits_fails_like_any_other(int room)
+    {
+        Directory.CreateDirectory(_folder.DataDirectory);
+        var prefs = DataFile(PreferenceStore.FileName);
+        FullPreferenceFile.Write(prefs, PreferenceStore.MaxFileBytes - room, fillers: 100_000, ConsentedDataFolder.PrefsJson[1..^1]);
+        var before = SHA256.HashData(File.ReadAllBytes(prefs));
+
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: false,
+            "--headless", "--frames", "30", "--data-dir", _folder.DataDirectory);
+
+        Assert.DoesNotContain("Unhandled", stderr);
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.DataDirectory, "prefs.json*.damaged-*"));
+        using var store = PreferenceStore.Open(_folder.DataDirectory);
+        Assert.Equal(1, store.GetInt("IS_ACCEPT_CONSENT"));
+        Assert.True(store.HasKey(FullPreferenceFile.FillerPrefix + "099999"));
+        if (room > 0)
+        {
+            Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
+            Assert.True(new FileInfo(prefs).Length > PreferenceStore.MaxFileBytes - room, "The game's records were not saved.");
+        }
+        else
+        {
+            // The game's own record does not fit: its save fails, is reported once, and the file keeps what it held.
+            Assert.True(exitCode == 1, $"exit code {exitCode}\n{stdout}\n{stderr}");
+            Assert.Single(stderr.Split('\n'), l => l.Contains("could not be saved", StringComparison.Ordinal));
+            Assert.Equal(before, SHA256.HashData(File.ReadAllBytes(prefs)));
+        }
     }
 
     private static async Task WaitForAsync(Func<bool> condition, DesktopProcess desktop)

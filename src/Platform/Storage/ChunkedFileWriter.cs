@@ -3,12 +3,12 @@ using System.Buffers;
 namespace Platform.Storage;
 
 /// <summary>
-/// A writer's output that passes everything on to a file in chunks of one pooled buffer, so writing a document of any
-/// size holds only one chunk of it and allocates nothing per write.
+/// Passes bytes on to a file in chunks of one pooled buffer, so writing a document of any size holds only one chunk of it,
+/// makes few large writes and allocates nothing.
 /// </summary>
-internal sealed class ChunkedFileWriter : IBufferWriter<byte>, IDisposable
+internal sealed class ChunkedFileWriter : IDisposable
 {
-    public const int ChunkBytes = 16 * 1024;
+    public const int ChunkBytes = 256 * 1024;
 
     private readonly Stream _file;
     private readonly long _limit;
@@ -23,18 +23,22 @@ internal sealed class ChunkedFileWriter : IBufferWriter<byte>, IDisposable
         _limit = limit;
     }
 
-    public void Advance(int count) => _filled += count;
-
-    public Memory<byte> GetMemory(int sizeHint = 0)
+    /// <exception cref="PreferenceLimitException">The file would grow past its limit.</exception>
+    public void Write(ReadOnlySpan<byte> bytes)
     {
-        MakeRoom(sizeHint);
-        return _buffer.AsMemory(_filled);
-    }
-
-    public Span<byte> GetSpan(int sizeHint = 0)
-    {
-        MakeRoom(sizeHint);
-        return _buffer.AsSpan(_filled);
+        if (bytes.Length > _buffer.Length - _filled)
+        {
+            Flush();
+            if (bytes.Length > _buffer.Length)
+            {
+                // A value larger than a chunk goes to the file as it is.
+                Count(bytes.Length);
+                _file.Write(bytes);
+                return;
+            }
+        }
+        bytes.CopyTo(_buffer.AsSpan(_filled));
+        _filled += bytes.Length;
     }
 
     /// <summary>Writes what the buffer holds to the file.</summary>
@@ -43,9 +47,7 @@ internal sealed class ChunkedFileWriter : IBufferWriter<byte>, IDisposable
     {
         if (_filled == 0)
             return;
-        _written += _filled;
-        if (_written > _limit)
-            throw new PreferenceLimitException($"the preferences take more than the {_limit / (1024 * 1024)} MiB the store writes");
+        Count(_filled);
         _file.Write(_buffer, 0, _filled);
         _filled = 0;
     }
@@ -56,16 +58,10 @@ internal sealed class ChunkedFileWriter : IBufferWriter<byte>, IDisposable
         _buffer = [];
     }
 
-    private void MakeRoom(int sizeHint)
+    private void Count(int bytes)
     {
-        sizeHint = Math.Max(sizeHint, 1);
-        if (_buffer.Length - _filled >= sizeHint)
-            return;
-        Flush();
-        if (_buffer.Length >= sizeHint)
-            return;
-        // One value larger than a chunk: a buffer that holds it, until the next save.
-        ArrayPool<byte>.Shared.Return(_buffer);
-        _buffer = ArrayPool<byte>.Shared.Rent(sizeHint);
+        _written += bytes;
+        if (_written > _limit)
+            throw new PreferenceLimitException($"the preferences take more than the {_limit / (1024 * 1024)} MiB the store writes");
     }
 }

@@ -14,7 +14,8 @@ namespace Platform.Storage;
 /// the 16-byte tag; the plaintext is a type byte followed by the value, and the entry name is authenticated with it. An entry
 /// that was edited, cut short, copied under another name or written with another type reads as absent. The naming and cipher
 /// keys are derived from the editor key with HKDF-SHA256 when the facility is first used; a missing or malformed key setting
-/// is an <see cref="InvalidOperationException"/> then.
+/// is an <see cref="InvalidOperationException"/> then. Entry names are made once per key, and a decrypted value is kept for
+/// as long as its entry holds the same stored text, so repeated reads neither decrypt nor allocate.
 /// </remarks>
 public static class EncryptedPrefs
 {
@@ -29,44 +30,39 @@ public static class EncryptedPrefs
     private const byte FloatType = 2;
     private const byte StringType = 3;
 
-    private static readonly Lazy<Keys> s_keys = new(() => Keys.From(SecureStoreSettings.FromApplicationFolder()));
+    private static readonly Lazy<Facility> s_facility = new(() => Facility.From(SecureStoreSettings.FromApplicationFolder()));
 
     /// <summary>Reads the key setting and derives the keys now, rather than at the first read or write.</summary>
     /// <exception cref="InvalidOperationException">The setting is missing or malformed.</exception>
-    public static void CheckSettings() => _ = s_keys.Value;
+    public static void CheckSettings() => _ = s_facility.Value;
 
     public static void SetInt(string key, int value)
     {
         Span<byte> payload = stackalloc byte[sizeof(int)];
         BinaryPrimitives.WriteInt32LittleEndian(payload, value);
-        Set(key, IntType, payload);
+        Set(key, payload, new Decrypted(true, IntType, value, null));
     }
 
-    public static int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, IntType, out var payload) && payload.Length == sizeof(int)
-            ? BinaryPrimitives.ReadInt32LittleEndian(payload)
-            : defaultValue;
+    public static int GetInt(string key, int defaultValue = 0) => TryGet(key, IntType, out var value) ? value.Bits : defaultValue;
 
     public static void SetFloat(string key, float value)
     {
         Span<byte> payload = stackalloc byte[sizeof(float)];
         BinaryPrimitives.WriteSingleLittleEndian(payload, value);
-        Set(key, FloatType, payload);
+        Set(key, payload, new Decrypted(true, FloatType, BitConverter.SingleToInt32Bits(value), null));
     }
 
     public static float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, FloatType, out var payload) && payload.Length == sizeof(float)
-            ? BinaryPrimitives.ReadSingleLittleEndian(payload)
-            : defaultValue;
+        TryGet(key, FloatType, out var value) ? BitConverter.Int32BitsToSingle(value.Bits) : defaultValue;
 
     public static void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, StringType, Encoding.UTF8.GetBytes(value));
+        Set(key, Encoding.UTF8.GetBytes(value), new Decrypted(true, StringType, 0, value));
     }
 
     public static string GetString(string key, string defaultValue = "") =>
-        TryGet(key, StringType, out var payload) ? Encoding.UTF8.GetString(payload) : defaultValue;
+        TryGet(key, StringType, out var value) ? value.Text! : defaultValue;
 
     /// <summary>True when an entry of any type is stored under <paramref name="key"/> and reads back intact.</summary>
     public static bool HasKey(string key) => TryGet(key, null, out _);
@@ -75,59 +71,94 @@ public static class EncryptedPrefs
     internal static string EntryName(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return EntryPrefix + Convert.ToHexStringLower(HMACSHA256.HashData(s_keys.Value.Naming, Encoding.UTF8.GetBytes(key)));
+        return s_facility.Value.Cache.EntryName(key, MakeEntryName);
     }
 
-    private static void Set(string key, byte type, ReadOnlySpan<byte> payload)
+    private static string MakeEntryName(string key) =>
+        EntryPrefix + Convert.ToHexStringLower(HMACSHA256.HashData(s_facility.Value.Naming, Encoding.UTF8.GetBytes(key)));
+
+    private static void Set(string key, ReadOnlySpan<byte> payload, Decrypted value)
     {
         var name = EntryName(key);
         var plain = new byte[1 + payload.Length];
-        plain[0] = type;
+        plain[0] = value.Type;
         payload.CopyTo(plain.AsSpan(1));
 
         var blob = new byte[NonceSize + plain.Length + TagSize];
         var nonce = blob.AsSpan(0, NonceSize);
         RandomNumberGenerator.Fill(nonce);
-        using (var aes = new AesGcm(s_keys.Value.Cipher, TagSize))
+        using (var aes = new AesGcm(s_facility.Value.Cipher, TagSize))
             aes.Encrypt(nonce, plain, blob.AsSpan(NonceSize, plain.Length), blob.AsSpan(NonceSize + plain.Length), Encoding.UTF8.GetBytes(name));
-        Prefs.SetString(name, Convert.ToBase64String(blob));
+        var stored = Convert.ToBase64String(blob);
+        Prefs.SetString(name, stored);
+        s_facility.Value.Cache.Put(key, stored, value);
     }
 
-    private static bool TryGet(string key, byte? type, out byte[] payload)
+    /// <param name="type">The type the entry must hold, or null for any.</param>
+    private static bool TryGet(string key, byte? type, out Decrypted value)
     {
-        payload = [];
         var name = EntryName(key);
-        var text = Prefs.GetString(name, "");
-        if (text.Length == 0)
+        var stored = Prefs.GetString(name, "");
+        if (stored.Length == 0)
+        {
+            value = default;
             return false;
+        }
+        var cache = s_facility.Value.Cache;
+        if (!cache.TryGet(key, stored, out value))
+        {
+            value = Decrypt(name, stored);
+            cache.Put(key, stored, value);
+        }
+        return value.Intact && (type is null || value.Type == type);
+    }
 
-        var blob = new byte[text.Length * 3 / 4];
-        if (!Convert.TryFromBase64String(text, blob, out var length) || length < NonceSize + 1 + TagSize)
-            return false;
+    /// <summary>The value of a stored text; not <see cref="Decrypted.Intact"/> when it is not an entry written under <paramref name="name"/>.</summary>
+    private static Decrypted Decrypt(string name, string stored)
+    {
+        var blob = new byte[stored.Length * 3 / 4];
+        if (!Convert.TryFromBase64String(stored, blob, out var length) || length < NonceSize + 1 + TagSize)
+            return default;
         var cipherLength = length - NonceSize - TagSize;
         var plain = new byte[cipherLength];
         try
         {
-            using var aes = new AesGcm(s_keys.Value.Cipher, TagSize);
+            using var aes = new AesGcm(s_facility.Value.Cipher, TagSize);
             aes.Decrypt(blob.AsSpan(0, NonceSize), blob.AsSpan(NonceSize, cipherLength), blob.AsSpan(NonceSize + cipherLength, TagSize),
                 plain, Encoding.UTF8.GetBytes(name));
         }
         catch (CryptographicException)
         {
-            return false;
+            return default;
         }
-        if (type is { } wanted && plain[0] != wanted)
-            return false;
-        payload = plain[1..];
-        return true;
+        var payload = plain.AsSpan(1);
+        return plain[0] switch
+        {
+            IntType when payload.Length == sizeof(int) => new Decrypted(true, IntType, BinaryPrimitives.ReadInt32LittleEndian(payload), null),
+            FloatType when payload.Length == sizeof(float) => new Decrypted(true, FloatType, BinaryPrimitives.ReadInt32LittleEndian(payload), null),
+            StringType => new Decrypted(true, StringType, 0, Encoding.UTF8.GetString(payload)),
+            // Intact, so it counts as a key, but of no value a getter reads.
+            _ => new Decrypted(true, 0, 0, null),
+        };
     }
 
-    private sealed record Keys(byte[] Naming, byte[] Cipher)
+    /// <summary>A decrypted entry: its type byte and its value (an int or the bits of a float, or a string).</summary>
+    /// <param name="Intact">False for a stored text that failed to decrypt or authenticate.</param>
+    private readonly record struct Decrypted(bool Intact, byte Type, int Bits, string? Text);
+
+    /// <summary>The keys derived from the editor key, and what has been decrypted with them.</summary>
+    private sealed class Facility(byte[] naming, byte[] cipher)
     {
-        public static Keys From(SecureStoreSettings settings)
+        public byte[] Naming { get; } = naming;
+
+        public byte[] Cipher { get; } = cipher;
+
+        public DecodedEntryCache<Decrypted> Cache { get; } = new();
+
+        public static Facility From(SecureStoreSettings settings)
         {
             var master = settings.GetHexBytes(KeyMember, KeyVariable, KeySize);
-            return new Keys(
+            return new Facility(
                 HKDF.DeriveKey(HashAlgorithmName.SHA256, master, KeySize, info: "Norvak editor prefs: entry names"u8.ToArray()),
                 HKDF.DeriveKey(HashAlgorithmName.SHA256, master, KeySize, info: "Norvak editor prefs: values"u8.ToArray()));
         }

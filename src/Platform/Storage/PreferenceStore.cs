@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -11,11 +12,14 @@ namespace Platform.Storage;
 /// in the data folder on <see cref="Save"/> (and on <see cref="Dispose"/> when something changed).
 /// </summary>
 /// <remarks>
-/// The file is one JSON object whose members are the keys, each holding <c>{"type": "int"|"float"|"string", "value": ...}</c>.
+/// The file is one JSON object whose members are the keys, each holding <c>{"type": "int"|"float"|"string", "value": ...}</c>,
+/// written without indentation (indented files of earlier versions read as well). Each entry keeps its text from the last
+/// save, so a save serialises only what changed.
 /// It is replaced atomically: a temporary file in the same folder is written, flushed to disk and renamed over it, and the
 /// folder is flushed so the rename survives a power loss. A save that fails keeps the previous file, is logged as an error
 /// (once, until a save succeeds again) and is tried again at the next save. A file that cannot be read (damaged, a folder, a dangling link, larger than
-/// <see cref="MaxFileBytes"/>) is moved aside with a warning and the store starts empty. While a store is open it holds
+/// <see cref="MaxFileBytes"/>) or that the store could not write back (a key or value over <see cref="MaxValueBytes"/>, more
+/// than <see cref="MaxFileBytes"/> once written) is moved aside with a warning and the store starts empty. While a store is open it holds
 /// an exclusive lock file, so a second instance on the same folder is refused. Safe to call from any thread.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
@@ -32,13 +36,14 @@ public sealed class PreferenceStore : IDisposable
     private const string TempSuffix = ".tmp";
 
     private readonly object _gate = new();
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceEntry> _entries = new(StringComparer.Ordinal);
     private readonly FileStream? _lock;
     private readonly IStoreFileSystem _files;
     private bool _dirty;
     private bool _disposed;
     private int _holds;
     private bool _saveHeld;
+    private EntryJson? _json;
 
     private PreferenceStore(string? folder, FileStream? lockFile, IStoreFileSystem files)
     {
@@ -84,22 +89,31 @@ public sealed class PreferenceStore : IDisposable
         return store;
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, ValueType.Int, out var entry) ? entry.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+            return TryGet(key, PreferenceEntry.Kind.Int, out var entry) ? entry.Int : defaultValue;
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, ValueType.Float, out var entry) ? entry.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate)
+            return TryGet(key, PreferenceEntry.Kind.Float, out var entry) ? entry.Float : defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, ValueType.String, out var entry) ? entry.String! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+            return TryGet(key, PreferenceEntry.Kind.String, out var entry) ? entry.String! : defaultValue;
+    }
 
-    public void SetInt(string key, int value) => Set(key, new Entry(ValueType.Int, value, 0f, null));
+    public void SetInt(string key, int value) => Set(key, PreferenceEntry.Kind.Int, value, 0f, null);
 
-    public void SetFloat(string key, float value) => Set(key, new Entry(ValueType.Float, 0, value, null));
+    public void SetFloat(string key, float value) => Set(key, PreferenceEntry.Kind.Float, 0, value, null);
 
     /// <summary>Stores <paramref name="value"/>; null is stored as the empty string.</summary>
     /// <exception cref="PreferenceLimitException">The value holds more than <see cref="MaxValueBytes"/>.</exception>
-    public void SetString(string key, string? value) => Set(key, new Entry(ValueType.String, 0, 0f, value ?? ""));
+    public void SetString(string key, string? value) => Set(key, PreferenceEntry.Kind.String, 0, 0f, value ?? "");
 
     public bool HasKey(string key)
     {
@@ -153,6 +167,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>The values as the preference file holds them, saved or not; stored secure values stay as stored, encrypted.</summary>
+    /// <exception cref="PreferenceLimitException">Values set since the store was opened take more than <see cref="MaxFileBytes"/>.</exception>
     public string ToJson()
     {
         using var stream = new MemoryStream();
@@ -215,37 +230,53 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private bool TryGet(string key, ValueType type, out Entry entry)
+    /// <remarks>Called under the lock: the entry changes in place.</remarks>
+    private bool TryGet(string key, PreferenceEntry.Kind type, out PreferenceEntry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-            return _entries.TryGetValue(key, out entry) && entry.Type == type;
+        return _entries.TryGetValue(key, out entry!) && entry.Type == type;
     }
 
-    private void Set(string key, Entry entry)
+    private void Set(string key, PreferenceEntry.Kind type, int intValue, float floatValue, string? stringValue)
     {
         ArgumentNullException.ThrowIfNull(key);
         CheckSize("key", key, key);
-        if (entry.String is not null)
-            CheckSize($"value of key \"{Shortened(key)}\"", key, entry.String);
+        if (stringValue is not null)
+            CheckSize($"value of key \"{Shortened(key)}\"", key, stringValue);
         lock (_gate)
         {
             ThrowIfDisposed();
-            if (_entries.TryGetValue(key, out var stored) && stored.SameAs(entry))
-                return;
-            _entries[key] = entry;
+            if (_entries.TryGetValue(key, out var stored))
+            {
+                if (stored.Holds(type, intValue, floatValue, stringValue))
+                    return;
+                stored.Assign(type, intValue, floatValue, stringValue);
+            }
+            else
+            {
+                _entries[key] = new PreferenceEntry(type, intValue, floatValue, stringValue);
+            }
             _dirty = true;
         }
     }
 
     private static void CheckSize(string what, string key, string text)
     {
-        // Three bytes per UTF-16 unit is the most UTF-8 can take, so short texts need no count.
-        if (text.Length <= MaxValueBytes / 3 || Encoding.UTF8.GetByteCount(text) <= MaxValueBytes)
+        if (BytesOverLimit(text) is not { } bytes)
             return;
         throw new PreferenceLimitException(
-            $"The {what} is {Encoding.UTF8.GetByteCount(text)} bytes long; the preference store holds at most " +
+            $"The {what} is {bytes} bytes long; the preference store holds at most " +
             $"{MaxValueBytes / (1024 * 1024)} MiB per key or value, so \"{Shortened(key)}\" was not changed.");
+    }
+
+    /// <summary>The UTF-8 length of <paramref name="text"/> when it is over <see cref="MaxValueBytes"/>, else null.</summary>
+    private static int? BytesOverLimit(string text)
+    {
+        // Three bytes per UTF-16 unit is the most UTF-8 can take, so short texts need no count.
+        if (text.Length <= MaxValueBytes / 3)
+            return null;
+        var bytes = Encoding.UTF8.GetByteCount(text);
+        return bytes > MaxValueBytes ? bytes : null;
     }
 
     private static string Shortened(string key) => key.Length <= 64 ? key : key[..64] + "...";
@@ -294,7 +325,7 @@ public sealed class PreferenceStore : IDisposable
             return $"it is {info.Length} bytes long, more than the {MaxFileBytes / (1024 * 1024)} MiB the store reads";
         try
         {
-            return Parse(File.ReadAllBytes(path), _entries);
+            return Parse(File.ReadAllBytes(path), _entries) ?? WriteBackProblem();
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
         {
@@ -308,7 +339,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong with them, or null.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    private static string? Parse(byte[] bytes, Dictionary<string, PreferenceEntry> into)
     {
         // A file saved by hand in an editor may start with a byte order mark.
         var text = bytes.AsMemory();
@@ -322,14 +353,30 @@ public sealed class PreferenceStore : IDisposable
         {
             if (!TryReadEntry(member.Value, out var entry))
                 return $"the value of key \"{member.Name}\" is not a {{\"type\", \"value\"}} pair of a known type";
+            // What the store would refuse to set it could not save either.
+            if (BytesOverLimit(member.Name) is { } keyBytes)
+                return $"the key \"{Shortened(member.Name)}\" is {keyBytes} bytes long, {PerValueLimit}";
+            if (entry.String is { } value && BytesOverLimit(value) is { } valueBytes)
+                return $"the value of key \"{Shortened(member.Name)}\" is {valueBytes} bytes long, {PerValueLimit}";
             into[member.Name] = entry;
         }
         return null;
     }
 
-    private static bool TryReadEntry(JsonElement element, out Entry entry)
+    private static string PerValueLimit => $"more than the {MaxValueBytes / (1024 * 1024)} MiB the store holds per key or value";
+
+    /// <summary>Why the loaded values could not be saved again, or null. Makes the text every entry is saved as.</summary>
+    private string? WriteBackProblem()
     {
-        entry = default;
+        var bytes = DocumentBytes();
+        return bytes <= MaxFileBytes
+            ? null
+            : $"written back it would take {bytes} bytes, more than the {MaxFileBytes / (1024 * 1024)} MiB the store writes";
+    }
+
+    private static bool TryReadEntry(JsonElement element, [NotNullWhen(true)] out PreferenceEntry? entry)
+    {
+        entry = null;
         if (element.ValueKind != JsonValueKind.Object
             || !element.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
             || !element.TryGetProperty("value", out var value))
@@ -337,13 +384,13 @@ public sealed class PreferenceStore : IDisposable
         switch (type.GetString())
         {
             case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
-                entry = new Entry(ValueType.Int, i, 0f, null);
+                entry = new PreferenceEntry(PreferenceEntry.Kind.Int, i, 0f, null);
                 return true;
             case "float" when JsonFloats.TryRead(value, out float f):
-                entry = new Entry(ValueType.Float, 0, f, null);
+                entry = new PreferenceEntry(PreferenceEntry.Kind.Float, 0, f, null);
                 return true;
             case "string" when value.ValueKind == JsonValueKind.String:
-                entry = new Entry(ValueType.String, 0, 0f, value.GetString());
+                entry = new PreferenceEntry(PreferenceEntry.Kind.String, 0, 0f, value.GetString());
                 return true;
             default:
                 return false;
@@ -406,46 +453,31 @@ public sealed class PreferenceStore : IDisposable
 
     private void WriteEntries(Stream stream)
     {
-        // The document goes to the file a chunk at a time: a save never holds all of it.
+        // The entries' kept texts go to the file a chunk at a time: a save never holds the whole document.
         using var chunks = new ChunkedFileWriter(stream, MaxFileBytes);
-        using var writer = new Utf8JsonWriter(chunks, new JsonWriterOptions { Indented = true });
-        writer.WriteStartObject();
+        chunks.Write("{"u8);
+        var first = true;
         foreach (var (key, entry) in _entries)
         {
-            writer.WriteStartObject(key);
-            switch (entry.Type)
-            {
-                case ValueType.Int:
-                    writer.WriteString("type", "int");
-                    writer.WriteNumber("value", entry.Int);
-                    break;
-                case ValueType.Float:
-                    writer.WriteString("type", "float");
-                    writer.WritePropertyName("value");
-                    JsonFloats.Write(writer, entry.Float);
-                    break;
-                default:
-                    writer.WriteString("type", "string");
-                    writer.WriteString("value", entry.String);
-                    break;
-            }
-            writer.WriteEndObject();
+            if (!first)
+                chunks.Write(","u8);
+            first = false;
+            chunks.Write(JsonOf(key, entry));
         }
-        writer.WriteEndObject();
-        writer.Flush();
+        chunks.Write("}"u8);
         chunks.Flush();
     }
 
-    private enum ValueType : byte { Int, Float, String }
-
-    private readonly record struct Entry(ValueType Type, int Int, float Float, string? String)
+    /// <summary>The length of the document <see cref="WriteEntries"/> writes.</summary>
+    private long DocumentBytes()
     {
-        /// <summary>Equal to the bit: a stored -0 or a NaN payload is a change too.</summary>
-        public bool SameAs(Entry other) =>
-            Type == other.Type && Int == other.Int
-            && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float)
-            && string.Equals(String, other.String, StringComparison.Ordinal);
+        long bytes = "{}".Length + Math.Max(0, _entries.Count - 1);
+        foreach (var (key, entry) in _entries)
+            bytes += JsonOf(key, entry).Length;
+        return bytes;
     }
+
+    private byte[] JsonOf(string key, PreferenceEntry entry) => entry.Json ??= (_json ??= new EntryJson()).Make(key, entry);
 
     private sealed class SaveHold(PreferenceStore store) : IDisposable
     {

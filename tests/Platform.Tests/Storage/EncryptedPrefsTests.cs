@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
+using System.Text.Json;
 using Platform.Storage;
+using Tests.Shared;
 
 namespace Platform.Tests.Storage;
 
@@ -135,5 +137,61 @@ public sealed class EncryptedPrefsTests : IDisposable
         Assert.Equal(0, EncryptedPrefs.GetInt("gems", 0));
         Assert.False(EncryptedPrefs.HasKey("gems"));
         Assert.Equal(10, EncryptedPrefs.GetInt("coins"));
+    }
+
+    public static TheoryData<string, Action<string>, string> ChangesByAnyone => new()
+    {
+        // what changed the entry, how (given the stored text of the first value), and what a get then reads
+        { "a set", _ => EncryptedPrefs.SetString("save", "second"), "second" },
+        { "an earlier text written back", first =>
+            {
+                EncryptedPrefs.SetString("save", "second");
+                Prefs.SetString(EncryptedPrefs.EntryName("save"), first);
+            }, "first" },
+        { "a delete in the store", _ => Prefs.DeleteKey(EncryptedPrefs.EntryName("save")), "(absent)" },
+        { "DeleteAll in the store", _ => Prefs.DeleteAll(), "(absent)" },
+        { "another store", _ => Prefs.Use(PreferenceStore.InMemory()), "(absent)" },
+        { "an int set", _ => EncryptedPrefs.SetInt("save", 3), "(absent)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesByAnyone))]
+    public void A_value_read_before_is_read_afresh_after_any_change_of_its_entry(string change, Action<string> act, string expected)
+    {
+        _ = change;
+        EncryptedPrefs.SetString("save", "first");
+        Assert.Equal("first", EncryptedPrefs.GetString("save", "(absent)"));
+
+        act(Prefs.GetString(EncryptedPrefs.EntryName("save")));
+
+        Assert.Equal(expected, EncryptedPrefs.GetString("save", "(absent)"));
+        Assert.Equal(expected != "(absent)" || change == "an int set", EncryptedPrefs.HasKey("save"));
+    }
+
+    [Fact]
+    public void A_repeated_get_allocates_nothing()
+    {
+        EncryptedPrefs.SetString("save", new string('v', 1024));
+        EncryptedPrefs.SetInt("level", 7);
+        EncryptedPrefs.SetFloat("volume", 0.5f);
+        // Read once from the stored text, as after a start, before the reads that must not allocate.
+        Prefs.Use(Reopened(Prefs.Current));
+
+        var read = (Length: 0, Level: 0, Volume: 0f, Has: false);
+
+        Assert.Equal(0, Allocations.OfWarmRun(() =>
+            read = (EncryptedPrefs.GetString("save").Length, EncryptedPrefs.GetInt("level"), EncryptedPrefs.GetFloat("volume"),
+                EncryptedPrefs.HasKey("level"))));
+        Assert.Equal((1024, 7, 0.5f, true), read);
+    }
+
+    /// <summary>An in-memory store holding copies of <paramref name="store"/>'s stored texts, as a reload of its file gives.</summary>
+    private static PreferenceStore Reopened(PreferenceStore store)
+    {
+        var copy = PreferenceStore.InMemory();
+        using var document = JsonDocument.Parse(store.ToJson());
+        foreach (var entry in document.RootElement.EnumerateObject())
+            copy.SetString(entry.Name, entry.Value.GetProperty("value").GetString());
+        return copy;
     }
 }

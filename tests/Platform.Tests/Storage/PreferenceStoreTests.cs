@@ -229,7 +229,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         store.Save();
 
-        Assert.True(files.LargestWrite <= 64 * 1024, $"one write of {files.LargestWrite} bytes");
+        Assert.True(files.LargestWrite <= 256 * 1024, $"one write of {files.LargestWrite} bytes");
         Assert.True(new FileInfo(_folder.File("prefs.json")).Length > 10_000_000);
     }
 
@@ -268,7 +268,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.LastSaveFailed);
         var error = Assert.Single(_log.Of(LogType.Error));
         Assert.Contains("No space left on device", error.Message);
-        Assert.Contains("\"value\": 4", File.ReadAllText(_folder.File("prefs.json")));
+        Assert.Contains("\"value\":4", File.ReadAllText(_folder.File("prefs.json")));
         Assert.False(File.Exists(_folder.File("prefs.json.tmp")));
 
         store.SetInt("level", 6);
@@ -296,6 +296,24 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetString("save", new string('x', PreferenceStore.MaxValueBytes));
     }
 
+    [Fact]
+    public void A_compact_file_of_the_largest_size_is_written_back_as_it_was_read()
+    {
+        // Indented, these 100k entries would take 2 MB more than the limit.
+        var path = _folder.File("prefs.json");
+        FullPreferenceFile.Write(path, PreferenceStore.MaxFileBytes, fillers: 100_000);
+
+        using var store = PreferenceStore.Open(_folder.Path);
+        Assert.Equal(File.ReadAllText(path), store.ToJson());
+        var changed = new string('y', store.GetString(FullPreferenceFile.FillerPrefix + "000000").Length);
+        store.SetString(FullPreferenceFile.FillerPrefix + "000000", changed);
+        store.Save();
+
+        Assert.False(store.LastSaveFailed);
+        Assert.Equal(PreferenceStore.MaxFileBytes, new FileInfo(path).Length);
+        Assert.Empty(_log.Of(LogType.Warning));
+    }
+
     public static TheoryData<string, Action<string>> Unreadable => new()
     {
         { "it is a folder", path => Directory.CreateDirectory(Path.Combine(path, "inside")) },
@@ -304,6 +322,18 @@ public sealed class PreferenceStoreTests : IDisposable
             {
                 using var file = File.Create(path);
                 file.SetLength(PreferenceStore.MaxFileBytes + 1);
+            }
+        },
+        // What the store would refuse to write it does not load either.
+        { "the value of key \"big\" is 9437184 bytes long, more than the 8 MiB the store holds per key or value",
+            path => File.WriteAllText(path, $$$"""{"big":{"type":"string","value":"{{{new string('x', 9 * 1024 * 1024)}}}"}}""") },
+        { "is 9437184 bytes long, more than the 8 MiB the store holds per key or value",
+            path => File.WriteAllText(path, $$$"""{"{{{new string('k', 9 * 1024 * 1024)}}}":{"type":"int","value":1}}""") },
+        { "written back it would take", path =>
+            {
+                // 12 MiB of '<', which the writer escapes to six bytes each.
+                var value = new string('<', 6 * 1024 * 1024);
+                File.WriteAllText(path, $$$"""{"a":{"type":"string","value":"{{{value}}}"},"b":{"type":"string","value":"{{{value}}}"}}""");
             }
         },
     };

@@ -39,7 +39,7 @@ public static class SecurityStash
     private static readonly Lazy<Secrets> s_secrets = new(() => Derive(SecureStoreSettings.FromApplicationFolder()));
     private static readonly Lazy<Aes> s_cipher = new(CreateCipher);
     private static readonly object s_cipherGate = new();
-    private static readonly SecureValueCache s_cache = new();
+    private static readonly DecodedEntryCache<string> s_cache = new();
     private static int s_derivationCount;
 
     /// <summary>How many times the PBKDF2 derivation has run in this process.</summary>
@@ -80,11 +80,11 @@ public static class SecurityStash
         ArgumentNullException.ThrowIfNull(value);
         var entry = EntryName(key);
         // The encryption is deterministic: an equal value would be stored as the very text the entry holds already.
-        if (s_cache.Holds(entry, Prefs.GetString(entry, ""), value))
+        if (s_cache.Holds(key, Prefs.GetString(entry, ""), value))
             return;
         var stored = Encrypt(value + MakeHash(value));
         Prefs.SetString(entry, stored);
-        s_cache.Put(entry, stored, value);
+        s_cache.Put(key, stored, value);
     }
 
     /// <summary>The value stored under <paramref name="key"/>, or the empty string when it is absent or rejected.</summary>
@@ -94,10 +94,10 @@ public static class SecurityStash
         var stored = Prefs.GetString(entry, "");
         if (stored.Length == 0)
             return "";
-        if (s_cache.TryGet(entry, stored, out var value))
+        if (s_cache.TryGet(key, stored, out var value))
             return value;
         value = Decode(stored);
-        s_cache.Put(entry, stored, value);
+        s_cache.Put(key, stored, value);
         return value;
     }
 
@@ -132,7 +132,7 @@ public static class SecurityStash
     {
         var entry = EntryName(key);
         Prefs.DeleteKey(entry);
-        s_cache.Forget(entry);
+        s_cache.Forget(key);
     }
 
     /// <summary>Deletes every entry of the preference store, plain ones included.</summary>
