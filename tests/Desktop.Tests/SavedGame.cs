@@ -71,18 +71,22 @@ internal static class SavedGame
         Assert.Fail($"The game did not start level {level} within {DesktopProcess.TimeOut.TotalSeconds} s.");
     }
 
-    /// <summary>Opens the data folder's store as the current one, with the secure store over it, for <paramref name="use"/>.</summary>
+    /// <summary>Opens the data folder's store as the current one, with the secure store over it, for <paramref name="use"/>;
+    /// the current store is process-wide, so this holds <see cref="InProcessWorld.Gate"/>.</summary>
     public static void WithStore(string dataFolder, Action<PreferenceStore, SecureStashModule> use)
     {
-        using var store = PreferenceStore.Open(dataFolder);
-        Prefs.Use(store);
-        try
+        lock (InProcessWorld.Gate)
         {
-            use(store, new SecureStashModule(new JsonCorvinModule()));
-        }
-        finally
-        {
-            Prefs.Use(null);
+            using var store = PreferenceStore.Open(dataFolder);
+            Prefs.Use(store);
+            try
+            {
+                use(store, new SecureStashModule(new JsonCorvinModule()));
+            }
+            finally
+            {
+                Prefs.Use(null);
+            }
         }
     }
 }
