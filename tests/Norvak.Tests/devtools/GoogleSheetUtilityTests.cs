@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using _NorvakModules;
 using Norvak.Tests.Framework;
@@ -227,16 +226,12 @@ public sealed class GoogleSheetUtilityTests : IDisposable
         Assert.Equal(2, m_Callbacks.Count);
     }
 
-    private static void DrainUntil(Func<bool> done)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
+    private static void DrainUntil(Func<bool> done) =>
+        Assert.True(SpinWait.SpinUntil(() =>
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "Nothing arrived within 10 s.");
-            Thread.Sleep(5);
             MainThreadDispatcher.Drain();
-        }
-    }
+            return done();
+        }, TimeSpan.FromSeconds(10)), "Nothing arrived within 10 s.");
 
     public sealed class LevelSheet : ConfigRecord
     {
