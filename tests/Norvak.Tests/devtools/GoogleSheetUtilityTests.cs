@@ -185,8 +185,8 @@ public sealed class GoogleSheetUtilityTests : IDisposable
     public void Outside_the_editor_the_editor_steps_only_report_or_do_nothing()
     {
         using var host = new HeadlessHost(isEditor: false);
-        using var folder = new RecordFolder();
-        var csv = folder.Write("levels.csv", "Name\nx");
+        using var folder = new TempFolder();
+        var csv = folder.File("levels.csv", "Name\nx");
         var errors = new List<string>();
 
         GoogleSheetUtility.DownLoadCsvEditor(SheetService.ShareAddress(), false, _ => Assert.Fail("no rows"), errors.Add);
@@ -203,7 +203,7 @@ public sealed class GoogleSheetUtilityTests : IDisposable
     {
         using var host = new HeadlessHost(isEditor: true);
         using var service = new SheetService { Csv = "Name,Level\r\nfrom sheet,1\r\n" };
-        using var folder = new RecordFolder();
+        using var folder = new TempFolder();
         MainThreadDispatcher.Initialize();
 
         GoogleSheetUtility.ParseGoogleDocToVellum(SheetService.ShareAddress("#gid=3"), m_Record, OnLoadComplete);
@@ -211,7 +211,7 @@ public sealed class GoogleSheetUtilityTests : IDisposable
         Assert.Equal("from sheet", Assert.Single(m_Record.levels!).name);
         Assert.Equal([$"/spreadsheets/d/{SheetService.DOC_ID}/export?format=csv&gid=3"], service.Paths);
 
-        GoogleSheetUtility.ParseLocalCsvToVellum(folder.Write("levels.csv", "Name,Level\nfrom file,2\n"), m_Record, OnLoadComplete);
+        GoogleSheetUtility.ParseLocalCsvToVellum(folder.File("levels.csv", "Name,Level\nfrom file,2\n"), m_Record, OnLoadComplete);
         Assert.Equal(2, Assert.Single(m_Record.levels!).level);
 
         // Without an error handler a failed download is still told.

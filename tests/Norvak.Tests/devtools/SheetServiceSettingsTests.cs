@@ -4,13 +4,13 @@ namespace Norvak.Tests.devtools;
 
 public sealed class SheetServiceSettingsTests : IDisposable
 {
-    private readonly RecordFolder m_Folder = new();
+    private readonly TempFolder m_Folder = new();
     private readonly Dictionary<string, string> m_Environment = [];
 
     public void Dispose() => m_Folder.Dispose();
 
     private ServiceSettings Settings(string host, string importTimeout = "10") =>
-        new(m_Folder.Write("services.json",
+        new(m_Folder.File("services.json",
                 $$"""{ "sheetServiceHost": "{{host}}", "sheetSampleUrl": "not an address", "sheetImportTimeoutSeconds": "{{importTimeout}}" }"""),
             name => m_Environment.GetValueOrDefault(name));
 
