@@ -9,17 +9,15 @@ namespace Norvak.Tests.devtools;
 
 public sealed class GoogleSheetUtilityTests : IDisposable
 {
-    private readonly CultureInfo m_OldCulture = CultureInfo.CurrentCulture;
+    private readonly CultureScope m_Culture = new("en-US");
     private readonly CapturedLog m_Log = new();
     private readonly LevelSheet m_Record = new() { Name = "Levels" };
     private readonly List<bool> m_Callbacks = [];
     private readonly List<List<LevelRow>?> m_ListsSeenByCallback = [];
 
-    public GoogleSheetUtilityTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-
     public void Dispose()
     {
-        CultureInfo.CurrentCulture = m_OldCulture;
+        m_Culture.Dispose();
         m_Log.Dispose();
     }
 

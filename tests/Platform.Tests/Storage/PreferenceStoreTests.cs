@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Storage;
@@ -20,11 +19,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Every_type_survives_a_reopen()
     {
-        var previous = CultureInfo.CurrentCulture;
-        try
+        // A decimal-comma culture must not leak into the file.
+        using (new CultureScope("de-DE"))
         {
-            // A decimal-comma culture must not leak into the file.
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
             using (var store = PreferenceStore.Open(_folder.Path))
             {
                 store.SetInt("level", int.MinValue);
@@ -48,10 +45,6 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal("Zoë \"quoted\"\n", reopened.GetString("name"));
             Assert.True(reopened.HasKey("empty"));
             Assert.False(reopened.HasKey("deleted"));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = previous;
         }
     }
 
