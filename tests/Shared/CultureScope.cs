@@ -5,7 +5,7 @@ namespace Tests.Shared;
 /// <summary>Sets the current culture until disposed, then puts the previous one back.</summary>
 public sealed class CultureScope : IDisposable
 {
-    private readonly CultureInfo m_Previous = CultureInfo.CurrentCulture;
+    private readonly CultureInfo _previous = CultureInfo.CurrentCulture;
 
     public CultureScope(string name)
         : this(CultureInfo.GetCultureInfo(name))
@@ -14,5 +14,5 @@ public sealed class CultureScope : IDisposable
 
     public CultureScope(CultureInfo culture) => CultureInfo.CurrentCulture = culture;
 
-    public void Dispose() => CultureInfo.CurrentCulture = m_Previous;
+    public void Dispose() => CultureInfo.CurrentCulture = _previous;
 }

@@ -15,7 +15,7 @@ namespace Tests.Shared;
 /// </summary>
 public sealed class FreshWorld : IDisposable
 {
-    private static readonly TimeSpan s_StandInDeadline = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_standInDeadline = TimeSpan.FromSeconds(10);
 
     public FreshWorld() => Reset();
 
@@ -41,8 +41,8 @@ public sealed class FreshWorld : IDisposable
         SocialSdk.Reset();
         AttributionSdk.Reset();
         // A start-up begun before the reset may still be running on its own thread: it must not reach the next test.
-        if (!SocialSdk.WaitForInit(s_StandInDeadline) || !AttributionSdk.WaitForInit(s_StandInDeadline))
-            throw new TimeoutException($"The SDK stand-ins did not finish starting within {s_StandInDeadline.TotalSeconds} s.");
+        if (!SocialSdk.WaitForInit(s_standInDeadline) || !AttributionSdk.WaitForInit(s_standInDeadline))
+            throw new TimeoutException($"The SDK stand-ins did not finish starting within {s_standInDeadline.TotalSeconds} s.");
         MainThreadDispatcher.Initialize();
     }
 }
