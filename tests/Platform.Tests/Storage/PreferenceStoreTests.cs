@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Storage;
+using Platform.Timing;
 using Tests.Shared;
 
 namespace Platform.Tests.Storage;
@@ -98,7 +99,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Damaged_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(_folder.File("prefs.json"), content);
-        var now = new FixedTime(new DateTimeOffset(2026, 12, 23, 10, 15, 0, TimeSpan.Zero));
+        var now = new ManualTimeProvider(new DateTimeOffset(2026, 12, 23, 10, 15, 0, TimeSpan.Zero));
 
         using (var store = PreferenceStore.Open(_folder.Path, now))
         {
@@ -117,7 +118,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_second_damaged_file_in_the_same_second_gets_its_own_name()
     {
-        var now = new FixedTime(new DateTimeOffset(2026, 12, 23, 10, 15, 0, TimeSpan.Zero));
+        var now = new ManualTimeProvider(new DateTimeOffset(2026, 12, 23, 10, 15, 0, TimeSpan.Zero));
         File.WriteAllText(_folder.File("prefs.json"), "first");
         PreferenceStore.Open(_folder.Path, now).Dispose();
         File.WriteAllText(_folder.File("prefs.json"), "second");
@@ -335,10 +336,5 @@ public sealed class PreferenceStoreTests : IDisposable
         // The lock went with the refused store.
         File.Delete(_folder.File("prefs.json"));
         PreferenceStore.Open(_folder.Path).Dispose();
-    }
-
-    private sealed class FixedTime(DateTimeOffset now) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => now;
     }
 }

@@ -15,7 +15,7 @@ public sealed class FreshWorldTests
         store.SetInt("left.behind", 1);
         Prefs.Use(store);
         DataFolder.Path = Path.GetTempPath();
-        Clock.Provider = new StoppedClock();
+        Clock.Provider = new ManualTimeProvider(DateTimeOffset.UnixEpoch);
 
         FreshWorld.Reset();
 
@@ -29,10 +29,5 @@ public sealed class FreshWorldTests
     private sealed class Marker
     {
         public int value;
-    }
-
-    private sealed class StoppedClock : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => DateTimeOffset.UnixEpoch;
     }
 }
