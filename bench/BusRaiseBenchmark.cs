@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Platform.Hosting;
 using Platform.Scene;
+using Tests.Shared;
 
 namespace Norvak.Bench;
 
@@ -16,8 +17,7 @@ public class BusRaiseBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        EventController.ResetStatics();
-        Controllers.Clear();
+        FreshWorld.Reset();
         m_Host = new HeadlessHost();
         IEventListener[] listeners = [new L0(), new L1(), new L2(), new L3(), new L4(), new L5(), new L6(), new L7(), new L8(), new L9()];
         m_Host.BuildScene(() =>
@@ -36,8 +36,7 @@ public class BusRaiseBenchmark
     public void Cleanup()
     {
         m_Host?.Dispose();
-        EventController.ResetStatics();
-        Controllers.Clear();
+        FreshWorld.Reset();
     }
 
     [Benchmark(Baseline = true)]

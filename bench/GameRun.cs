@@ -5,6 +5,7 @@ using Platform.Sdk;
 using Platform.Storage;
 using Platform.Threading;
 using Platform.UI;
+using Tests.Shared;
 
 namespace Norvak.Bench;
 
@@ -69,11 +70,7 @@ internal sealed class GameRun : IDisposable
 
     private static void ResetFramework()
     {
-        FrameworkStatics.Reset();
-        SocialSdk.Reset();
-        AttributionSdk.Reset();
-        SocialSdk.WaitForInit(TimeSpan.FromSeconds(10));
-        AttributionSdk.WaitForInit(TimeSpan.FromSeconds(10));
+        FreshWorld.ResetGame();
         SocialSdk.InitDelay = TimeSpan.Zero;
         AttributionSdk.InitDelay = TimeSpan.Zero;
         MainThreadDispatcher.Initialize();

@@ -1,5 +1,6 @@
 using _NorvakModules;
 using Desktop.Hosting;
+using Norvak;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Net;
@@ -62,7 +63,8 @@ internal sealed class SheetImport(TextWriter output, TextWriter errors)
     /// <summary>The sheet's CSV text, once the download is over.</summary>
     private static string Download(string shareAddress)
     {
-        using var request = WebRequest.Get(GoogleSheetToCSV.ParseGoogleSheetUrl(shareAddress));
+        var timeout = ServiceSettings.FromAssets().GetSheetImportTimeout();
+        using var request = WebRequest.Get(GoogleSheetToCSV.ParseGoogleSheetUrl(shareAddress), timeout);
         // Whatever the transfer does, the request's time-out ends it.
         request.Completion.Wait();
         return request.Error is { } error ? throw new ImportFailure(GoogleSheetToCSV.DOWNLOAD_ERROR + error) : request.Text;

@@ -1,2 +1,3 @@
-// The engine is process-wide state (scene, time, log), like the engine it stands in for: tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Most tests run the game as a child process, which shares nothing with this one: collections run side by side. The tests
+// that drive the engine in this process are in the InProcessWorld collection, which runs alone.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -11,7 +11,7 @@ internal sealed class DesktopProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _stdout = new();
     private readonly StringBuilder _stderr = new();
-    private readonly List<(string Text, TaskCompletionSource Seen)> _awaited = [];
+    private readonly List<(StringBuilder Output, string Text, TaskCompletionSource Seen)> _awaited = [];
 
     private DesktopProcess(Process process) => _process = process;
 
@@ -102,24 +102,9 @@ internal sealed class DesktopProcess : IDisposable
         return (exitCode, process.Stdout, process.Stderr);
     }
 
-    public async Task WaitForOutputAsync(string text)
-    {
-        TaskCompletionSource seen = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        lock (_stdout)
-        {
-            if (_stdout.ToString().Contains(text, StringComparison.Ordinal))
-                return;
-            _awaited.Add((text, seen));
-        }
-        try
-        {
-            await seen.Task.WaitAsync(TimeOut);
-        }
-        catch (TimeoutException)
-        {
-            Assert.Fail($"No '{text}' within {TimeOut.TotalSeconds} s.{Report()}");
-        }
-    }
+    public Task WaitForOutputAsync(string text) => WaitForLineAsync(_stdout, text);
+
+    public Task WaitForErrorOutputAsync(string text) => WaitForLineAsync(_stderr, text);
 
     public async Task<int> WaitForExitAsync()
     {
@@ -154,6 +139,26 @@ internal sealed class DesktopProcess : IDisposable
         _process.Dispose();
     }
 
+    private async Task WaitForLineAsync(StringBuilder output, string text)
+    {
+        TaskCompletionSource seen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (output)
+        {
+            if (output.ToString().Contains(text, StringComparison.Ordinal))
+                return;
+            lock (_awaited)
+                _awaited.Add((output, text, seen));
+        }
+        try
+        {
+            await seen.Task.WaitAsync(TimeOut);
+        }
+        catch (TimeoutException)
+        {
+            Assert.Fail($"No '{text}' within {TimeOut.TotalSeconds} s.{Report()}");
+        }
+    }
+
     private void Append(StringBuilder output, string? line)
     {
         if (line is null)
@@ -161,12 +166,13 @@ internal sealed class DesktopProcess : IDisposable
         lock (output)
         {
             output.AppendLine(line);
-            if (output != _stdout)
-                return;
-            foreach (var (text, seen) in _awaited)
+            lock (_awaited)
             {
-                if (line.Contains(text, StringComparison.Ordinal))
-                    seen.TrySetResult();
+                foreach (var (awaitedOutput, text, seen) in _awaited)
+                {
+                    if (awaitedOutput == output && line.Contains(text, StringComparison.Ordinal))
+                        seen.TrySetResult();
+                }
             }
         }
     }

@@ -10,9 +10,6 @@ public sealed class GameCrashLoopTests : IDisposable
     private const int PARALLEL = 4;
     private const int CYCLES = 60;
 
-    // SavedGame reads through the process-wide preference store: one read at a time.
-    private static readonly Lock s_reading = new();
-
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -41,8 +38,7 @@ public sealed class GameCrashLoopTests : IDisposable
         var folder = Path.Combine(_folder.Path, name);
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
-        lock (s_reading)
-            SavedGame.Write(data);
+        SavedGame.Write(data);
         File.WriteAllText(Path.Combine(folder, "play.txt"), Script());
 
         var saved = SavedGame.Level;
@@ -59,9 +55,7 @@ public sealed class GameCrashLoopTests : IDisposable
             desktop.Kill();
         }
 
-        int level;
-        lock (s_reading)
-            level = SavedGame.Read(data).Level;
+        var level = SavedGame.Read(data).Level;
         // Reading opens the store, which moves an unreadable file aside.
         if (Directory.EnumerateFiles(data, "prefs.json.damaged-*").Any())
             return $"{name}: the save was unreadable after the kill at {delayMs} ms";
@@ -89,7 +83,6 @@ public sealed class GameCrashLoopTests : IDisposable
             // Not saved yet, or held open by a write in progress.
             return null;
         }
-        lock (s_reading)
-            return SavedGame.Read(copy).Level;
+        return SavedGame.Read(copy).Level;
     }
 }

@@ -199,6 +199,8 @@ public class GameWindowTests : IDisposable
     {
         // Building the scene starts its services. No frame runs, and the SDK stand-ins are held, so their start-up cannot
         // send anything (an init that completed would write to the data folder from its own thread, even after this returns).
+        // The engine and framework are this process's own: no other test may use them meanwhile.
+        using var world = InProcessWorld.Gate.EnterScope();
         SocialSdk.InitDelay = Timeout.InfiniteTimeSpan;
         AttributionSdk.InitDelay = Timeout.InfiniteTimeSpan;
         DataFolder.Path = Path.Combine(_folder.Path, "measure");

@@ -66,7 +66,7 @@ public class SaveFaultTests : IDisposable
         var blocker = DataFile(PreferenceStore.FileName + ".tmp");
         Directory.CreateDirectory(blocker);
 
-        await WaitForAsync(() => desktop.Stderr.Contains("could not be saved", StringComparison.Ordinal), desktop);
+        await desktop.WaitForErrorOutputAsync("could not be saved");
         Assert.Equal(saved, File.ReadAllBytes(DataFile(PreferenceStore.FileName)));
         if (diskFreesUp)
             Directory.Delete(blocker);
@@ -152,13 +152,4 @@ public class SaveFaultTests : IDisposable
         }
     }
 
-    private static async Task WaitForAsync(Func<bool> condition, DesktopProcess desktop)
-    {
-        var deadline = DateTime.UtcNow + DesktopProcess.TimeOut;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"Waited {DesktopProcess.TimeOut.TotalSeconds} s in vain.{desktop.Report()}");
-            await Task.Delay(20);
-        }
-    }
 }

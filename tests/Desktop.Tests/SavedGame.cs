@@ -12,6 +12,8 @@ internal static class SavedGame
 {
     public const int Level = 4;
 
+    private const string Outbox = "social-events.jsonl";
+
     /// <summary>Consent accepted, the player on <see cref="Level"/> with ads removed, the time check set to
     /// <paramref name="timeCheck"/> (anything but all-offline asks the time service).</summary>
     public static void Write(string dataFolder, TimeCheckType timeCheck = TimeCheckType.AllOffline) =>
@@ -39,7 +41,7 @@ internal static class SavedGame
     public static List<int> PlayedLevels(string dataFolder)
     {
         var levels = new List<int>();
-        var outbox = Path.Combine(dataFolder, "social-events.jsonl");
+        var outbox = Path.Combine(dataFolder, Outbox);
         if (!File.Exists(outbox))
             return levels;
         foreach (var line in File.ReadLines(outbox))
@@ -51,38 +53,60 @@ internal static class SavedGame
         return levels;
     }
 
-    /// <summary>Waits until the running game reports starting <paramref name="level"/>.</summary>
+    /// <summary>Waits until the running game reports starting <paramref name="level"/>: the outbox is read again at
+    /// every change to it.</summary>
     public static async Task WaitForPlayedLevelAsync(string dataFolder, int level)
     {
-        var deadline = DateTime.UtcNow + DesktopProcess.TimeOut;
-        while (DateTime.UtcNow < deadline)
+        TaskCompletionSource seen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Check()
         {
             try
             {
                 if (PlayedLevels(dataFolder).Contains(level))
-                    return;
+                    seen.TrySetResult();
             }
             catch (Exception e) when (e is IOException or JsonException)
             {
-                // The game is writing the outbox; its last line may be half there.
+                // The game is writing the outbox; its last line may be half there, and its end raises another change.
             }
-            await Task.Delay(50);
         }
-        Assert.Fail($"The game did not start level {level} within {DesktopProcess.TimeOut.TotalSeconds} s.");
-    }
 
-    /// <summary>Opens the data folder's store as the current one, with the secure store over it, for <paramref name="use"/>.</summary>
-    public static void WithStore(string dataFolder, Action<PreferenceStore, SecureStashModule> use)
-    {
-        using var store = PreferenceStore.Open(dataFolder);
-        Prefs.Use(store);
+        using var watcher = new FileSystemWatcher(dataFolder, Outbox)
+        {
+            NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite | NotifyFilters.Size,
+        };
+        watcher.Created += (_, _) => Check();
+        watcher.Changed += (_, _) => Check();
+        watcher.Renamed += (_, _) => Check();
+        watcher.EnableRaisingEvents = true;
+        // What was written before the watch began.
+        Check();
         try
         {
-            use(store, new SecureStashModule(new JsonCorvinModule()));
+            await seen.Task.WaitAsync(DesktopProcess.TimeOut);
         }
-        finally
+        catch (TimeoutException)
         {
-            Prefs.Use(null);
+            Assert.Fail($"The game did not start level {level} within {DesktopProcess.TimeOut.TotalSeconds} s.");
+        }
+    }
+
+    /// <summary>Opens the data folder's store as the current one, with the secure store over it, for <paramref name="use"/>;
+    /// the current store is process-wide, so this holds <see cref="InProcessWorld.Gate"/>.</summary>
+    public static void WithStore(string dataFolder, Action<PreferenceStore, SecureStashModule> use)
+    {
+        lock (InProcessWorld.Gate)
+        {
+            using var store = PreferenceStore.Open(dataFolder);
+            Prefs.Use(store);
+            try
+            {
+                use(store, new SecureStashModule(new JsonCorvinModule()));
+            }
+            finally
+            {
+                Prefs.Use(null);
+            }
         }
     }
 }

@@ -23,6 +23,8 @@ public class SheetImportTests : IDisposable
     {
         // Where the game's data folder would go, so the test sees that none is made.
         var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path.Combine(m_Folder.Path, "xdg") };
+        // A silent server is given up on sooner than the shipped 10 s; a loopback answer takes milliseconds.
+        environment[ServiceSettings.SHEET_IMPORT_TIMEOUT_VARIABLE] = "2";
         if (sheetHost is not null)
             environment["NORVAK_SHEET_HOST"] = sheetHost;
         return environment;
@@ -75,7 +77,7 @@ public class SheetImportTests : IDisposable
     [Theory]
     [InlineData("200 OK", 0, "ServicesConfig Change Count: 2")]
     [InlineData("500 Internal Server Error", 1, "failed: Error downloading: HTTP/1.1 500 Internal Server Error")]
-    [InlineData(null, 1, "failed: Error downloading: Request timeout after 10 s")]
+    [InlineData(null, 1, "failed: Error downloading: Request timeout after 2 s")]
     [InlineData("302 Found", 1, "failed: Error downloading: Redirect refused: \"file:///etc/passwd\" is not an http or https address")]
     [InlineData("200 OK, empty", 1, "failed: The sheet is empty: it has no header row.")]
     public async Task A_share_address_is_downloaded_from_the_configured_host(string? status, int expectedExit, string expected)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform.Device;
 using Platform.Diagnostics;
@@ -66,6 +67,28 @@ public sealed class HeadlessHost : IDisposable
             Clock.Advance(delta);
             Engine.Tick();
         }
+    }
+
+    /// <summary>
+    /// Runs frames without moving the clock until <paramref name="condition"/> holds, while work on other threads (a
+    /// request, an SDK stand-in) goes on in real time. Gives the number of frames it ran.
+    /// </summary>
+    /// <exception cref="TimeoutException"><paramref name="condition"/> still did not hold after <paramref name="timeout"/>
+    /// of real time; the message names <paramref name="what"/>.</exception>
+    public int StepUntil(Func<bool> condition, TimeSpan timeout, string what)
+    {
+        var waited = Stopwatch.StartNew();
+        var frames = 0;
+        while (!condition())
+        {
+            if (waited.Elapsed >= timeout)
+                throw new TimeoutException($"Not within {timeout.TotalSeconds:0.###} s: {what}.");
+            Step(1, 0);
+            frames++;
+            // Lets the thread doing the work run on a machine with few cores.
+            Thread.Yield();
+        }
+        return frames;
     }
 
     /// <summary>Runs frames of <see cref="FrameDelta"/> until at least <paramref name="seconds"/> of real time have passed.</summary>

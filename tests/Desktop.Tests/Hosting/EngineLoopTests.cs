@@ -11,6 +11,7 @@ using Key = Platform.Device.Key;
 
 namespace Desktop.Tests.Hosting;
 
+[Collection(InProcessWorld.Name)]
 public sealed class EngineLoopTests : IDisposable
 {
     private readonly QuitRequest _quit = new();

@@ -10,6 +10,7 @@ using Platform.Scene;
 
 namespace Desktop.Tests.Hosting;
 
+[Collection(InProcessWorld.Name)]
 public class HostLoopTests
 {
     private readonly ManualClock _clock = new();

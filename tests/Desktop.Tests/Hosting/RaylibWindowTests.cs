@@ -39,6 +39,7 @@ public class RaylibWindowTests : IDisposable
 
     private static (int X, int Y) ProjectedBoxCentre()
     {
+        using var world = InProcessWorld.Gate.EnterScope();
         using var host = new HeadlessHost(540, 960);
         host.BuildScene(TestScene.Build);
         var point = Camera.Main!.WorldToScreenPoint(TestScene.BoxPosition);

@@ -8,6 +8,7 @@ namespace Desktop.Tests.Hosting;
 /// A million frames of random play, outside the default run (<c>dotnet test --filter Category=Soak</c>): the game must
 /// log no exception, collect no generation-2 garbage after the warm-up, and keep its heap flat.
 /// </summary>
+[Collection(InProcessWorld.Name)]
 [Trait("Category", "Soak")]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {

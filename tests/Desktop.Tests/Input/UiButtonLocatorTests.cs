@@ -7,6 +7,7 @@ using Platform.UI;
 
 namespace Desktop.Tests.Input;
 
+[Collection(InProcessWorld.Name)]
 public sealed class UiButtonLocatorTests : IDisposable
 {
     private readonly EngineLoop _loop = new(new WindowSize(1080, 1920), EngineLoop.BaseDpi, new QuitRequest());

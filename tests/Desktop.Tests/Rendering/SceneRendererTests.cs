@@ -12,6 +12,7 @@ using Platform.UI;
 namespace Desktop.Tests.Rendering;
 
 /// <summary>Draws platform scenes in a real window and checks the pixels against where the platform places things.</summary>
+[Collection(InProcessWorld.Name)]
 public sealed class SceneRendererTests : IDisposable
 {
     private const int Width = 360;

@@ -8,14 +8,14 @@ public sealed class ConfigRecordFileTests : IDisposable
     private const string HEAD = "{\r\n  \"bundleVersion\" : 7,\r\n  \"remoteConfigs\": ";
     private const string TAIL = ",\r\n  \"GDPR_KEY\": \"Gdpr\"  \r\n}\r\n";
 
-    private readonly RecordFolder m_Folder = new();
+    private readonly TempFolder m_Folder = new();
 
     public void Dispose() => m_Folder.Dispose();
 
     [Fact]
     public void Saving_replaces_only_the_changed_member_and_keeps_every_other_byte()
     {
-        var path = m_Folder.Write("ServicesConfig.json", HEAD + "[ ]" + TAIL);
+        var path = m_Folder.File("ServicesConfig.json", HEAD + "[ ]" + TAIL);
         var record = (ServicesConfig)ConfigRecordFile.Read(path);
         record.remoteConfigs = [new RemoteConfigData { keyName = "delay" }];
 
@@ -33,7 +33,7 @@ public sealed class ConfigRecordFileTests : IDisposable
     [Fact]
     public void A_changed_member_missing_from_the_file_is_added_and_an_unchanged_record_is_not_written()
     {
-        var path = m_Folder.Write("ServicesConfig.json", "{\n    \"GDPR_KEY\": \"Gdpr\"\n}");
+        var path = m_Folder.File("ServicesConfig.json", "{\n    \"GDPR_KEY\": \"Gdpr\"\n}");
         var record = (ServicesConfig)ConfigRecordFile.Read(path);
         Assert.False(ConfigRecordFile.Save(record));
 
@@ -48,7 +48,7 @@ public sealed class ConfigRecordFileTests : IDisposable
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_record_whose_file_became_read_only_or_a_link_is_not_saved_over_it()
     {
-        var path = m_Folder.Write("ServicesConfig.json", HEAD + "[ ]" + TAIL);
+        var path = m_Folder.File("ServicesConfig.json", HEAD + "[ ]" + TAIL);
         var record = (ServicesConfig)ConfigRecordFile.Read(path);
         record.bundleVersion = 8;
         const UnixFileMode readable = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
@@ -58,7 +58,7 @@ public sealed class ConfigRecordFileTests : IDisposable
             Assert.Throws<IOException>(() => ConfigRecordFile.Save(record)).Message);
 
         File.SetUnixFileMode(path, readable | UnixFileMode.UserWrite);
-        var target = m_Folder.Write("target.json", HEAD + "[ ]" + TAIL);
+        var target = m_Folder.File("target.json", HEAD + "[ ]" + TAIL);
         File.Delete(path);
         File.CreateSymbolicLink(path, target);
         Assert.Equal("ServicesConfig.json is not a regular file.", Assert.Throws<IOException>(() => ConfigRecordFile.Save(record)).Message);
@@ -69,10 +69,10 @@ public sealed class ConfigRecordFileTests : IDisposable
     [Fact]
     public void The_file_name_names_the_record_type_by_type_name_or_its_NAME()
     {
-        Assert.IsType<GameConfig>(ConfigRecordFile.Read(m_Folder.Write("GameConfig.json", "{}")));
-        Assert.Equal("LevelTemplateConfig", ConfigRecordFile.Read(m_Folder.Write("LevelTemplate.json", "{}")).GetType().Name);
+        Assert.IsType<GameConfig>(ConfigRecordFile.Read(m_Folder.File("GameConfig.json", "{}")));
+        Assert.Equal("LevelTemplateConfig", ConfigRecordFile.Read(m_Folder.File("LevelTemplate.json", "{}")).GetType().Name);
 
-        var error = Assert.Throws<ArgumentException>(() => ConfigRecordFile.Read(m_Folder.Write("Levels.json", "{}")));
+        var error = Assert.Throws<ArgumentException>(() => ConfigRecordFile.Read(m_Folder.File("Levels.json", "{}")));
         Assert.Contains("\"Levels\"", error.Message);
     }
 }

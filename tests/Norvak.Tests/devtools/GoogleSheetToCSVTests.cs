@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using _NorvakModules;
 using Platform.Hosting;
 using Platform.Scene;
@@ -196,14 +195,5 @@ public sealed class GoogleSheetToCSVTests : IDisposable
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; the HTTP runs meanwhile.</summary>
-    private void StepUntil(Func<bool> done)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(clock.Elapsed < s_Deadline, $"Nothing arrived within {s_Deadline}.");
-            m_Host.Step(1, 0);
-            Thread.Yield();
-        }
-    }
+    private void StepUntil(Func<bool> done) => m_Host.StepUntil(done, s_Deadline, "the download's outcome");
 }

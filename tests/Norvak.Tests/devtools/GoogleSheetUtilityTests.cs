@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using _NorvakModules;
 using Norvak.Tests.Framework;
@@ -10,17 +9,15 @@ namespace Norvak.Tests.devtools;
 
 public sealed class GoogleSheetUtilityTests : IDisposable
 {
-    private readonly CultureInfo m_OldCulture = CultureInfo.CurrentCulture;
+    private readonly CultureScope m_Culture = new("en-US");
     private readonly CapturedLog m_Log = new();
     private readonly LevelSheet m_Record = new() { Name = "Levels" };
     private readonly List<bool> m_Callbacks = [];
     private readonly List<List<LevelRow>?> m_ListsSeenByCallback = [];
 
-    public GoogleSheetUtilityTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-
     public void Dispose()
     {
-        CultureInfo.CurrentCulture = m_OldCulture;
+        m_Culture.Dispose();
         m_Log.Dispose();
     }
 
@@ -186,8 +183,8 @@ public sealed class GoogleSheetUtilityTests : IDisposable
     public void Outside_the_editor_the_editor_steps_only_report_or_do_nothing()
     {
         using var host = new HeadlessHost(isEditor: false);
-        using var folder = new RecordFolder();
-        var csv = folder.Write("levels.csv", "Name\nx");
+        using var folder = new TempFolder();
+        var csv = folder.File("levels.csv", "Name\nx");
         var errors = new List<string>();
 
         GoogleSheetUtility.DownLoadCsvEditor(SheetService.ShareAddress(), false, _ => Assert.Fail("no rows"), errors.Add);
@@ -204,7 +201,7 @@ public sealed class GoogleSheetUtilityTests : IDisposable
     {
         using var host = new HeadlessHost(isEditor: true);
         using var service = new SheetService { Csv = "Name,Level\r\nfrom sheet,1\r\n" };
-        using var folder = new RecordFolder();
+        using var folder = new TempFolder();
         MainThreadDispatcher.Initialize();
 
         GoogleSheetUtility.ParseGoogleDocToVellum(SheetService.ShareAddress("#gid=3"), m_Record, OnLoadComplete);
@@ -212,7 +209,7 @@ public sealed class GoogleSheetUtilityTests : IDisposable
         Assert.Equal("from sheet", Assert.Single(m_Record.levels!).name);
         Assert.Equal([$"/spreadsheets/d/{SheetService.DOC_ID}/export?format=csv&gid=3"], service.Paths);
 
-        GoogleSheetUtility.ParseLocalCsvToVellum(folder.Write("levels.csv", "Name,Level\nfrom file,2\n"), m_Record, OnLoadComplete);
+        GoogleSheetUtility.ParseLocalCsvToVellum(folder.File("levels.csv", "Name,Level\nfrom file,2\n"), m_Record, OnLoadComplete);
         Assert.Equal(2, Assert.Single(m_Record.levels!).level);
 
         // Without an error handler a failed download is still told.
@@ -227,16 +224,12 @@ public sealed class GoogleSheetUtilityTests : IDisposable
         Assert.Equal(2, m_Callbacks.Count);
     }
 
-    private static void DrainUntil(Func<bool> done)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
+    private static void DrainUntil(Func<bool> done) =>
+        Assert.True(SpinWait.SpinUntil(() =>
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "Nothing arrived within 10 s.");
-            Thread.Sleep(5);
             MainThreadDispatcher.Drain();
-        }
-    }
+            return done();
+        }, TimeSpan.FromSeconds(10)), "Nothing arrived within 10 s.");
 
     public sealed class LevelSheet : ConfigRecord
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using _NorvakModules;
 using Norvak.Tests.scenes;
 
@@ -17,12 +16,7 @@ public sealed class SheetDownloaderSceneTests : GameSceneTest
 
         var rows = new List<List<List<string>>>();
         downloader.DownLoadCsv(SheetService.ShareAddress("#gid=7"), true, rows.Add, error => Assert.Fail(error));
-        var clock = Stopwatch.StartNew();
-        while (rows.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Host.Step();
-            Thread.Yield();
-        }
+        Host.StepUntil(() => rows.Count > 0, TimeSpan.FromSeconds(10), "the downloaded rows");
 
         Assert.Equal([["k", "1"], [""]], Assert.Single(rows));
     }

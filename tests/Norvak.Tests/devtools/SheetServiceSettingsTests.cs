@@ -4,13 +4,14 @@ namespace Norvak.Tests.devtools;
 
 public sealed class SheetServiceSettingsTests : IDisposable
 {
-    private readonly RecordFolder m_Folder = new();
+    private readonly TempFolder m_Folder = new();
     private readonly Dictionary<string, string> m_Environment = [];
 
     public void Dispose() => m_Folder.Dispose();
 
-    private ServiceSettings Settings(string host) =>
-        new(m_Folder.Write("services.json", $$"""{ "sheetServiceHost": "{{host}}", "sheetSampleUrl": "not an address" }"""),
+    private ServiceSettings Settings(string host, string importTimeout = "10") =>
+        new(m_Folder.File("services.json",
+                $$"""{ "sheetServiceHost": "{{host}}", "sheetSampleUrl": "not an address", "sheetImportTimeoutSeconds": "{{importTimeout}}" }"""),
             name => m_Environment.GetValueOrDefault(name));
 
     [Theory]
@@ -49,6 +50,36 @@ public sealed class SheetServiceSettingsTests : IDisposable
         Assert.Equal("https://sheets.example/spreadsheets/d/x/edit", settings.GetSheetSampleUrl());
     }
 
+    [Theory]
+    [InlineData("10", null, 10.0)]
+    [InlineData("0.5", null, 0.5)]
+    [InlineData("3600", null, 3600.0)]
+    [InlineData("10", "1.5", 1.5)]
+    [InlineData("soon", "2", 2.0)]
+    public void The_import_timeout_is_seconds_from_the_file_or_its_variable(string inFile, string? variable, double seconds)
+    {
+        if (variable is not null)
+            m_Environment[ServiceSettings.SHEET_IMPORT_TIMEOUT_VARIABLE] = variable;
+
+        Assert.Equal(TimeSpan.FromSeconds(seconds), Settings("https://sheets.example", inFile).GetSheetImportTimeout());
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-1")]
+    [InlineData("3601")]
+    [InlineData("1e3")]
+    [InlineData("1,5")]
+    [InlineData("NaN")]
+    [InlineData("soon")]
+    public void Any_other_import_timeout_is_refused_naming_the_member_and_its_variable(string timeout)
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => Settings("https://sheets.example", timeout).GetSheetImportTimeout());
+
+        Assert.Contains($"\"{ServiceSettings.SHEET_IMPORT_TIMEOUT}\"", error.Message);
+        Assert.Contains(ServiceSettings.SHEET_IMPORT_TIMEOUT_VARIABLE, error.Message);
+    }
+
     [Fact]
     public void The_shipped_settings_are_valid()
     {
@@ -56,5 +87,6 @@ public sealed class SheetServiceSettingsTests : IDisposable
 
         Assert.StartsWith("https://", shipped.GetSheetServiceHost());
         Assert.Contains(GoogleSheetToCSV.StartDocIdSearch, shipped.GetSheetSampleUrl());
+        Assert.Equal(TimeSpan.FromSeconds(10), shipped.GetSheetImportTimeout());
     }
 }

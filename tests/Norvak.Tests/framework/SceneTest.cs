@@ -1,5 +1,6 @@
 using Platform.Hosting;
 using Platform.Sdk;
+using Tests.Shared;
 
 namespace Norvak.Tests.Framework;
 
@@ -11,10 +12,9 @@ public abstract class SceneTest : IDisposable
 {
     protected SceneTest()
     {
-        FrameworkStatics.Reset();
+        FreshWorld.Reset();
         Host = new HeadlessHost(isEditor: true);
         // A services hub in the scene starts the social-network SDK; held, it sends nothing to the real data folder.
-        SocialSdk.Reset();
         SocialSdk.InitDelay = Timeout.InfiniteTimeSpan;
     }
 
@@ -25,7 +25,6 @@ public abstract class SceneTest : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        FrameworkStatics.Reset();
-        SocialSdk.Reset();
+        FreshWorld.Reset();
     }
 }

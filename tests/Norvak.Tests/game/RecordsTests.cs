@@ -21,16 +21,8 @@ public sealed class RecordsTests : IDisposable
 
     private static void InCulture(string name, Action action)
     {
-        var old = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
-            action();
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = old;
-        }
+        using var culture = new CultureScope(name);
+        action();
     }
 
     [Theory]

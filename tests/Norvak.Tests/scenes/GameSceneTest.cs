@@ -195,11 +195,7 @@ public abstract class GameSceneTest : IDisposable
     /// <summary>What a new process starts with: no bus, empty registries, and SDK stand-ins whose start-up is held.</summary>
     private static void ResetFramework()
     {
-        FrameworkStatics.Reset();
-        SocialSdk.Reset();
-        AttributionSdk.Reset();
-        Assert.True(SocialSdk.WaitForInit(s_Deadline));
-        Assert.True(AttributionSdk.WaitForInit(s_Deadline));
+        FreshWorld.ResetGame();
         // Held, the social-network SDK writes nothing; its completions are dropped with the old bus.
         SocialSdk.InitDelay = Timeout.InfiniteTimeSpan;
         MainThreadDispatcher.Initialize();

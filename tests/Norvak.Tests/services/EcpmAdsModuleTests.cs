@@ -240,19 +240,13 @@ public sealed class EcpmAdsModuleTests : IDisposable
     [Fact]
     public void Logged_ecpm_ignores_the_current_culture()
     {
-        var culture = CultureInfo.CurrentCulture;
-        try
+        using (new CultureScope("de-DE"))
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
             Unit(7.5).Loaded = true;
             m_Module.SetUseEcpm(AdsEnum.REWARD, true);
 
             m_Module.Show(AdsEnum.REWARD, null);
             m_Module.Load(AdsEnum.REWARD, null);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
         }
 
         Assert.Equal(["REWARD Show Best Ecpm: 7.5", "REWARD Already Loaded ads ecpm: 7.5"], InfoLog());

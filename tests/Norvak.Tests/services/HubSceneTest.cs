@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Norvak.Tests.Framework;
 using Platform.Hosting;
 using Platform.Rendering;
@@ -71,16 +70,7 @@ public abstract class HubSceneTest : SceneTest, IDisposable
     }
 
     /// <summary>Steps frames without moving real time until <paramref name="done"/> holds; the background work runs meanwhile.</summary>
-    protected void StepUntil(Func<bool> done, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(clock.Elapsed < s_Deadline, $"Not within {s_Deadline}: {what}.");
-            Host.Step(1, 0);
-            Thread.Yield();
-        }
-    }
+    protected void StepUntil(Func<bool> done, string what) => Host.StepUntil(done, s_Deadline, what);
 
     /// <summary>Runs before the scene test's own clean-up.</summary>
     public new void Dispose()

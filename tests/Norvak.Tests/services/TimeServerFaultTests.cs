@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Norvak.Tests.services.modules;
 using Platform.Net;
 using Platform.Timing;
@@ -50,16 +49,9 @@ public sealed class TimeServerFaultTests : HubSceneTest
         secure.SetObject("ServiceData", new ServiceData { timeCheckType = TimeCheckType.AllOnline });
         secure.SetString("ServerUrl", server?.Url(TimeServerModule.REQUEST_PATH) ?? LoopbackHttpServer.UnusedUrl(TimeServerModule.REQUEST_PATH));
 
-        var clock = Stopwatch.StartNew();
         var hub = BuildHubScene(new ServicesConfig { bundleVersion = 1, IsTestNoAnalytic = true });
-        var frames = 0;
-        while (!Host.LogEntries().Exists(e => e.Message.StartsWith(logged, StringComparison.Ordinal)))
-        {
-            Assert.True(clock.Elapsed < s_Timeout + TimeSpan.FromSeconds(3), $"No \"{logged}\" within the time-out ({fault}).");
-            Host.Step(1, 0);
-            frames++;
-            Thread.Sleep(1);
-        }
+        var frames = Host.StepUntil(() => Host.LogEntries().Exists(e => e.Message.StartsWith(logged, StringComparison.Ordinal)),
+            s_Timeout + TimeSpan.FromSeconds(3), $"\"{logged}\" within the time-out ({fault})");
 
         Assert.False(hub.TimeServer().IsHaveTimeNow());
         Assert.Equal(s_DeviceNow.UtcDateTime, hub.TimeServer().GetTimeNow());

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Platform.Json;
 
@@ -164,18 +163,12 @@ public sealed class FieldsJsonTests
     [Fact]
     public void Numbers_ignore_the_current_culture()
     {
-        var previous = CultureInfo.CurrentCulture;
-        try
+        using (new CultureScope("de-DE"))
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
             var json = FieldsJson.ToJson(new Everything { f = 1.25f, d = -0.5 });
 
             Assert.Contains("\"f\":1.25", json);
             Assert.Equal(-0.5, FieldsJson.FromJson<Everything>(json).d);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = previous;
         }
     }
 

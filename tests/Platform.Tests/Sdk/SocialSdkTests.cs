@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Resources;
@@ -80,17 +79,11 @@ public sealed class SocialSdkTests : IDisposable
     public void App_events_land_as_json_lines_with_name_value_and_parameters_in_any_culture()
     {
         InitNow();
-        var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-        try
+        using (new CultureScope("de-DE"))
         {
             SocialSdk.LogAppEvent("game_over", 1.5f,
                 new Dictionary<string, object> { ["level"] = 3, ["time"] = 12.25f, ["isWin"] = true, ["who"] = "<Ann>" });
             SocialSdk.LogAppEvent("open_cheat");
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
         }
 
         var lines = OutboxFile.Lines(SocialSdk.OutboxPath);

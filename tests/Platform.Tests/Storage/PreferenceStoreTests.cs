@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Storage;
+using Platform.Timing;
 using Tests.Shared;
 
 namespace Platform.Tests.Storage;
@@ -20,11 +20,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Every_type_survives_a_reopen()
     {
-        var previous = CultureInfo.CurrentCulture;
-        try
+        // A decimal-comma culture must not leak into the file.
+        using (new CultureScope("de-DE"))
         {
-            // A decimal-comma culture must not leak into the file.
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
             using (var store = PreferenceStore.Open(_folder.Path))
             {
                 store.SetInt("level", int.MinValue);
@@ -48,10 +46,6 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal("Zoë \"quoted\"\n", reopened.GetString("name"));
             Assert.True(reopened.HasKey("empty"));
             Assert.False(reopened.HasKey("deleted"));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = previous;
         }
     }
 
@@ -105,7 +99,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Damaged_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(_folder.File("prefs.json"), content);
-        var now = new FixedTime(new DateTimeOffset(2026, 12, 23, 10, 15, 0, TimeSpan.Zero));
+        var now = new ManualTimeProvider(new DateTimeOffset(2026, 12, 23, 10, 15, 0, TimeSpan.Zero));
 
         using (var store = PreferenceStore.Open(_folder.Path, now))
         {
@@ -124,7 +118,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_second_damaged_file_in_the_same_second_gets_its_own_name()
     {
-        var now = new FixedTime(new DateTimeOffset(2026, 12, 23, 10, 15, 0, TimeSpan.Zero));
+        var now = new ManualTimeProvider(new DateTimeOffset(2026, 12, 23, 10, 15, 0, TimeSpan.Zero));
         File.WriteAllText(_folder.File("prefs.json"), "first");
         PreferenceStore.Open(_folder.Path, now).Dispose();
         File.WriteAllText(_folder.File("prefs.json"), "second");
@@ -372,10 +366,5 @@ public sealed class PreferenceStoreTests : IDisposable
         // The lock went with the refused store.
         File.Delete(_folder.File("prefs.json"));
         PreferenceStore.Open(_folder.Path).Dispose();
-    }
-
-    private sealed class FixedTime(DateTimeOffset now) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => now;
     }
 }

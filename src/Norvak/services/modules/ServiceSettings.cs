@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Resources;
 
 namespace Norvak;
@@ -25,12 +26,16 @@ public sealed class ServiceSettings
     public const string SHEET_SERVICE_HOST_VARIABLE = "NORVAK_SHEET_HOST";
     public const string SHEET_SAMPLE_URL = "sheetSampleUrl";
     public const string SHEET_SAMPLE_URL_VARIABLE = "NORVAK_SHEET_SAMPLE_URL";
+    public const string SHEET_IMPORT_TIMEOUT = "sheetImportTimeoutSeconds";
+    public const string SHEET_IMPORT_TIMEOUT_VARIABLE = "NORVAK_SHEET_IMPORT_TIMEOUT_SECONDS";
 
     private const string BASE_ADDRESS_FORM = "an absolute http or https address without query or fragment";
     private const string SECURE_BASE_ADDRESS_FORM =
         "an absolute https address without query or fragment (plain http only for a loopback host)";
     private const string PAGE_ADDRESS_FORM = "an absolute https address";
     private const string SHARE_ADDRESS_FORM = "an absolute http or https share address";
+    private const string SECONDS_FORM = "a number of seconds above 0 and at most 3600, such as \"10\" or \"0.5\"";
+    private const double MAX_TIMEOUT_SECONDS = 3600;
 
     private readonly SettingsFile m_File;
 
@@ -76,6 +81,15 @@ public sealed class ServiceSettings
         m_File.Get(SHEET_SAMPLE_URL, SHEET_SAMPLE_URL_VARIABLE, SHARE_ADDRESS_FORM,
             $"the string member \"{SHEET_SAMPLE_URL}\"", TryShareAddress);
 
+    /// <summary>How long the command-line sheet import waits for the download before it gives up.</summary>
+    /// <exception cref="InvalidOperationException">The value is missing or not such a number of seconds.</exception>
+    public TimeSpan GetSheetImportTimeout()
+    {
+        var seconds = m_File.Get(SHEET_IMPORT_TIMEOUT, SHEET_IMPORT_TIMEOUT_VARIABLE, SECONDS_FORM,
+            $"the string member \"{SHEET_IMPORT_TIMEOUT}\"", TrySeconds);
+        return TimeSpan.FromSeconds(double.Parse(seconds, CultureInfo.InvariantCulture));
+    }
+
     /// <summary>The address held by <paramref name="member"/> or its variable, without a trailing slash.</summary>
     /// <exception cref="InvalidOperationException">The value is missing or not a base address.</exception>
     public string GetBaseAddress(string member, string variable) =>
@@ -100,6 +114,12 @@ public sealed class ServiceSettings
 
     private static string? TryShareAddress(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? text
+            : null;
+
+    private static string? TrySeconds(string text) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds)
+            && seconds > 0 && seconds <= MAX_TIMEOUT_SECONDS
             ? text
             : null;
 

@@ -6,15 +6,13 @@ namespace Norvak.Tests.Framework.Helpers;
 
 public sealed class LogHelperTests : IDisposable
 {
-    private readonly CultureInfo m_Culture = CultureInfo.CurrentCulture;
+    private readonly CultureScope m_Culture = new(CultureInfo.InvariantCulture);
     private readonly CapturedLog m_Log = new();
-
-    public LogHelperTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
     public void Dispose()
     {
         m_Log.Dispose();
-        CultureInfo.CurrentCulture = m_Culture;
+        m_Culture.Dispose();
     }
 
     [Fact]

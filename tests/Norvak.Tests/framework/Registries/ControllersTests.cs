@@ -1,6 +1,7 @@
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Scene;
+using Tests.Shared;
 
 namespace Norvak.Tests.Framework.Registries;
 
@@ -8,11 +9,11 @@ public sealed class ControllersTests : IDisposable
 {
     private readonly CapturedLog m_Log = new();
 
-    public ControllersTests() => Controllers.Clear();
+    public ControllersTests() => FreshWorld.Reset();
 
     public void Dispose()
     {
-        Controllers.Clear();
+        FreshWorld.Reset();
         m_Log.Dispose();
     }
 

@@ -1,6 +1,7 @@
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Scene;
+using Tests.Shared;
 
 namespace Norvak.Tests.Framework.Registries;
 
@@ -8,11 +9,11 @@ public sealed class PoolTests : IDisposable
 {
     private readonly CapturedLog m_Log = new();
 
-    public PoolTests() => Pool.Clear();
+    public PoolTests() => FreshWorld.Reset();
 
     public void Dispose()
     {
-        Pool.Clear();
+        FreshWorld.Reset();
         m_Log.Dispose();
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Norvak;
@@ -216,10 +215,8 @@ public sealed class SecurityStashTests : IDisposable
     [Fact]
     public void Numbers_are_stored_as_text_of_the_current_culture_and_read_back_on_it()
     {
-        var culture = CultureInfo.CurrentCulture;
-        try
+        using (new CultureScope("de-DE"))
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
             SecurityStash.SetFloat("f", 1.5f);
             SecurityStash.SetLong("l", -9_000_000_000L);
             SecurityStash.SetInt("i", 1234567);
@@ -229,10 +226,6 @@ public sealed class SecurityStashTests : IDisposable
             Assert.Equal(1.5f, SecurityStash.GetFloat("f", 0f));
             Assert.Equal(-9_000_000_000L, SecurityStash.GetLong("l", 0));
             Assert.Equal(1234567, SecurityStash.GetInt("i", 0));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
         }
     }
 
@@ -246,18 +239,12 @@ public sealed class SecurityStashTests : IDisposable
     [InlineData("99999999999", 99, 99999999999f)]
     public void Stored_text_that_is_not_a_number_reads_as_the_default(string text, int asInt, float asFloat)
     {
-        var culture = CultureInfo.CurrentCulture;
-        try
+        using (new CultureScope("en-US"))
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
             SecurityStash.SetString("n", text);
 
             Assert.Equal(asInt, SecurityStash.GetInt("n", 99));
             Assert.Equal(asFloat, SecurityStash.GetFloat("n", 99f));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
         }
     }
 

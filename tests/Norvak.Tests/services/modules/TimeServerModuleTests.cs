@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Norvak;
 using Platform.Hosting;
 using Platform.Net;
@@ -46,16 +45,8 @@ public sealed class TimeServerModuleTests : IDisposable
     }
 
     /// <summary>Steps frames without moving real time until <paramref name="count"/> results arrived; the HTTP runs meanwhile.</summary>
-    private void StepUntilResults(int count)
-    {
-        var clock = Stopwatch.StartNew();
-        while (m_Results.Count < count)
-        {
-            Assert.True(clock.Elapsed < s_Deadline, $"Only {m_Results.Count} of {count} results within {s_Deadline}.");
-            m_Host.Step(1, 0);
-            Thread.Yield();
-        }
-    }
+    private void StepUntilResults(int count) =>
+        m_Host.StepUntil(() => m_Results.Count >= count, s_Deadline, $"{count} results");
 
     private List<string> Messages => m_Host.LogEntries().ConvertAll(e => e.Message);
 

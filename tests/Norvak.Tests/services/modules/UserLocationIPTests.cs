@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Platform.Hosting;
 using Platform.Scene;
 using Tests.Shared;
@@ -44,13 +43,7 @@ public sealed class UserLocationIPTests : IDisposable
     {
         var before = m_Results.Count;
         location.RequestInfo(m_Results.Add);
-        var clock = Stopwatch.StartNew();
-        while (m_Results.Count == before)
-        {
-            Assert.True(clock.Elapsed < s_Deadline, $"No answer within {s_Deadline}.");
-            m_Host.Step(1, 0);
-            Thread.Yield();
-        }
+        m_Host.StepUntil(() => m_Results.Count > before, s_Deadline, "an answer");
         return m_Results[^1];
     }
 

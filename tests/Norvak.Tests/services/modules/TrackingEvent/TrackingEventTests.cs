@@ -1,6 +1,7 @@
 using Norvak.TrackingEvent;
 using Platform.Timing;
 using SessionRecord = global::Game;
+using Tests.Shared;
 
 namespace Norvak.Tests.services.modules.TrackingEvent;
 
@@ -8,20 +9,18 @@ public sealed class TrackingEventTests : IDisposable
 {
     private static readonly DateTimeOffset s_Start = new(2024, 3, 9, 15, 5, 0, TimeSpan.Zero);
 
-    private readonly TimeProvider m_OldProvider = Clock.Provider;
     private readonly ManualTimeProvider m_Clock = new(s_Start);
 
     public TrackingEventTests()
     {
-        Pool.Clear();
+        FreshWorld.Reset();
         Clock.Provider = m_Clock;
         Pool.Set(new PlayerSecret { level = 5, levelTracking = 5 });
     }
 
     public void Dispose()
     {
-        Clock.Provider = m_OldProvider;
-        Pool.Clear();
+        FreshWorld.Reset();
     }
 
     private static List<(string, object)> Params(AnalyticEvent evt) => evt.GetParams().Select(p => (p.Key, p.Value)).ToList();

@@ -1,6 +1,6 @@
-namespace Platform.Tests.Support;
+namespace Tests.Shared;
 
-/// <summary>An ordered record of what happened, with helpers to pick out one kind of entry.</summary>
+/// <summary>An ordered record of what happened, written as "object.Call", with helpers to pick out one kind of entry.</summary>
 internal sealed class Journal
 {
     private readonly List<string> _entries = [];
@@ -11,8 +11,8 @@ internal sealed class Journal
 
     public void Clear() => _entries.Clear();
 
-    /// <summary>The entries whose hook name is <paramref name="hook"/>, e.g. "Start".</summary>
-    public List<string> Of(string hook) => _entries.Where(e => e.EndsWith("." + hook, StringComparison.Ordinal)).ToList();
+    /// <summary>The entries of one call, e.g. "Start", in order.</summary>
+    public List<string> Of(string call) => _entries.Where(e => e.EndsWith("." + call, StringComparison.Ordinal)).ToList();
 
     public int Count(string entry) => _entries.Count(e => e == entry);
 
