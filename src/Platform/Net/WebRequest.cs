@@ -45,8 +45,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         MaxBodyBytes = maxBodyBytes;
         // The time-out ends the request itself, so neither a transfer that does not heed cancellation nor a busy pool
         // can hold it up.
-        _cancel.Token.Register(() => Finish(WebRequestResult.ConnectionError,
-            _aborted ? "Request aborted" : $"Request timeout after {Timeout.TotalSeconds:0.###} s"));
+        _cancel.Token.Register(FinishCancelled);
         _cancel.CancelAfter(Timeout);
         // Run on the pool, so nothing depends on a synchronisation context of the creating thread.
         _ = Task.Run(RunAsync);
@@ -143,7 +142,8 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         }
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
         {
-            // Finished by the time-out or the abort.
+            // The transfer may see the cancellation before the token's own callback has run.
+            FinishCancelled();
         }
         catch (HttpRequestException ex)
         {
@@ -161,7 +161,10 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         finally
         {
             // No way out of the transfer leaves the request running.
-            Finish(WebRequestResult.ConnectionError, "Request ended without an answer");
+            if (_cancel.IsCancellationRequested)
+                FinishCancelled();
+            else
+                Finish(WebRequestResult.ConnectionError, "Request ended without an answer");
             _cancel.Dispose();
         }
     }
@@ -253,6 +256,9 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             text = text[preamble.Length..];
         return encoding.GetString(text);
     }
+
+    private void FinishCancelled() => Finish(WebRequestResult.ConnectionError,
+        _aborted ? "Request aborted" : $"Request timeout after {Timeout.TotalSeconds:0.###} s");
 
     /// <summary>Fixes the results; the first call wins, so a time-out and a late answer cannot both write them.</summary>
     private void Finish(WebRequestResult result, string? error, long statusCode = 0, string text = "")

@@ -5,6 +5,7 @@ using Platform.Scene;
 
 namespace Desktop.Tests.Audio;
 
+[Collection(InProcessWorld.Name)]
 public sealed class SoundPlayerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -3,6 +3,7 @@ using Platform.Hosting;
 
 namespace Desktop.Tests.Hosting;
 
+[Collection(InProcessWorld.Name)]
 public sealed class WindowStateTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

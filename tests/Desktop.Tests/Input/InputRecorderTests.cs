@@ -6,6 +6,7 @@ using Tests.Shared;
 
 namespace Desktop.Tests.Input;
 
+[Collection(InProcessWorld.Name)]
 public class InputRecorderTests
 {
     private const string Code = "tum42";
