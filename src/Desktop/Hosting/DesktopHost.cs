@@ -107,7 +107,7 @@ internal static class DesktopHost
             Gui.TextMeasurer = new RaylibTextMeasurer(font);
     }
 
-    private static string? TrackedEvents() => (ServicesController.trackingEventObserver as TrackedEventsView)?.ToText();
+    private static string? TrackedEvents() => (ServicesController.TrackingEventObserver as TrackedEventsView)?.ToText();
 
     /// <summary>The cheat panel's unlock code, or null with the reason logged.</summary>
     private static string? ReadUnlockCode() => CheatUnlockSettings.FromAssets().ReadUnlockCode();

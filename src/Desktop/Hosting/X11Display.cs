@@ -48,7 +48,8 @@ internal sealed class X11Display : IDisposable
     {
         if (_display == IntPtr.Zero)
             return;
-        XCloseDisplay(_display);
+        // Xlib documents no failure for closing a display; its result is always zero.
+        _ = XCloseDisplay(_display);
         _display = IntPtr.Zero;
     }
 

@@ -105,7 +105,7 @@ public static class Log
 
     private sealed class SinkSlot(ILogSink sink)
     {
-        private bool m_failed;
+        private bool _failed;
 
         public ILogSink Sink { get; } = sink;
 
@@ -117,9 +117,9 @@ public static class Log
             }
             catch (Exception e)
             {
-                if (m_failed)
+                if (_failed)
                     return;
-                m_failed = true;
+                _failed = true;
                 try
                 {
                     Console.Error.WriteLine($"The log's {Sink.GetType().Name} failed, lines it could not take are lost: {e.GetType().Name}: {e.Message}");

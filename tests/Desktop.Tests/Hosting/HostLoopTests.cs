@@ -11,13 +11,15 @@ using Platform.Scene;
 namespace Desktop.Tests.Hosting;
 
 [Collection(InProcessWorld.Name)]
-public class HostLoopTests
+public sealed class HostLoopTests : IDisposable
 {
     private readonly ManualClock _clock = new();
     private readonly QuitRequest _quit = new();
     private readonly FakeWindow _window = new();
     private readonly RecordingGame _game = new();
     private readonly StringWriter _errors = new();
+
+    public void Dispose() => _errors.Dispose();
 
     [Fact]
     public void FrameLimit_TicksEachFrameOnTheCadence_ThenRunsTheQuitPath()
