@@ -19,7 +19,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private long _missing;
 
     public FileLogSink(string path)
+#pragma warning disable RS0030 // The log cannot report its own file failing through itself.
         : this(path, Open(path), Console.Error, TimeProvider.System)
+#pragma warning restore RS0030
     {
     }
 

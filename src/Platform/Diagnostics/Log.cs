@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Platform.Timing;
 
 namespace Platform.Diagnostics;
 
@@ -82,7 +83,7 @@ public static class Log
     private static void WriteTraced(LogType type, string message, LogTrace trace, object? context)
     {
         if (Passes(type))
-            Write(new LogEntry(type, message, trace.ToString(), context, DateTime.UtcNow) { Trace = trace });
+            Write(new LogEntry(type, message, trace.ToString(), context, Clock.UtcNow) { Trace = trace });
     }
 
     private static void Write(LogType type, string message, string? stackTrace, object? context)
@@ -92,7 +93,7 @@ public static class Log
     }
 
     private static void Send(LogType type, string message, string? stackTrace, object? context) =>
-        Write(new LogEntry(type, message, stackTrace, context, DateTime.UtcNow));
+        Write(new LogEntry(type, message, stackTrace, context, Clock.UtcNow));
 
     private static void Write(in LogEntry entry)
     {
@@ -122,7 +123,9 @@ public static class Log
                 _failed = true;
                 try
                 {
+#pragma warning disable RS0030 // A failing sink cannot be reported through the log.
                     Console.Error.WriteLine($"The log's {Sink.GetType().Name} failed, lines it could not take are lost: {e.GetType().Name}: {e.Message}");
+#pragma warning restore RS0030
                 }
                 catch (IOException)
                 {
