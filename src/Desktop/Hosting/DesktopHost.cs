@@ -1,9 +1,9 @@
 using _NorvakModules;
 using Desktop.Audio;
-using Norvak;
 using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Scenes;
+using Norvak;
 using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Hosting;

@@ -1,4 +1,3 @@
-using Tests.Shared;
 using System.Numerics;
 using Desktop.Audio;
 using Desktop.Hosting;
@@ -7,6 +6,7 @@ using Desktop.Scenes;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Scene;
+using Tests.Shared;
 
 namespace Desktop.Tests.Hosting;
 
