@@ -9,8 +9,6 @@ public class UIController : _BaseBehaviour, IController, IEventListener, IEventA
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => IsAlive && SceneObject.ActiveSelf;
-
     public void BehaviourAwake()
     {
     }
