@@ -6,7 +6,10 @@ using Platform.UI;
 
 namespace Norvak.Bench;
 
-/// <summary>64k float tweens advanced one frame, against a raw loop of 64k lerps with the same easing.</summary>
+/// <summary>
+/// 64k float tweens, yoyo loops for ever, advanced one frame, against a raw loop of 64k lerps with the same easing and
+/// the same cycle and yoyo arithmetic.
+/// </summary>
 public class TweenAdvanceBenchmark
 {
     private const int COUNT = 64 * 1024;
@@ -16,7 +19,7 @@ public class TweenAdvanceBenchmark
     private readonly float[] m_From = new float[COUNT];
     private readonly float[] m_To = new float[COUNT];
     private readonly float[] m_Values = new float[COUNT];
-    private readonly float[] m_Elapsed = new float[COUNT];
+    private readonly double[] m_Elapsed = new double[COUNT];
 
     [GlobalSetup]
     public void Setup()
@@ -28,7 +31,7 @@ public class TweenAdvanceBenchmark
             for (var i = 0; i < COUNT; i++)
             {
                 var group = new SceneObject("Fader", root.Transform).AddComponent<CanvasGroup>();
-                Tweens.Fade(group, 0f, DURATION);
+                Tweens.Fade(group, 0f, DURATION).SetLoops(-1, LoopType.Yoyo);
             }
         });
         m_Host.Step();
@@ -45,8 +48,12 @@ public class TweenAdvanceBenchmark
         // Each value has a time of its own, as each tween does.
         for (var i = 0; i < m_Values.Length; i++)
         {
-            m_Elapsed[i] += 1f / 60f;
-            var eased = Easing.Evaluate(Tweens.DefaultEase, m_Elapsed[i] / DURATION);
+            var elapsed = m_Elapsed[i] += 1f / 60f;
+            var cycle = (long)Math.Floor(elapsed / DURATION);
+            var t = (elapsed - cycle * DURATION) / DURATION;
+            if ((cycle & 1) == 1)
+                t = 1.0 - t;
+            var eased = Easing.Evaluate(Tweens.DefaultEase, (float)t);
             m_Values[i] = m_From[i] + (m_To[i] - m_From[i]) * eased;
         }
     }

@@ -5,9 +5,10 @@ using Norvak;
 namespace Desktop;
 
 /// <summary>
-/// Compiles the game's and the engine's code, and the JSON paths of the stored records, on a thread of its own while
-/// the main thread connects the display and opens the window, so the first frame does not wait for the JIT.
-/// Nothing here touches the engine's or the game's state.
+/// Compiles the game's and the engine's code (constructors, the shared code of generic methods and the collections kept
+/// over the code's own value types included), and the JSON paths of the stored records, on a thread of its own while
+/// the main thread connects the display and opens the window, so neither the first frame nor the first Win and Next of
+/// a run wait for the JIT. Nothing here touches the engine's or the game's state.
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -16,7 +17,8 @@ internal static class StartupWarmUp
 
     public static void Start() => new Thread(Run) { IsBackground = true, Name = "Start-up warm-up" }.Start();
 
-    private static void Run()
+    /// <summary>The warm-up on the calling thread.</summary>
+    internal static void Run()
     {
         try
         {
@@ -34,23 +36,88 @@ internal static class StartupWarmUp
 
     private static void Compile(Assembly assembly)
     {
+        // The collections the code keeps over its own value types (enum-keyed maps, stacks of ints) have no precompiled
+        // code in the base library; they are compiled with the code that holds them.
+        var heldGenerics = new HashSet<Type>();
         foreach (var type in assembly.GetTypes())
         {
             if (type.ContainsGenericParameters)
                 continue;
-            foreach (var method in type.GetMethods(Declared))
+            Compile(type);
+            foreach (var field in type.GetFields(Declared))
             {
-                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
-                    continue;
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-                catch (Exception)
-                {
-                    // A method the JIT will not take ahead of a call (a vararg or a special stub) is left for later.
-                }
+                if (field.FieldType.IsConstructedGenericType && !field.FieldType.ContainsGenericParameters)
+                    heldGenerics.Add(field.FieldType);
             }
+        }
+        foreach (var type in heldGenerics)
+        {
+            Compile(type);
+            CreateDefaultComparers(type);
+        }
+    }
+
+    /// <summary>
+    /// Makes the default comparers of the type's enum arguments, which the runtime builds by reflection at their first
+    /// use, for instance at the first lookup in an enum-keyed map.
+    /// </summary>
+    private static void CreateDefaultComparers(Type type)
+    {
+        foreach (var argument in type.GenericTypeArguments)
+        {
+            if (!argument.IsEnum)
+                continue;
+            typeof(EqualityComparer<>).MakeGenericType(argument).GetProperty(nameof(EqualityComparer<int>.Default))!.GetValue(null);
+            typeof(Comparer<>).MakeGenericType(argument).GetProperty(nameof(Comparer<int>.Default))!.GetValue(null);
+        }
+    }
+
+    /// <summary>Compiles the type's methods and constructors (a static constructor is compiled, not run).</summary>
+    private static void Compile(Type type)
+    {
+        foreach (var method in type.GetMethods(Declared))
+        {
+            if (method.IsAbstract)
+                continue;
+            if (!method.ContainsGenericParameters)
+                Prepare(method);
+            else if (method.IsGenericMethodDefinition)
+                PrepareShared(method);
+        }
+        foreach (var constructor in type.GetConstructors(Declared))
+            Prepare(constructor);
+    }
+
+    /// <summary>
+    /// Compiles the code that a generic method shares among its reference-type instantiations; a method whose
+    /// constraints rule out <see cref="object"/> is left for later.
+    /// </summary>
+    private static void PrepareShared(MethodInfo method)
+    {
+        var arguments = method.GetGenericArguments();
+        if (arguments.Any(a => a.GenericParameterAttributes.HasFlag(GenericParameterAttributes.NotNullableValueTypeConstraint)))
+            return;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, arguments.Select(_ => typeof(object).TypeHandle).ToArray());
+        }
+        catch (Exception)
+        {
+            // Constraints that object does not meet (an interface, a base class): compiled at the first call.
+        }
+    }
+
+    private static void Prepare(MethodBase method)
+    {
+        if (method.GetMethodBody() is null)
+            return;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        catch (Exception)
+        {
+            // A method the JIT will not take ahead of a call (a vararg or a special stub) is left for later.
         }
     }
 }

@@ -30,8 +30,6 @@ public class CheatCodeController : _BaseBehaviour, IController, IEventListener, 
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => SceneObject.ActiveSelf;
-
     public void OnEventRaise(string gameEvent, EventParam param)
     {
         if (gameEvent == EventList.NONE)

@@ -26,8 +26,6 @@ public class DataController : _BaseBehaviour, IController, IEventListener, IEven
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => IsAlive && SceneObject.ActiveSelf;
-
     public void BehaviourAwake()
     {
         Pool.Set(m_GameConfig);

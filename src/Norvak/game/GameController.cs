@@ -13,8 +13,6 @@ public class GameController : _BaseBehaviour, IController, IEventListener, IEven
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => IsAlive && SceneObject.ActiveSelf;
-
     public void BehaviourAwake()
     {
     }

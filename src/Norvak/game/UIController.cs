@@ -12,8 +12,6 @@ public class UIController : _BaseBehaviour, IController, IEventListener, IEventA
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => IsAlive && SceneObject.ActiveSelf;
-
     public void BehaviourAwake()
     {
     }

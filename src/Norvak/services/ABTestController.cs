@@ -15,8 +15,6 @@ public class ABTestController : _BaseBehaviour, IController, IEventStart
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => SceneObject.ActiveSelf;
-
     public void BehaviourStart()
     {
         var services = Services;

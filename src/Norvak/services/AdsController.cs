@@ -27,8 +27,6 @@ public class AdsController : _BaseBehaviour, IController, IEventListener, IEvent
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => IsAlive && SceneObject.ActiveSelf;
-
     public void BehaviourAwake()
     {
     }

@@ -79,9 +79,6 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
 
     public void LocateController() => Controllers.Add(this);
 
-    /// <summary>Whether the hub's own object is active, whatever its parents are.</summary>
-    public bool IsActive() => IsAttached && IsAlive && SceneObject.ActiveSelf;
-
     public IDataService DataNormal()
     {
         Init();

@@ -29,6 +29,8 @@ public abstract class Component
     internal SceneObject? _owner;
     internal List<Routine>? _routines;
     internal bool _alive = true;
+    // Mirrors the owner's own active flag; SceneObject and Lifecycle keep it current.
+    internal bool _activeSelf;
     internal bool _enabled = true;
     internal bool _awoken;
     internal bool _live;
@@ -56,6 +58,12 @@ public abstract class Component
 
     /// <summary>False once destroyed (directly or with its object).</summary>
     public bool IsAlive => _alive;
+
+    /// <summary>
+    /// On an object whose own active flag is on, whatever its parents and <see cref="Enabled"/> are; false once
+    /// destroyed and while detached. A plain field, kept current when the object is activated, deactivated or destroyed.
+    /// </summary>
+    public bool IsActiveSelf => _activeSelf;
 
     /// <summary>Enabled, awake and on an object active in the hierarchy: the component receives its calls.</summary>
     public bool IsActiveAndEnabled => _live;

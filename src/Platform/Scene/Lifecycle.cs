@@ -235,6 +235,7 @@ internal static class Lifecycle
             if (!component._alive)
                 continue;
             component._alive = false;
+            component._activeSelf = false;
             component._live = false;
             LeaveFrameLists(component);
             RoutineRunner.StopAll(component);

@@ -53,6 +53,8 @@ public sealed class SceneObject
         if (!_alive || _activeSelf == active)
             return;
         _activeSelf = active;
+        foreach (var component in Components)
+            component._activeSelf = active && component._alive;
         RefreshActiveInHierarchy();
     }
 
@@ -68,6 +70,7 @@ public sealed class SceneObject
             throw new InvalidOperationException(
                 $"{nameof(AddComponent)} takes a detached component; {component} already belongs to an object or was destroyed.");
         component._owner = this;
+        component._activeSelf = _activeSelf;
         if (_componentCount == _components.Length)
             Array.Resize(ref _components, Math.Max(2, _componentCount * 2));
         _components[_componentCount++] = component;

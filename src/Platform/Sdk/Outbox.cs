@@ -55,6 +55,9 @@ internal sealed class Outbox
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll(s_exitWait);
             s_all.Add(this);
         }
+        // Starting a thread takes about a millisecond; done here, off the caller's thread, the first event of a run
+        // (on the game's main thread) does not pay for it.
+        ThreadPool.UnsafeQueueUserWorkItem(static outbox => outbox.EnsureWriter(), this, preferLocal: false);
     }
 
     public string FilePath
@@ -189,6 +192,12 @@ internal sealed class Outbox
     {
         writer.WritePropertyName(key);
         WriteValue(writer, value);
+    }
+
+    private void EnsureWriter()
+    {
+        lock (_gate)
+            _writer ??= StartWriter();
     }
 
     private Thread StartWriter()

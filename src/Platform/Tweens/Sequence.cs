@@ -9,27 +9,27 @@ namespace Platform.Tweens;
 /// </summary>
 public readonly struct Sequence
 {
-    private readonly TweenCore? _core;
+    private readonly int _slot;
     private readonly int _version;
 
-    internal Sequence(TweenCore core)
+    internal Sequence(int slot)
     {
-        _core = core;
-        _version = core.Version;
+        _slot = slot;
+        _version = TweenRunner.Table.Record(slot).Version;
     }
 
-    public bool IsActive => Current is { } core && TweenRunner.IsRunning(core);
+    public bool IsActive => IsCurrent && TweenRunner.Table.IsRunning(_slot);
 
-    public string? Id => Current?.Id;
+    public string? Id => IsCurrent ? TweenRunner.Table.Record(_slot).Id : null;
 
-    private TweenCore Core => Current ?? throw new InvalidOperationException(
+    private int Slot => IsCurrent ? _slot : throw new InvalidOperationException(
         "This sequence has completed or been killed; its handle no longer controls anything. Make a new sequence.");
 
-    private TweenCore? Current => _core is not null && _core.Version == _version && _core.Alive ? _core : null;
+    private bool IsCurrent => TweenRunner.Table.IsCurrent(_slot, _version);
 
     public Sequence SetId(string? id)
     {
-        Core.Id = id;
+        TweenRunner.Table.Record(Slot).Id = id;
         return this;
     }
 
@@ -40,37 +40,39 @@ public readonly struct Sequence
     public Sequence SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
         Tweens.CheckLoops(loops);
-        var core = Core;
-        core.Loops = loops;
-        core.LoopType = loopType;
+        ref var state = ref TweenRunner.Table.State(Slot);
+        state.Loops = loops;
+        state.LoopType = loopType;
         return this;
     }
 
     /// <summary>Called once, when the sequence reaches its end or is killed with completion; replaces an earlier callback.</summary>
     public Sequence OnComplete(Action? callback)
     {
-        Core.Completion = callback;
+        TweenRunner.Table.Record(Slot).Completion = callback;
         return this;
     }
 
     /// <summary>Stops the sequence and its members; with <paramref name="complete"/> everything first jumps to its end and runs its callbacks.</summary>
     public void Kill(bool complete = false)
     {
-        if (Current is { } core)
-            TweenRunner.Kill(core, complete);
+        if (IsCurrent)
+            TweenRunner.Table.Kill(_slot, complete);
     }
 
     private Sequence Add(Tween tween, bool append)
     {
-        var sequence = Core;
-        var member = tween.Core;
-        if (sequence.Started)
+        var table = TweenRunner.Table;
+        var sequence = Slot;
+        var member = tween.Slot;
+        if (table.State(sequence).Started)
             throw new InvalidOperationException("Add tweens to a sequence before its first frame.");
-        if (member.Parent is not null || member.Started)
+        ref var memberState = ref table.State(member);
+        if (memberState.InSequence || memberState.Started)
             throw new InvalidOperationException("Only a new tween, before its first frame and in no other sequence, can join a sequence.");
-        if (member.Loops < 0)
+        if (memberState.Loops < 0)
             throw new InvalidOperationException("A tween that loops for ever cannot be part of a sequence.");
-        sequence.AddMember(member, append ? sequence.Duration : sequence.InsertAt);
+        table.AddMember(sequence, member, append ? table.State(sequence).Duration : table.Record(sequence).InsertAt);
         return this;
     }
 }

@@ -7,7 +7,7 @@ namespace Platform.Tweens;
 /// <summary>
 /// Makes and controls tweens: values moved over time along an easing curve, advanced once per frame on scaled time
 /// after the timed routines. A tween stops without touching anything once its target (or the target's object) is
-/// destroyed. Advancing tweens allocates nothing: tweens are pooled and handles are structs.
+/// destroyed. Advancing tweens allocates nothing: their state lives in reused slots of struct arrays and handles are structs.
 /// </summary>
 public static class Tweens
 {
@@ -15,32 +15,30 @@ public static class Tweens
     public const Ease DefaultEase = Ease.OutQuad;
 
     /// <summary>Moves the world position's x to <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
-    public static Tween MoveX(Transform target, float to, float duration) => Move(TweenCore.Kind.MoveX, target, to, duration);
+    public static Tween MoveX(Transform target, float to, float duration) => Move(TweenKind.MoveX, target, to, duration);
 
-    public static Tween MoveY(Transform target, float to, float duration) => Move(TweenCore.Kind.MoveY, target, to, duration);
+    public static Tween MoveY(Transform target, float to, float duration) => Move(TweenKind.MoveY, target, to, duration);
 
-    public static Tween MoveZ(Transform target, float to, float duration) => Move(TweenCore.Kind.MoveZ, target, to, duration);
+    public static Tween MoveZ(Transform target, float to, float duration) => Move(TweenKind.MoveZ, target, to, duration);
 
     /// <summary>Fades the group's alpha to <paramref name="to"/>.</summary>
     public static Tween Fade(CanvasGroup target, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var core = Make(TweenCore.Kind.Fade, new Vector2(to, 0), duration);
-        core.Group = target;
-        return new Tween(core);
+        return Make(TweenKind.Fade, target, new Vector2(to, 0), duration);
     }
 
     public static Tween AnchorPosX(RectTransform target, float to, float duration) =>
-        Anchor(TweenCore.Kind.AnchorX, target, new Vector2(to, 0), duration);
+        Anchor(TweenKind.AnchorX, target, new Vector2(to, 0), duration);
 
     public static Tween AnchorPosY(RectTransform target, float to, float duration) =>
-        Anchor(TweenCore.Kind.AnchorY, target, new Vector2(to, 0), duration);
+        Anchor(TweenKind.AnchorY, target, new Vector2(to, 0), duration);
 
     public static Tween AnchorPos(RectTransform target, Vector2 to, float duration) =>
-        Anchor(TweenCore.Kind.AnchorXY, target, to, duration);
+        Anchor(TweenKind.AnchorXY, target, to, duration);
 
     /// <summary>An empty sequence; an empty sequence completes in its first frame.</summary>
-    public static Sequence Sequence() => new(TweenRunner.Rent(TweenCore.Kind.Sequence));
+    public static Sequence Sequence() => new(TweenRunner.Rent(TweenKind.Sequence));
 
     /// <summary>
     /// Kills every running tween and sequence with this id (members of a sequence are not matched on their own); with
@@ -59,9 +57,10 @@ public static class Tweens
     public static bool IsActive(string id)
     {
         ArgumentNullException.ThrowIfNull(id);
-        foreach (var core in TweenRunner.Running)
+        var table = TweenRunner.Table;
+        foreach (var slot in table.All)
         {
-            if (core.Id == id && TweenRunner.IsRunning(core))
+            if (table.Record(slot).Id == id && table.IsRunning(slot))
                 return true;
         }
         return false;
@@ -73,9 +72,10 @@ public static class Tweens
         get
         {
             var count = 0;
-            foreach (var core in TweenRunner.Running)
+            var table = TweenRunner.Table;
+            foreach (var slot in table.All)
             {
-                if (TweenRunner.IsRunning(core))
+                if (table.IsRunning(slot))
                     count++;
             }
             return count;
@@ -90,43 +90,43 @@ public static class Tweens
 
     private static int KillWhere(string? id, bool complete)
     {
-        var running = TweenRunner.Running;
+        var table = TweenRunner.Table;
+        var running = table.All;
         var count = running.Count; // tweens made by the callbacks of these kills are not killed
         var killed = 0;
         for (var i = 0; i < count; i++)
         {
-            var core = running[i];
-            if (!core.Alive || core.Parent is not null || (id is not null && core.Id != id))
+            var slot = running[i];
+            ref var state = ref table.State(slot);
+            if (!state.Alive || state.InSequence || (id is not null && table.Record(slot).Id != id))
                 continue;
-            TweenRunner.Kill(core, complete);
+            table.Kill(slot, complete);
             killed++;
         }
         return killed;
     }
 
-    private static Tween Move(TweenCore.Kind kind, Transform target, float to, float duration)
+    private static Tween Move(TweenKind kind, Transform target, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var core = Make(kind, new Vector2(to, 0), duration);
-        core.Transform = target;
-        return new Tween(core);
+        return Make(kind, target, new Vector2(to, 0), duration);
     }
 
-    private static Tween Anchor(TweenCore.Kind kind, RectTransform target, Vector2 to, float duration)
+    private static Tween Anchor(TweenKind kind, RectTransform target, Vector2 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var core = Make(kind, to, duration);
-        core.Rect = target;
-        return new Tween(core);
+        return Make(kind, target, to, duration);
     }
 
-    private static TweenCore Make(TweenCore.Kind kind, Vector2 to, float duration)
+    private static Tween Make(TweenKind kind, object target, Vector2 to, float duration)
     {
         if (!(duration >= 0 && float.IsFinite(duration)))
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration is a finite number of seconds, 0 or more.");
-        var core = TweenRunner.Rent(kind);
-        core.To = to;
-        core.Duration = duration;
-        return core;
+        var slot = TweenRunner.Rent(kind);
+        ref var state = ref TweenRunner.Table.State(slot);
+        state.Target = target;
+        state.To = to;
+        state.Duration = duration;
+        return new Tween(slot);
     }
 }

@@ -37,8 +37,6 @@ public class DailyMissionController : _BaseBehaviour, IController, IEventListene
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => IsAlive && SceneObject.ActiveSelf;
-
     public void BehaviourStart()
     {
         var services = Services;

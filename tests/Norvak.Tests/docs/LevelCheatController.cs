@@ -12,8 +12,6 @@ public class LevelCheatController : _BaseBehaviour, IController, IEventStart
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => SceneObject.ActiveSelf;
-
     public void BehaviourStart()
     {
         // The panel lives in the developer tools' root, which the scene makes before the bus starts.

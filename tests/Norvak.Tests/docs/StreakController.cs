@@ -23,8 +23,6 @@ public class StreakController : _BaseBehaviour, IController, IEventListener, IEv
 
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => SceneObject.ActiveSelf;
-
     public void BehaviourStart()
     {
         // The hub set up the A/B tests in its creation call, so the player's variant is known by now.

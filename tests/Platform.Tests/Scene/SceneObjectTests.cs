@@ -84,6 +84,29 @@ public sealed class SceneObjectTests : EngineTest
         Assert.Equal(3, new[] { sceneObject.InstanceId, tag.InstanceId, other.InstanceId }.Distinct().Count());
     }
 
+    [Fact]
+    public void A_components_own_active_flag_follows_its_object_alone_through_activation_and_destruction()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent.Transform);
+        child.SetActive(false);
+        var tag = child.AddComponent<Tag>();
+        var detached = new Tag();
+
+        Assert.False(tag.IsActiveSelf);
+        Assert.False(detached.IsActiveSelf);
+        child.SetActive(true);
+        Assert.True(tag.IsActiveSelf);
+        parent.SetActive(false);
+        tag.Enabled = false;
+        Assert.True(tag.IsActiveSelf);
+
+        parent.DestroyImmediate();
+        Assert.False(tag.IsActiveSelf);
+        child.SetActive(true);
+        Assert.False(tag.IsActiveSelf);
+    }
+
     private interface ITag;
 
     private sealed class Tag : Component, ITag;

@@ -60,15 +60,15 @@ public sealed class TemplateTests : EngineTest
 
         // Four objects with one component each (held in a two-slot array), and the root's list of its three children.
         var perObject = SizeOf<SceneObject>() + SizeOf<Transform>() + SizeOf<Piece>()
-                        + Allocations.OfWarmRun(() => _ = new Component[2]);
-        var children = Allocations.OfWarmRun(() => _ = new List<Transform>(4));
-        Assert.Equal(4 * perObject + children, Allocations.OfWarmRun(() => template.Instantiate()));
+                        + Allocations.LeastOfWarmRuns(() => _ = new Component[2]);
+        var children = Allocations.LeastOfWarmRuns(() => _ = new List<Transform>(4));
+        Assert.Equal(4 * perObject + children, Allocations.LeastOfWarmRuns(() => template.Instantiate()));
     }
 
     /// <summary>The bytes of one instance: the difference between making eleven and one, so any fixed cost of the call drops out.</summary>
     private static long SizeOf<T>() => (Make<T>(11) - Make<T>(1)) / 10;
 
-    private static long Make<T>(int count) => Allocations.OfWarmRun(() =>
+    private static long Make<T>(int count) => Allocations.LeastOfWarmRuns(() =>
     {
         for (var i = 0; i < count; i++)
             RuntimeHelpers.GetUninitializedObject(typeof(T));

@@ -4,6 +4,7 @@ using Platform.Scene;
 using Platform.Tests.Support;
 using Platform.Timing;
 using Platform.Tweens;
+using Platform.UI;
 
 namespace Platform.Tests.Tweens;
 
@@ -217,6 +218,38 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(2, Tweens.KillAll(complete: true));
         Assert.Equal((100f, 0), (rect.AnchoredPosition.X, Tweens.ActiveCount));
         Assert.Equal(["move"], stopped);
+    }
+
+    [Fact]
+    public void Callbacks_that_make_many_tweens_mid_frame_leave_the_rest_of_the_frame_and_the_new_tweens_intact()
+    {
+        // Ending tweens of every kind make so many new ones that the tween state grows while the frame advances it.
+        var groups = Enumerable.Range(0, 40).Select(_ => TweenFixture.Group(alpha: 0f)).ToArray();
+        var movers = Enumerable.Range(0, 40).Select(_ => TweenFixture.Mover(Vector3.Zero)).ToArray();
+        var made = new List<(CanvasGroup Group, Tween Tween)>();
+        foreach (var group in groups)
+        {
+            Tweens.Fade(group, 1f, 0.05f).OnComplete(() =>
+            {
+                for (var i = 0; i < 20; i++)
+                {
+                    var target = TweenFixture.Group(alpha: 1f);
+                    made.Add((target, Tweens.Fade(target, 0f, 0.1f).SetEase(Ease.Linear)));
+                }
+            });
+        }
+        foreach (var mover in movers)
+            Tweens.MoveY(mover, 2f, 0.05f);
+
+        Host.Step();
+        Assert.All(groups, g => Assert.Equal(1f, g.Alpha));
+        Assert.All(movers, m => Assert.Equal(2f, m.Position.Y, 1e-5f));
+        Assert.Equal(800, made.Count);
+        Assert.All(made, m => Assert.Equal(1f, m.Group.Alpha));
+
+        Host.Step();
+        Assert.All(made, m => Assert.Equal(0.5f, m.Group.Alpha, 1e-4f));
+        Assert.Equal(800, Tweens.ActiveCount);
     }
 
     [Fact]

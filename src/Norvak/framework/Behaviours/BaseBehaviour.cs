@@ -20,6 +20,13 @@ public abstract class BaseBehaviour : Component
     /// <summary>Objects made by a caller's factory, by name.</summary>
     protected readonly Dictionary<string, object?> CreateIfNotExistDictionary = new();
 
+    /// <summary>
+    /// The standard answer of <see cref="IEventBehaviour.IsActive"/>: this component's own object is active, whatever
+    /// its parents are, and nothing is destroyed. The event bus reads the flag behind it directly for every listener
+    /// that keeps this method, so a type should declare its own only when its answer differs.
+    /// </summary>
+    public bool IsActive() => IsActiveSelf;
+
     /// <summary>The first <typeparamref name="T"/> on this object, looked up on the first call only.</summary>
     public T? SingleGet<T>() where T : class
     {

@@ -308,7 +308,7 @@ public class EventController : Component
         for (var i = 0; i < listeners.Length; i++)
         {
             ref readonly var listener = ref listeners[i];
-            if (listener.IsActive())
+            if (listener.IsActive)
                 listener.OnEventRaise(gameEvent, param);
         }
     }

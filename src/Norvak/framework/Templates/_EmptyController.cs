@@ -6,8 +6,6 @@ public class _EmptyController : _BaseBehaviour, IController, IEventListener, IEv
 {
     public void LocateController() => Controllers.Add(this);
 
-    public bool IsActive() => IsAlive && SceneObject.ActiveSelf;
-
     public void OnEventRaise(string gameEvent, EventParam param)
     {
         if (gameEvent == EventList.NONE)

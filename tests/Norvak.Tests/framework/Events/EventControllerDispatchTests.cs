@@ -163,6 +163,78 @@ public sealed class EventControllerDispatchTests : SceneTest
         Assert.All(counters, c => Assert.Equal(1001, c.Received));
     }
 
+    [Fact]
+    public void Each_dispatch_asks_every_listener_at_its_turn_whether_its_answer_is_the_standard_one_or_its_own()
+    {
+        Standard s1 = null!, s2 = null!, s3 = null!;
+        OwnAnswer own = null!;
+        Probe probe = null!;
+        BuildBus(bus =>
+        {
+            s1 = Standard.Add(Journal, "s1", bus);
+            probe = Probe.Add(Journal, "probe", bus);
+            own = OwnAnswer.Add(Journal, "own", bus);
+            var parent = new SceneObject("parent", bus.Transform);
+            s2 = Standard.Add(Journal, "s2", parent);
+            s3 = Standard.Add(Journal, "s3", bus);
+        });
+        s1.OnEvent = e =>
+        {
+            if (e != "MID")
+                return;
+            s2.SceneObject.SetActive(false);
+            own.Enabled = false;
+            probe.SceneObject.DestroyImmediate();
+            s3.SceneObject.SetActive(true);
+        };
+
+        string[] Raise(string gameEvent)
+        {
+            Journal.Clear();
+            EventController.RaiseEvent(gameEvent);
+            return Journal.Entries.ToArray();
+        }
+
+        Assert.Equal(["s1.FIRST", "probe.FIRST", "own.FIRST", "s2.FIRST", "s3.FIRST"], Raise("FIRST"));
+        // Only the own flag counts for the standard answer; the own answer here is the component's enabled flag.
+        own.SceneObject.SetActive(false);
+        s2.Transform.Parent!.SceneObject.SetActive(false);
+        s3.SceneObject.SetActive(false);
+        Assert.Equal(["s1.SECOND", "probe.SECOND", "own.SECOND", "s2.SECOND"], Raise("SECOND"));
+        Assert.Equal(["s1.MID", "s3.MID"], Raise("MID"));
+        Assert.Equal(["s1.LAST", "s3.LAST"], Raise("LAST"));
+    }
+
+    /// <summary>A listener on the base behaviours' standard answer.</summary>
+    private sealed class Standard : BaseBehaviour, IEventListener
+    {
+        private Journal m_Journal = null!;
+
+        public Action<string>? OnEvent { get; set; }
+
+        public static Standard Add(Journal journal, string name, SceneObject parent) =>
+            new SceneObject(name, parent.Transform).AddComponent(new Standard { m_Journal = journal });
+
+        public void OnEventRaise(string gameEvent, EventParam param)
+        {
+            m_Journal.Add($"{Name}.{gameEvent}");
+            OnEvent?.Invoke(gameEvent);
+        }
+    }
+
+    /// <summary>A base behaviour whose answer differs: it takes part while enabled, whatever its object is.</summary>
+    private sealed class OwnAnswer : BaseBehaviour, IEventListener
+    {
+        private Journal m_Journal = null!;
+
+        public static OwnAnswer Add(Journal journal, string name, SceneObject parent) =>
+            new SceneObject(name, parent.Transform).AddComponent(new OwnAnswer { m_Journal = journal });
+
+        public new bool IsActive() => Enabled;
+
+        public void OnEventRaise(string gameEvent, EventParam param) => m_Journal.Add($"{Name}.{gameEvent}");
+    }
+
     private sealed class Counter : Component, IEventListener
     {
         public int Received { get; private set; }
