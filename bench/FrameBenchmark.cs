@@ -17,7 +17,6 @@ public class FrameBenchmark
     public void Setup()
     {
         m_Run = new GameRun();
-        
     }
 
     [GlobalCleanup]

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Desktop.Hosting;
 using Desktop.Input;
 
@@ -5,6 +6,7 @@ namespace Desktop;
 
 public static class Program
 {
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The command line's usage and errors, and the sheet import's report, go to the terminal.")]
     public static int Main(string[] args)
     {
         CommandLine options;
@@ -57,6 +59,7 @@ public static class Program
             throw new CommandLineException($"--record-input: the folder {folder} does not exist.");
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The command line's usage and errors, and the sheet import's report, go to the terminal.")]
     private static InputScript? LoadScript(CommandLine options)
     {
         if (options.InputScriptPath is not { } path)

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Desktop.Tests;
 
 /// <summary>A shipped A/B test whose weights add up to 0: the record reads, but the definition is broken.</summary>
-public partial class BrokenABTestTests : IDisposable
+public sealed partial class BrokenABTestTests : IDisposable
 {
     private const string SUM_ERROR = "AB Sum ratio = 0:AB_InterDelay";
     private const string PROCESS_ENDS = "AB Broken test definition, the process ends:AB_InterDelay";

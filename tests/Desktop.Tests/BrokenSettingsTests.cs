@@ -1,10 +1,11 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Norvak;
 
 namespace Desktop.Tests;
 
 /// <summary>Runs a copy of the build with a damaged settings file on a saved game, as a player would meet it.</summary>
-public class BrokenSettingsTests : IDisposable
+public sealed class BrokenSettingsTests : IDisposable
 {
     private readonly TempFolder _folder = new();
     private readonly BuildCopy _build = new();
@@ -120,7 +121,7 @@ public class BrokenSettingsTests : IDisposable
             var bracket = part.IndexOf('[');
             keys.Add(bracket < 0 ? part : part[..bracket]);
             if (bracket >= 0)
-                keys.Add(int.Parse(part[(bracket + 1)..^1]));
+                keys.Add(int.Parse(part[(bracket + 1)..^1], CultureInfo.InvariantCulture));
         }
         var node = root;
         foreach (var key in keys[..^1])

@@ -1,6 +1,6 @@
 namespace Desktop.Tests;
 
-public class BuildCopyTests : IDisposable
+public sealed class BuildCopyTests : IDisposable
 {
     private readonly TempFolder _folder = new();
     private readonly BuildCopy _build = new();

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Desktop.Tests;
 
 /// <summary>Opens the developer panel in the real window as a tester would, in device mode, and checks what the window showed.</summary>
-public class CheatPanelWindowTests : IDisposable
+public sealed class CheatPanelWindowTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;

@@ -10,7 +10,7 @@ using Tests.Shared;
 namespace Desktop.Tests;
 
 /// <summary>Plays the game in its real window through an input script, as a player would, and checks what the window showed.</summary>
-public class GameWindowTests : IDisposable
+public sealed class GameWindowTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;

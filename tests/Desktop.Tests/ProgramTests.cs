@@ -3,7 +3,7 @@ using Platform.Storage;
 
 namespace Desktop.Tests;
 
-public class ProgramTests : IDisposable
+public sealed class ProgramTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 

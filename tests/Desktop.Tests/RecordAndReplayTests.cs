@@ -4,7 +4,7 @@ using Tests.Shared;
 namespace Desktop.Tests;
 
 /// <summary>A played run, recorded with --record-input or saved as a bug report, replays to the same game.</summary>
-public class RecordAndReplayTests : IDisposable
+public sealed class RecordAndReplayTests : IDisposable
 {
     // Two levels won, one lost and retried, with keys, text, a drag and a trip to the background between them. The
     // first level end's mock interstitial covers the game for a second after Next.

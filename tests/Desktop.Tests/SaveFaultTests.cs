@@ -5,7 +5,7 @@ using Tests.Shared;
 namespace Desktop.Tests;
 
 /// <summary>The real executable on a data folder whose preference file is damaged or cannot be written.</summary>
-public class SaveFaultTests : IDisposable
+public sealed class SaveFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 

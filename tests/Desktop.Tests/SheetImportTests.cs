@@ -4,7 +4,7 @@ using Tests.Shared;
 
 namespace Desktop.Tests;
 
-public class SheetImportTests : IDisposable
+public sealed class SheetImportTests : IDisposable
 {
     private const string KEYS_CSV = "Key Name,Remote Key Android (Play),Remote Key IOS,Test Value\r\n" +
                                     "inter_delay,inter_delay_android,inter_delay_ios,30\r\n" +

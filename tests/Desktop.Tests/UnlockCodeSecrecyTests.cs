@@ -1,7 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>The cheat unlock code typed into the panel's fields never reaches a file the game writes, nor the console.</summary>
-public class UnlockCodeSecrecyTests : IDisposable
+public sealed class UnlockCodeSecrecyTests : IDisposable
 {
     private const string Code = "tum907382";
     // At 540 px wide the panel's rows are 48 px apart from 96 px down; "Time Scale" is the fourth, its field left of the middle.

@@ -34,9 +34,9 @@ public sealed class CorpusReplayTests
     [Fact]
     public void An_exception_outside_the_answers_escapes()
     {
-        var target = new FuzzTarget("t", "", input => throw (input.Length == 0 ? new FormatException() : new IndexOutOfRangeException()),
+        var target = new FuzzTarget("t", "", input => throw (input.Length == 0 ? new FormatException() : new InvalidOperationException()),
             typeof(FormatException));
         target.Run([]);
-        Assert.Throws<IndexOutOfRangeException>(() => target.Run([1]));
+        Assert.Throws<InvalidOperationException>(() => target.Run([1]));
     }
 }

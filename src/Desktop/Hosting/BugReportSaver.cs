@@ -1,5 +1,6 @@
 using Desktop.Input;
 using Platform.Diagnostics;
+using Platform.Timing;
 
 namespace Desktop.Hosting;
 
@@ -28,7 +29,7 @@ internal sealed class BugReportSaver(BugReportWriter writer, InputRecorder recor
         var due = _asked || (last && requested);
         _asked = requested && !last;
         if (due)
-            _requested = Created(BugReportWriter.NewFolder(dataFolder, DateTime.UtcNow));
+            _requested = Created(BugReportWriter.NewFolder(dataFolder, Clock.UtcNow));
         if (last && atQuitFolder is not null && !ClearedForReport(atQuitFolder))
         {
             atQuitFolder = null;

@@ -6,6 +6,7 @@ using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Storage;
+using Platform.Timing;
 
 namespace Desktop.Hosting;
 
@@ -70,7 +71,7 @@ internal sealed class BugReportWriter(CommandLine options, int seed, string star
             options.Size.ToString(),
             frame,
             screenshot ? ScreenshotFile : null,
-            DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture)), s_json) + "\n");
+            Clock.UtcNow.ToString("O", CultureInfo.InvariantCulture)), s_json) + "\n");
     }
 
     private static string LogText()

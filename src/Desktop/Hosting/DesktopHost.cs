@@ -1,9 +1,9 @@
 using _NorvakModules;
 using Desktop.Audio;
-using Norvak;
 using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Scenes;
+using Norvak;
 using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Hosting;
@@ -69,7 +69,9 @@ internal static class DesktopHost
             using var recorder = new InputRecorder(options.Size, seed, ReadUnlockCode, OpenRecording(options));
             var reports = new BugReportSaver(new BugReportWriter(options, seed, startPreferences, TrackedEvents),
                 recorder, dataFolder, options.BugReportPath);
+#pragma warning disable RS0030 // The loop reports script and screenshot errors to the terminal, as the command line does.
             var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
+#pragma warning restore RS0030
             var player = script is null ? null : new InputScriptPlayer(script, ReadUnlockCode);
             var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports, sound);
             if (window is not null)
@@ -107,7 +109,7 @@ internal static class DesktopHost
             Gui.TextMeasurer = new RaylibTextMeasurer(font);
     }
 
-    private static string? TrackedEvents() => (ServicesController.trackingEventObserver as TrackedEventsView)?.ToText();
+    private static string? TrackedEvents() => (ServicesController.TrackingEventObserver as TrackedEventsView)?.ToText();
 
     /// <summary>The cheat panel's unlock code, or null with the reason logged.</summary>
     private static string? ReadUnlockCode() => CheatUnlockSettings.FromAssets().ReadUnlockCode();

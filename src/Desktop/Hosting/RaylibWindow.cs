@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Desktop.Input;
 using Raylib_cs;
 
 namespace Desktop.Hosting;
 
 /// <summary>The real, resizable window, drawn through Raylib.</summary>
+[SuppressMessage("Performance", "CA1822", Justification = "Raylib keeps one window per process; these members act on the window this object opened.")]
 internal sealed class RaylibWindow : IHostWindow, IDisposable
 {
     private WindowSize _windowedSize;

@@ -15,6 +15,8 @@ internal sealed class StopwatchClock : IFrameClock
     public void WaitUntil(double seconds)
     {
         for (var left = seconds - Seconds; left > 0; left = seconds - Seconds)
+#pragma warning disable RS0030 // The frame pacer sleeps out what is left of the frame.
             Thread.Sleep(Math.Max(1, (int)(left * 1000)));
+#pragma warning restore RS0030
     }
 }

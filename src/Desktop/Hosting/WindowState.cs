@@ -57,7 +57,9 @@ public sealed record WindowState
         var path = Path.Combine(dataFolder, FileName);
         try
         {
-            File.WriteAllText(path, JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true }));
+            using var file = File.Create(path);
+            using var writer = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true });
+            JsonSerializer.Serialize(writer, this);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

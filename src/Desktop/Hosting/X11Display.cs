@@ -24,7 +24,9 @@ internal sealed class X11Display : IDisposable
         problem = null;
         if (!OperatingSystem.IsLinux())
             return null;
+#pragma warning disable RS0030 // DISPLAY names the X server to connect to; it is not a setting.
         var name = Environment.GetEnvironmentVariable("DISPLAY");
+#pragma warning restore RS0030
         if (string.IsNullOrEmpty(name))
         {
             problem = "there is no display (DISPLAY is not set)";
@@ -48,7 +50,8 @@ internal sealed class X11Display : IDisposable
     {
         if (_display == IntPtr.Zero)
             return;
-        XCloseDisplay(_display);
+        // Xlib documents no failure for closing a display; its result is always zero.
+        _ = XCloseDisplay(_display);
         _display = IntPtr.Zero;
     }
 

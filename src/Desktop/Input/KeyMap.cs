@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 using Platform.Device;
 using Raylib_cs;
 
@@ -42,7 +43,7 @@ internal static class KeyMap
         return key != Key.None;
     }
 
-    private static IReadOnlyList<(KeyboardKey, Key)> BuildKnown()
+    private static ReadOnlyCollection<(KeyboardKey, Key)> BuildKnown()
     {
         var known = new List<(KeyboardKey, Key)>();
         foreach (var raylib in Enum.GetValues<KeyboardKey>())

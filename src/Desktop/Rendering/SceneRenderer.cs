@@ -1,7 +1,7 @@
 using Desktop.Hosting;
 using Platform.Device;
-using Platform.Rendering;
 using Platform.Mathematics;
+using Platform.Rendering;
 
 namespace Desktop.Rendering;
 

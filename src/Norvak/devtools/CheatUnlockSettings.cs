@@ -22,7 +22,9 @@ public sealed class CheatUnlockSettings
 
     /// <summary>The settings file of the assets folder, overridden by the process environment.</summary>
     public static CheatUnlockSettings FromAssets() =>
+#pragma warning disable RS0030 // Settings code: the environment overrides the settings file.
         new(SettingsFile.PathIn(Assets.Root, FILE_NAME), Environment.GetEnvironmentVariable);
+#pragma warning restore RS0030
 
     /// <summary>
     /// The code trimmed and in lower case, as typed text is compared with it; null, with one error in the log, when

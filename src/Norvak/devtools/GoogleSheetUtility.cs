@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using _NorvakModules;
 using Norvak;
 using Platform.Diagnostics;
@@ -45,7 +46,7 @@ public static class GoogleSheetUtility
         var newList = reader.Read(header, csvData);
 
         onLoadComplete?.Invoke(true);
-        Log.Info(string.Format("{0} Change Count: {1}", vellum.Name, CalculateChange(oldList, newList)));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} Change Count: {1}", vellum.Name, CalculateChange(oldList, newList)));
         target.SetValue(vellum, newList);
     }
 

@@ -89,7 +89,7 @@ internal sealed class SheetRowReader
             if (!names.Contains(name))
                 names.Add(name);
         }
-        return names.ConvertAll(name => Array.Find(m_Fields, f => f.Name.ToLowerInvariant() == name)).ToArray();
+        return names.ConvertAll(name => Array.Find(m_Fields, f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase))).ToArray();
     }
 
     private static object? ReadCell(Type type, string cell, string where)

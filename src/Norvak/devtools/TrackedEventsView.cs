@@ -100,7 +100,7 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
 
     bool IPointerStage.HandlePointer() => true;
 
-    protected override void Awake() => ServicesController.trackingEventObserver = this;
+    protected override void Awake() => ServicesController.TrackingEventObserver = this;
 
     protected override void OnDisable()
     {
@@ -110,8 +110,8 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
 
     protected override void OnDestroy()
     {
-        if (ServicesController.trackingEventObserver == this)
-            ServicesController.trackingEventObserver = null;
+        if (ServicesController.TrackingEventObserver == this)
+            ServicesController.TrackingEventObserver = null;
     }
 
     protected override void OnGui()

@@ -7,13 +7,13 @@ public class CommonButton : BaseBehaviour
     private Button? m_Button;
     private string? m_EventName;
 
-    private Button? button => m_Button ??= SingleGet<Button>();
+    private Button? ButtonWidget => m_Button ??= SingleGet<Button>();
 
     /// <summary>Makes a click raise <paramref name="eventName"/>, read at click time, in place of any earlier listener.</summary>
     public void SetEvent(string eventName)
     {
         m_EventName = eventName;
-        if (button is not { } b)
+        if (ButtonWidget is not { } b)
             return;
         b.OnClick.RemoveAllListeners();
         b.OnClick.AddListener(RaiseStoredEvent);

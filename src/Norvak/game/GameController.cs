@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Norvak;
 using Norvak.TrackingEvent;
 using Platform.Collision;
@@ -7,6 +8,7 @@ using Platform.Collision;
 public class GameController : _BaseBehaviour, IController, IEventListener, IEventAwake, IEventStart
 {
     private const string PLAY_LEVEL_EVENT = "play_level_{0}";
+    private static readonly CompositeFormat s_PlayLevelEvent = CompositeFormat.Parse(PLAY_LEVEL_EVENT);
     private const string LEVEL_PROPERTY = "Level";
 
     public void LocateController() => Controllers.Add(this);
@@ -82,6 +84,6 @@ public class GameController : _BaseBehaviour, IController, IEventListener, IEven
             services?.SetUserProperty(LEVEL_PROPERTY, level.ToString(CultureInfo.InvariantCulture));
         }
         if (IsLevelMilestone(level))
-            services?.PushEvent(string.Format(CultureInfo.InvariantCulture, PLAY_LEVEL_EVENT, level), 1, null);
+            services?.PushEvent(string.Format(CultureInfo.InvariantCulture, s_PlayLevelEvent, level), 1, null);
     }
 }

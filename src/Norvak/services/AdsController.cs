@@ -78,7 +78,7 @@ public class AdsController : _BaseBehaviour, IController, IEventListener, IEvent
     }
 
     /// <summary>Requests an interstitial and a rewarded ad every 3 seconds of real time; a failed load is simply asked again.</summary>
-    private IEnumerator IE_LoadAd()
+    private static IEnumerator IE_LoadAd()
     {
         var wait = new WaitForSecondsRealtime(LOAD_SECONDS);
         while (true)

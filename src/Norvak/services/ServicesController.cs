@@ -73,7 +73,7 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
     internal IReadOnlyList<IAnalyticEvent> Analytics => m_ListAnalytics;
 
     /// <summary>Told of every tracking event after the trackers; the developer tools' event list, which outlives the scene.</summary>
-    public static ITrackingEventObserver? trackingEventObserver { get; set; }
+    public static ITrackingEventObserver? TrackingEventObserver { get; set; }
 
     internal KochavaAnalyticModule? KochavaAnalytic => m_KochavaAnalytic;
 
@@ -321,7 +321,7 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
         }
         for (var i = 0; i < m_ListAnalytics.Count; i++)
             m_ListAnalytics[i].PushEvent(eventName, value, param);
-        trackingEventObserver?.OnEventTracked(eventName, value, param, m_ListAnalytics);
+        TrackingEventObserver?.OnEventTracked(eventName, value, param, m_ListAnalytics);
     }
 
     public void PushCachedEvents()

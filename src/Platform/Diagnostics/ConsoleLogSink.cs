@@ -8,7 +8,9 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(in LogEntry entry)
     {
+#pragma warning disable RS0030 // This sink is where log lines reach the terminal.
         var writer = entry.IsError ? Console.Error : Console.Out;
+#pragma warning restore RS0030
         writer.WriteLine(LogFormat.Line(entry));
         if (entry.Type == LogType.Exception && entry.StackTrace is not null)
             writer.WriteLine(entry.StackTrace);

@@ -10,16 +10,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
 
-    private readonly string m_path;
-    private readonly StreamWriter m_writer;
-    private readonly TextWriter m_errors;
-    private readonly TimeProvider m_time;
-    private bool m_paused;
-    private long m_failedAt;
-    private long m_missing;
+    private readonly string _path;
+    private readonly StreamWriter _writer;
+    private readonly TextWriter _errors;
+    private readonly TimeProvider _time;
+    private bool _paused;
+    private long _failedAt;
+    private long _missing;
 
     public FileLogSink(string path)
+#pragma warning disable RS0030 // The log cannot report its own file failing through itself.
         : this(path, Open(path), Console.Error, TimeProvider.System)
+#pragma warning restore RS0030
     {
     }
 
@@ -28,37 +30,37 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <param name="time">Its timestamps pace the retries.</param>
     internal FileLogSink(string path, Stream stream, TextWriter errors, TimeProvider time)
     {
-        m_path = path;
-        m_writer = new StreamWriter(stream) { AutoFlush = true };
-        m_errors = errors;
-        m_time = time;
+        _path = path;
+        _writer = new StreamWriter(stream) { AutoFlush = true };
+        _errors = errors;
+        _time = time;
     }
 
     public void Write(in LogEntry entry)
     {
-        if (m_paused && m_time.GetElapsedTime(m_failedAt) < RetryInterval)
+        if (_paused && _time.GetElapsedTime(_failedAt) < RetryInterval)
         {
-            m_missing++;
+            _missing++;
             return;
         }
         try
         {
-            if (m_paused)
-                m_writer.WriteLine(LogFormat.Line(new LogEntry(LogType.Warning,
-                    $"{m_missing} log lines are missing here: {m_path} could not be written.", null, null, entry.TimeUtc)));
-            m_writer.WriteLine(LogFormat.Line(entry));
+            if (_paused)
+                _writer.WriteLine(LogFormat.Line(new LogEntry(LogType.Warning,
+                    $"{_missing} log lines are missing here: {_path} could not be written.", null, null, entry.TimeUtc)));
+            _writer.WriteLine(LogFormat.Line(entry));
             if (entry.StackTrace is not null)
-                m_writer.WriteLine(entry.StackTrace);
-            m_paused = false;
-            m_missing = 0;
+                _writer.WriteLine(entry.StackTrace);
+            _paused = false;
+            _missing = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_missing++;
-            m_failedAt = m_time.GetTimestamp();
-            if (!m_paused)
+            _missing++;
+            _failedAt = _time.GetTimestamp();
+            if (!_paused)
                 Report(e);
-            m_paused = true;
+            _paused = true;
         }
     }
 
@@ -66,7 +68,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            m_writer.Dispose();
+            _writer.Dispose();
         }
         catch (IOException)
         {
@@ -84,7 +86,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            m_errors.WriteLine($"The log file {m_path} cannot be written: {e.Message}. The log goes on on the console; " +
+            _errors.WriteLine($"The log file {_path} cannot be written: {e.Message}. The log goes on on the console; " +
                 $"the file is tried again every {RetryInterval.TotalSeconds:0} s.");
         }
         catch (IOException)

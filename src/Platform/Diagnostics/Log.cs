@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Platform.Timing;
 
 namespace Platform.Diagnostics;
 
@@ -82,7 +83,7 @@ public static class Log
     private static void WriteTraced(LogType type, string message, LogTrace trace, object? context)
     {
         if (Passes(type))
-            Write(new LogEntry(type, message, trace.ToString(), context, DateTime.UtcNow) { Trace = trace });
+            Write(new LogEntry(type, message, trace.ToString(), context, Clock.UtcNow) { Trace = trace });
     }
 
     private static void Write(LogType type, string message, string? stackTrace, object? context)
@@ -92,7 +93,7 @@ public static class Log
     }
 
     private static void Send(LogType type, string message, string? stackTrace, object? context) =>
-        Write(new LogEntry(type, message, stackTrace, context, DateTime.UtcNow));
+        Write(new LogEntry(type, message, stackTrace, context, Clock.UtcNow));
 
     private static void Write(in LogEntry entry)
     {
@@ -105,7 +106,7 @@ public static class Log
 
     private sealed class SinkSlot(ILogSink sink)
     {
-        private bool m_failed;
+        private bool _failed;
 
         public ILogSink Sink { get; } = sink;
 
@@ -117,12 +118,14 @@ public static class Log
             }
             catch (Exception e)
             {
-                if (m_failed)
+                if (_failed)
                     return;
-                m_failed = true;
+                _failed = true;
                 try
                 {
+#pragma warning disable RS0030 // A failing sink cannot be reported through the log.
                     Console.Error.WriteLine($"The log's {Sink.GetType().Name} failed, lines it could not take are lost: {e.GetType().Name}: {e.Message}");
+#pragma warning restore RS0030
                 }
                 catch (IOException)
                 {

@@ -13,19 +13,19 @@ namespace Platform.Diagnostics;
 /// </summary>
 public sealed class LogTrace
 {
-    private readonly StackTrace m_trace;
-    private string? m_text;
-    private string? m_withSource;
+    private readonly StackTrace _trace;
+    private string? _text;
+    private string? _withSource;
 
     /// <param name="skipFrames">Frames of the caller's own to leave out.</param>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public LogTrace(int skipFrames) => m_trace = new StackTrace(skipFrames + 1, fNeedFileInfo: false);
+    public LogTrace(int skipFrames) => _trace = new StackTrace(skipFrames + 1, fNeedFileInfo: false);
 
     /// <summary>The trace as the runtime writes it, without files and lines.</summary>
-    public override string ToString() => m_text ??= m_trace.ToString();
+    public override string ToString() => _text ??= _trace.ToString();
 
     /// <summary>The trace with " in FILE:line N" after each frame whose symbol file says where it is.</summary>
-    public string WithSource() => m_withSource ??= AddSource();
+    public string WithSource() => _withSource ??= AddSource();
 
     private string AddSource()
     {
@@ -35,7 +35,7 @@ public sealed class LogTrace
         {
             // The trace leaves out hidden frames; a frame's line is the one that reads as the frame on its own.
             var line = 0;
-            foreach (var frame in m_trace.GetFrames())
+            foreach (var frame in _trace.GetFrames())
             {
                 if (line == lines.Length)
                     break;

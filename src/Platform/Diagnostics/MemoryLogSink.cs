@@ -6,36 +6,36 @@ namespace Platform.Diagnostics;
 /// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    private readonly object m_gate = new();
-    private readonly LogEntry[] m_ring;
-    private int m_start;
-    private int m_count;
+    private readonly object _gate = new();
+    private readonly LogEntry[] _ring;
+    private int _start;
+    private int _count;
 
     public MemoryLogSink(int capacity = 1000)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
-        m_ring = new LogEntry[capacity];
+        _ring = new LogEntry[capacity];
     }
 
-    public int Capacity => m_ring.Length;
+    public int Capacity => _ring.Length;
 
     public long Version { get; private set; }
 
     public int Count
     {
-        get { lock (m_gate) return m_count; }
+        get { lock (_gate) return _count; }
     }
 
     public void Write(in LogEntry entry)
     {
-        lock (m_gate)
+        lock (_gate)
         {
-            var index = (m_start + m_count) % m_ring.Length;
-            m_ring[index] = entry;
-            if (m_count < m_ring.Length)
-                m_count++;
+            var index = (_start + _count) % _ring.Length;
+            _ring[index] = entry;
+            if (_count < _ring.Length)
+                _count++;
             else
-                m_start = (m_start + 1) % m_ring.Length;
+                _start = (_start + 1) % _ring.Length;
             Version++;
         }
     }
@@ -43,20 +43,20 @@ public sealed class MemoryLogSink : ILogSink
     /// <summary>Copies the entries, oldest first, into <paramref name="into"/> (cleared first).</summary>
     public void CopyTo(List<LogEntry> into)
     {
-        lock (m_gate)
+        lock (_gate)
         {
             into.Clear();
-            for (var i = 0; i < m_count; i++)
-                into.Add(m_ring[(m_start + i) % m_ring.Length]);
+            for (var i = 0; i < _count; i++)
+                into.Add(_ring[(_start + i) % _ring.Length]);
         }
     }
 
     public void Clear()
     {
-        lock (m_gate)
+        lock (_gate)
         {
-            m_start = 0;
-            m_count = 0;
+            _start = 0;
+            _count = 0;
             Version++;
         }
     }

@@ -127,8 +127,11 @@ public static class Application
 
     private static void ExitProcess(int code)
     {
+        // What the console sink and the command line wrote must reach the terminal before the process ends.
+#pragma warning disable RS0030
         Console.Out.Flush();
         Console.Error.Flush();
+#pragma warning restore RS0030
         Environment.Exit(code);
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -120,9 +121,9 @@ internal abstract class JsonShape
         public override void Write(Utf8JsonWriter writer, object? value, WriteState state)
         {
             if (_unsigned)
-                writer.WriteNumberValue(Convert.ToUInt64(value));
+                writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
             else
-                writer.WriteNumberValue(Convert.ToInt64(value));
+                writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
         }
 
         public override object? Read(JsonElement element, object? existing)
@@ -194,7 +195,7 @@ internal abstract class JsonShape
             writer.WriteEndArray();
         }
 
-        protected int CountOf(JsonElement element) => element.ValueKind switch
+        protected static int CountOf(JsonElement element) => element.ValueKind switch
         {
             JsonValueKind.Array => element.GetArrayLength(),
             JsonValueKind.Null => 0,

@@ -11,7 +11,8 @@ internal sealed class InitWorker(string threadName)
     public static readonly TimeSpan DefaultDelay = TimeSpan.FromMilliseconds(100);
 
     private readonly object _gate = new();
-    private CancellationTokenSource _release = new();
+    // Counts releases; a run waits while the count is the one it started with.
+    private long _releases;
     private int _running;
     private TimeSpan _delay = DefaultDelay;
 
@@ -32,28 +33,25 @@ internal sealed class InitWorker(string threadName)
     /// (<see cref="Timeout.InfiniteTimeSpan"/>: only once released).</summary>
     public void Run(TimeSpan delay, Action complete)
     {
-        CancellationToken release;
+        long releases;
         lock (_gate)
         {
-            release = _release.Token;
+            releases = _releases;
             _running++;
         }
-        var frameWait = SdkClock.Start(delay);
-        var thread = new Thread(() => Work(delay, frameWait, release, complete)) { IsBackground = true, Name = threadName };
+        var frameWait = SdkClock.Start(delay, WakeWaiting);
+        var thread = new Thread(() => Work(delay, frameWait, complete, releases)) { IsBackground = true, Name = threadName };
         thread.Start();
     }
 
     /// <summary>Ends the delay of every run waiting now; they complete at once. Later runs wait their own delay.</summary>
     public void Release()
     {
-        CancellationTokenSource released;
         lock (_gate)
         {
-            released = _release;
-            _release = new CancellationTokenSource();
+            _releases++;
+            Monitor.PulseAll(_gate);
         }
-        // Not disposed: a run that has not begun to wait yet still reads its wait handle.
-        released.Cancel();
     }
 
     /// <summary>Waits until no run is in progress; false when <paramref name="timeout"/> passed first.</summary>
@@ -73,14 +71,39 @@ internal sealed class InitWorker(string threadName)
         }
     }
 
-    private void Work(TimeSpan delay, SdkClock.Wait? frameWait, CancellationToken release, Action complete)
+    private void WakeWaiting()
+    {
+        lock (_gate)
+            Monitor.PulseAll(_gate);
+    }
+
+    /// <summary>Returns when the run is released, or its frame-time wait ends, or (in real time) its delay has passed.</summary>
+    private void WaitOut(TimeSpan delay, SdkClock.Wait? frameWait, long releases)
+    {
+        var timed = frameWait is null && delay != Timeout.InfiniteTimeSpan;
+        var deadline = timed ? Environment.TickCount64 + (long)delay.TotalMilliseconds : 0;
+        lock (_gate)
+        {
+            while (_releases == releases && frameWait is not { HasEnded: true })
+            {
+                if (!timed)
+                {
+                    Monitor.Wait(_gate);
+                    continue;
+                }
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                    return;
+                Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left));
+            }
+        }
+    }
+
+    private void Work(TimeSpan delay, SdkClock.Wait? frameWait, Action complete, long releases)
     {
         try
         {
-            if (frameWait is not null)
-                WaitHandle.WaitAny([release.WaitHandle, frameWait.Ended]);
-            else if (delay != TimeSpan.Zero)
-                release.WaitHandle.WaitOne(delay);
+            WaitOut(delay, frameWait, releases);
             complete();
         }
         catch (Exception ex)
@@ -95,7 +118,7 @@ internal sealed class InitWorker(string threadName)
                 _running--;
                 Monitor.PulseAll(_gate);
             }
-            frameWait?.Completed.Set();
+            frameWait?.Complete();
         }
     }
 }

@@ -30,8 +30,8 @@ internal sealed class Outbox
     private static readonly ReadOnlyMemory<byte> s_newline = new[] { (byte)'\n' };
 
     // Each thread that appends keeps its own buffer and writer, so a line costs only its bytes.
-    [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
-    [ThreadStatic] private static Utf8JsonWriter? t_writer;
+    [ThreadStatic] private static ArrayBufferWriter<byte>? s_threadBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? s_threadWriter;
 
     private readonly string _sdkName;
     private readonly string _fileName;
@@ -175,9 +175,9 @@ internal sealed class Outbox
 
     private static byte[] Serialize<T>(T line)
     {
-        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(1024);
+        var buffer = s_threadBuffer ??= new ArrayBufferWriter<byte>(1024);
         buffer.ResetWrittenCount();
-        var writer = t_writer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = s_options.Encoder });
+        var writer = s_threadWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = s_options.Encoder });
         // Also clears what a line that failed half-way left behind.
         writer.Reset(buffer);
         if (line is IOutboxLine own)

@@ -66,35 +66,67 @@ public static class SdkClock
         for (var i = s_due.Count - 1; i >= 0; i--)
         {
             s_due[i].End();
-            s_due[i].Completed.Wait(s_completionWait);
+            s_due[i].WaitCompleted(s_completionWait);
         }
         s_due.Clear();
     }
 
-    /// <summary>A wait of <paramref name="delay"/> in frame time; null in real time, where the run waits on its own.</summary>
-    internal static Wait? Start(TimeSpan delay)
+    /// <summary>A wait of <paramref name="delay"/> in frame time; null in real time, where the run waits on its own.
+    /// <paramref name="ended"/> is called when the wait ends, so the run can stop waiting.</summary>
+    internal static Wait? Start(TimeSpan delay, Action ended)
     {
         lock (s_gate)
         {
             if (!s_frameTime)
                 return null;
             var due = delay == Timeout.InfiniteTimeSpan ? double.PositiveInfinity : s_now + delay.TotalSeconds;
-            var wait = new Wait(due);
+            var wait = new Wait(due, ended);
             s_waits.Add(wait);
             return wait;
         }
     }
 
-    internal sealed class Wait(double due)
+    // Plain flags and a monitor rather than wait handles: a wait is dropped by whichever side is done with it last, and
+    // nothing is left to dispose.
+    internal sealed class Wait(double due, Action ended)
     {
-        private readonly ManualResetEventSlim _ended = new();
+        private readonly object _gate = new();
+        private volatile bool _hasEnded;
+        private bool _completed;
 
         public double Due { get; } = due;
 
-        public ManualResetEventSlim Completed { get; } = new();
+        public bool HasEnded => _hasEnded;
 
-        public WaitHandle Ended => _ended.WaitHandle;
+        public void End()
+        {
+            _hasEnded = true;
+            ended();
+        }
 
-        public void End() => _ended.Set();
+        public void Complete()
+        {
+            lock (_gate)
+            {
+                _completed = true;
+                Monitor.PulseAll(_gate);
+            }
+        }
+
+        public bool WaitCompleted(TimeSpan timeout)
+        {
+            var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+            lock (_gate)
+            {
+                while (!_completed)
+                {
+                    var left = deadline - Environment.TickCount64;
+                    if (left <= 0)
+                        return false;
+                    Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left));
+                }
+                return true;
+            }
+        }
     }
 }

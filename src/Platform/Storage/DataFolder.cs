@@ -23,7 +23,9 @@ public static class DataFolder
     }
 
     public static string Default =>
+#pragma warning disable RS0030 // The platform data folder is defined by XDG_DATA_HOME; it is not a setting.
         ForPlatform(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable,
+#pragma warning restore RS0030
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
             Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
 

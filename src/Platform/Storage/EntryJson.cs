@@ -6,7 +6,7 @@ namespace Platform.Storage;
 
 /// <summary>Makes the compact JSON text of preference entries, reusing one writer and its buffer for all of them.</summary>
 /// <remarks>Not thread-safe: the store uses it under its own lock.</remarks>
-internal sealed class EntryJson
+internal sealed class EntryJson : IDisposable
 {
     // A buffer grown by one very large value is not kept for the small ones after it.
     private const int KeptBufferBytes = 64 * 1024;
@@ -47,4 +47,6 @@ internal sealed class EntryJson
         _writer.Flush();
         return _buffer.WrittenSpan[1..^1].ToArray();
     }
+
+    public void Dispose() => _writer.Dispose();
 }

@@ -200,6 +200,7 @@ public sealed class PreferenceStore : IDisposable
             _holds = 0;
             Save();
             _disposed = true;
+            _json?.Dispose();
             _lock?.Dispose();
         }
     }

@@ -27,7 +27,9 @@ public sealed class SecureStoreSettings
     public string FilePath => _file.FilePath;
 
     /// <summary>The settings of the application's own file, overridden by the process environment.</summary>
+#pragma warning disable RS0030 // Settings code: the environment overrides the settings file.
     public static SecureStoreSettings FromApplicationFolder() => new(DefaultFilePath, Environment.GetEnvironmentVariable);
+#pragma warning restore RS0030
 
     /// <summary>The value of <paramref name="member"/> as text of exactly <paramref name="digits"/> lowercase hexadecimal digits.</summary>
     /// <exception cref="InvalidOperationException">The value is missing or not of that form.</exception>

@@ -54,7 +54,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The whole screen in canvas units; empty for a scale that draws nothing.</summary>
-    internal Rect Area(float scale) =>
+    internal static Rect Area(float scale) =>
         scale > 0 && float.IsFinite(scale) ? new Rect(0, 0, Screen.Width / scale, Screen.Height / scale) : default;
 
     internal override void Attached()

@@ -65,7 +65,7 @@ public sealed class RectTransform : Component
         if (sceneObject.GetComponent<Canvas>() is { } canvas)
         {
             scale = canvas.ScaleFactor;
-            return canvas.Area(scale);
+            return Canvas.Area(scale);
         }
         var parentRect = transform.Parent is { } parent
             ? RectOf(parent, out scale)

@@ -1,5 +1,5 @@
-using Platform.Mathematics;
 using Platform.Gui;
+using Platform.Mathematics;
 using Platform.Rendering;
 
 namespace Platform.UI;

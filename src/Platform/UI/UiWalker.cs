@@ -18,7 +18,7 @@ internal static class UiWalker
             var scale = canvas.ScaleFactor;
             if (!(scale > 0 && float.IsFinite(scale)))
                 continue;
-            Visit(ref visitor, canvas.SceneObject, canvas.Area(scale), scale, 1f, true, isCanvas: true);
+            Visit(ref visitor, canvas.SceneObject, Canvas.Area(scale), scale, 1f, true, isCanvas: true);
         }
     }
 

@@ -1,4 +1,3 @@
-using Tests.Shared;
 using System.Numerics;
 using Desktop.Audio;
 using Desktop.Hosting;
@@ -7,17 +6,20 @@ using Desktop.Scenes;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Scene;
+using Tests.Shared;
 
 namespace Desktop.Tests.Hosting;
 
 [Collection(InProcessWorld.Name)]
-public class HostLoopTests
+public sealed class HostLoopTests : IDisposable
 {
     private readonly ManualClock _clock = new();
     private readonly QuitRequest _quit = new();
     private readonly FakeWindow _window = new();
     private readonly RecordingGame _game = new();
     private readonly StringWriter _errors = new();
+
+    public void Dispose() => _errors.Dispose();
 
     [Fact]
     public void FrameLimit_TicksEachFrameOnTheCadence_ThenRunsTheQuitPath()

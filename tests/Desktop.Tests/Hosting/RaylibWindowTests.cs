@@ -4,7 +4,7 @@ using Platform.Rendering;
 
 namespace Desktop.Tests.Hosting;
 
-public class RaylibWindowTests : IDisposable
+public sealed class RaylibWindowTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 

@@ -1,8 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Desktop.Tests.Hosting;
 
-public class ShutdownSignalsTests : IDisposable
+public sealed class ShutdownSignalsTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
@@ -42,7 +43,7 @@ public class ShutdownSignalsTests : IDisposable
 
     private static async Task Signal(DesktopProcess desktop, string signal)
     {
-        using var kill = Process.Start("kill", [$"-{signal}", desktop.Id.ToString()]);
+        using var kill = Process.Start("kill", [$"-{signal}", desktop.Id.ToString(CultureInfo.InvariantCulture)]);
         await kill.WaitForExitAsync().WaitAsync(DesktopProcess.TimeOut);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Desktop.Hosting;
 using Platform.Diagnostics;
 using Xunit.Abstractions;
@@ -25,7 +26,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     {
         Directory.CreateDirectory(_folder.DataDirectory);
         File.WriteAllText(Path.Combine(_folder.DataDirectory, "prefs.json"), """{"IS_ACCEPT_CONSENT":{"type":"int","value":1}}""");
-        var options = CommandLine.Parse(["--headless", "--fast", "--seed", "1", "--frames", FRAMES.ToString(), "--data-dir", _folder.DataDirectory]);
+        var options = CommandLine.Parse(["--headless", "--fast", "--seed", "1", "--frames", FRAMES.ToString(CultureInfo.InvariantCulture), "--data-dir", _folder.DataDirectory]);
         var problems = new ProblemSink();
         RandomPlayer? player = null;
         Log.AddSink(problems);

@@ -1,4 +1,3 @@
-using Tests.Shared;
 using System.Numerics;
 using Desktop.Hosting;
 using Desktop.Rendering;
@@ -8,6 +7,7 @@ using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.UI;
+using Tests.Shared;
 
 namespace Desktop.Tests.Rendering;
 

@@ -312,7 +312,7 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
         return closed && shown.Count == before;
     }
 
-    private List<string> CheatEvents()
+    private static List<string> CheatEvents()
     {
         var names = new List<string>();
         for (var i = TrackedEvents.Count - 1; i >= 0; i--)

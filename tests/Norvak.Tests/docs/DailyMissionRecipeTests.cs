@@ -44,7 +44,7 @@ public sealed class DailyMissionRecipeTests : GameSceneTest, IDisposable
 
     private void OpenMissions()
     {
-        Click(ScreenMissions.OPEN);
+        Click(ScreenMissions.MISSIONS);
         Host.Step();
     }
 

@@ -48,7 +48,7 @@ public sealed partial class RecipeCopyTests : IDisposable
         {
             var file = row.Groups["file"].Value;
             var text = SourceTree.Read(file);
-            Assert.True(Regex.Matches(text, "^" + Regex.Escape(NAMESPACE_LINE) + "$", RegexOptions.Multiline).Count == 1,
+            Assert.True(Regex.Count(text, "^" + Regex.Escape(NAMESPACE_LINE) + "$", RegexOptions.Multiline) == 1,
                 $"{file} should have one line \"{NAMESPACE_LINE}\" for the guide to replace");
             var namespaceLine = Code().Match(row.Groups["ns"].Value) is { Success: true } ns ? ns.Groups["code"].Value : "";
             var target = Path.Combine(m_Copy.FullName, row.Groups["folder"].Value, Path.GetFileName(file));

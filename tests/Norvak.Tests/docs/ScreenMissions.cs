@@ -15,7 +15,7 @@ namespace Recipes;
 /// </summary>
 public class ScreenMissions : _BaseBehaviour
 {
-    public const string OPEN = "Missions";
+    public const string MISSIONS = "Missions";
     public const string CLOSE = "Close";
     public const string CLAIMED = "claimed";
 
@@ -72,7 +72,7 @@ public class ScreenMissions : _BaseBehaviour
 
         if (ui.screenInGame != null)
         {
-            var open = InterfaceBuilder.BuildButton(OPEN, new Vector2(0f, 1160f), new Vector2(400f, 120f), HexColor.Parse("#e9c46a"), 52,
+            var open = InterfaceBuilder.BuildButton(MISSIONS, new Vector2(0f, 1160f), new Vector2(400f, 120f), HexColor.Parse("#e9c46a"), 52,
                 HexColor.Parse("#14213d"), ui.screenInGame.Transform);
             open.OnClick.AddListener(screen.Open);
         }

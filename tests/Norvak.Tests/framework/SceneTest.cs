@@ -26,5 +26,6 @@ public abstract class SceneTest : IDisposable
     {
         Host.Dispose();
         FreshWorld.Reset();
+        GC.SuppressFinalize(this);
     }
 }

@@ -1,5 +1,5 @@
-using Platform.Storage;
 using Norvak.Tests.scenes;
+using Platform.Storage;
 
 namespace Norvak.Tests.game;
 

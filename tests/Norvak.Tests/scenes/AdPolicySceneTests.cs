@@ -1,7 +1,7 @@
 using System.Numerics;
 using Norvak.Tests.services.modules;
-using Platform.UI;
 using Platform.Sdk;
+using Platform.UI;
 
 namespace Norvak.Tests.scenes;
 

@@ -1,4 +1,3 @@
-using Tests.Shared;
 using System.Numerics;
 using Platform.Collision;
 using Platform.Device;
@@ -9,6 +8,7 @@ using Platform.Rendering;
 using Platform.Resources;
 using Platform.Scene;
 using Platform.UI;
+using Tests.Shared;
 
 namespace Norvak.Tests.scenes;
 

@@ -1,6 +1,6 @@
+using Norvak.Tests.Framework;
 using Platform.Diagnostics;
 using Platform.Threading;
-using Norvak.Tests.Framework;
 
 namespace Norvak.Tests.services;
 

@@ -84,6 +84,7 @@ public abstract class HubSceneTest : SceneTest, IDisposable
         m_Store.Dispose();
         DataFolder.Path = null;
         m_Folder.Delete(recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     private PreferenceStore OpenStore()

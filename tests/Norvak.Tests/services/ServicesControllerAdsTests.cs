@@ -1,4 +1,5 @@
 using System.Numerics;
+using Norvak.Tests.services.modules;
 using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -6,7 +7,6 @@ using Platform.Mathematics;
 using Platform.Scene;
 using Platform.Sdk;
 using Platform.UI;
-using Norvak.Tests.services.modules;
 
 namespace Norvak.Tests.services;
 

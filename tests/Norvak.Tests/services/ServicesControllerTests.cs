@@ -1,6 +1,6 @@
 using System.Globalization;
-using Norvak.TrackingEvent;
 using Norvak.Tests.services.modules;
+using Norvak.TrackingEvent;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Scene;

@@ -3,11 +3,17 @@ using Platform.Timing;
 
 namespace Platform.Tests.Diagnostics;
 
-public sealed class FileLogSinkTests
+public sealed class FileLogSinkTests : IDisposable
 {
     private readonly ManualTimeProvider m_time = new(DateTimeOffset.UnixEpoch);
     private readonly DiskStream m_disk = new();
     private readonly StringWriter m_errors = new();
+
+    public void Dispose()
+    {
+        m_disk.Dispose();
+        m_errors.Dispose();
+    }
 
     [Fact]
     public void A_full_disk_is_reported_once_per_outage_and_the_file_is_tried_again_at_most_once_a_second()

@@ -1,7 +1,7 @@
-using Tests.Shared;
 using System.Numerics;
 using Platform.Device;
 using Platform.Mathematics;
+using Tests.Shared;
 
 namespace Platform.Tests.Gui;
 

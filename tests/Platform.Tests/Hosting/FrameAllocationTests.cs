@@ -1,8 +1,8 @@
-using Platform.Tests.Support;
-using Tests.Shared;
 using System.Collections;
 using Platform.Routines;
 using Platform.Scene;
+using Platform.Tests.Support;
+using Tests.Shared;
 
 namespace Platform.Tests.Hosting;
 

@@ -1,5 +1,5 @@
-using Platform.Timing;
 using Platform.Tests.Support;
+using Platform.Timing;
 
 namespace Platform.Tests.Hosting;
 

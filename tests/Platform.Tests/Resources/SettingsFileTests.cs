@@ -11,7 +11,7 @@ public sealed class SettingsFileTests : IDisposable
 
     private string Get(bool quoteValues) =>
         new SettingsFile(_folder.File("s.json"), name => _environment.GetValueOrDefault(name), quoteValues)
-            .Get("host", "TEST_HOST", "upper case", "\"host\"", value => value == value.ToUpperInvariant() ? value.ToLowerInvariant() : null);
+            .Get("host", "TEST_HOST", "upper case", "\"host\"", value => !value.Any(char.IsLower) ? value.ToLowerInvariant() : null);
 
     [Theory]
     [InlineData(true, null)]

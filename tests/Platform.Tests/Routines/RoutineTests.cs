@@ -240,7 +240,10 @@ public sealed class RoutineTests : EngineTest
         }
         finally
         {
+            // The routine's clean-up failing is the case under test.
+#pragma warning disable CA2219
             throw new InvalidOperationException("release failed");
+#pragma warning restore CA2219
         }
     }
 

@@ -196,7 +196,7 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(
             ["parent.LateUpdate", "child.LateUpdate", "parent.OnGui", "child.OnGui",
              "parent.OnDisable", "child.OnDisable", "parent.OnDestroy", "child.OnDestroy"],
-            Journal.Entries.SkipWhile(e => !e.EndsWith("LateUpdate")));
+            Journal.Entries.SkipWhile(e => !e.EndsWith("LateUpdate", StringComparison.Ordinal)));
         Assert.False(parent.IsAlive);
         Assert.False(parent.SceneObject.IsAlive);
         Assert.Equal(0, SceneManager.RootCount);

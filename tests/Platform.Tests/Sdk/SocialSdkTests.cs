@@ -186,7 +186,7 @@ public sealed class SocialSdkTests : IDisposable
         Assert.Equal(SocialSdk.DefaultInitDelay, SocialSdk.InitDelay);
     }
 
-    private void WriteSettings(string text)
+    private static void WriteSettings(string text)
     {
         var path = Path.Combine(Assets.Root, SocialSdk.SettingsPath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

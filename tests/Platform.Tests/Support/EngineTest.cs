@@ -9,5 +9,9 @@ public abstract class EngineTest : IDisposable
 
     internal Journal Journal { get; } = new();
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

@@ -3,7 +3,7 @@ using Platform.Scene;
 namespace Platform.Tests.Support;
 
 /// <summary>Writes "object.Hook" into a shared journal for every hook, and runs an optional action in each.</summary>
-internal class Recorder(Journal journal) : Component
+internal sealed class Recorder(Journal journal) : Component
 {
     public Action<Recorder>? OnAwake { get; init; }
     public Action<Recorder>? OnUpdate { get; init; }

@@ -1,6 +1,6 @@
-using Tests.Shared;
 using Platform.Diagnostics;
 using Platform.Threading;
+using Tests.Shared;
 
 namespace Platform.Tests.Threading;
 

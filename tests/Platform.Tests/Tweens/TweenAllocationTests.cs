@@ -1,8 +1,8 @@
-using Platform.Tests.Support;
-using Tests.Shared;
 using System.Numerics;
+using Platform.Tests.Support;
 using Platform.Tweens;
 using Platform.UI;
+using Tests.Shared;
 
 namespace Platform.Tests.Tweens;
 

@@ -1,11 +1,11 @@
-using Platform.Tests.Support;
-using Tests.Shared;
 using System.Numerics;
 using Platform.Device;
 using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scene;
+using Platform.Tests.Support;
 using Platform.UI;
+using Tests.Shared;
 
 namespace Platform.Tests.UI;
 

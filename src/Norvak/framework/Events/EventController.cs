@@ -70,7 +70,7 @@ public class EventController : Component
     {
         var bus = s_Instance;
         if (bus is { IsAlive: true, m_Listeners: not null })
-            bus.StartRoutine(bus.IERaiseEventDelay(timeDelay, gameEvent, param));
+            bus.StartRoutine(IERaiseEventDelay(timeDelay, gameEvent, param));
     }
 
     internal static void ResetStatics()
@@ -313,7 +313,7 @@ public class EventController : Component
         }
     }
 
-    private IEnumerator IERaiseEventDelay(float timeDelay, string gameEvent, EventParam param)
+    private static IEnumerator IERaiseEventDelay(float timeDelay, string gameEvent, EventParam param)
     {
         if (s_Instance is not { IsAlive: true })
             yield break;

@@ -26,9 +26,9 @@ public static class LinqHelper
         return results;
     }
 
-    public static List<Result> Select<T, Result>(List<T> items, List<Result>? results, Func<T, Result> func)
+    public static List<TResult> Select<T, TResult>(List<T> items, List<TResult>? results, Func<T, TResult> func)
     {
-        results ??= new List<Result>();
+        results ??= new List<TResult>();
         results.Clear();
         for (var i = 0; i < items.Count; i++)
             results.Add(func(items[i]));
@@ -44,10 +44,10 @@ public static class LinqHelper
     }
 
     /// <exception cref="ArgumentException">Two elements give the same key.</exception>
-    public static Dictionary<Key, T> ToDictionary<T, Key>(List<T> items, Dictionary<Key, T>? dictionary, Func<T, Key> keySelector)
-        where Key : notnull
+    public static Dictionary<TKey, T> ToDictionary<T, TKey>(List<T> items, Dictionary<TKey, T>? dictionary, Func<T, TKey> keySelector)
+        where TKey : notnull
     {
-        dictionary ??= new Dictionary<Key, T>();
+        dictionary ??= new Dictionary<TKey, T>();
         dictionary.Clear();
         for (var i = 0; i < items.Count; i++)
             dictionary.Add(keySelector(items[i]), items[i]);

@@ -17,6 +17,6 @@ internal static class FrameworkStatics
         BaseBehaviour.ClearFindDictionary();
         CameraHelper.SetMainCam(null);
         ModuleController.ResetStatics();
-        ServicesController.trackingEventObserver = null;
+        ServicesController.TrackingEventObserver = null;
     }
 }

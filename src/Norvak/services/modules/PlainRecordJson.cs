@@ -47,7 +47,7 @@ internal sealed class PlainRecordJson
             var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 return false;
-            var record = Activator.CreateInstance(typeof(T))!;
+            object record = Activator.CreateInstance<T>()!;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 var name = reader.GetString()!;

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -36,36 +37,37 @@ public static class SecurityStash
     private const int SALT_LENGTH = 8;
     private const int ITERATIONS = 1000;
 
-    private static readonly Lazy<Secrets> s_secrets = new(() => Derive(SecureStoreSettings.FromApplicationFolder()));
-    private static readonly Lazy<Aes> s_cipher = new(CreateCipher);
-    private static readonly object s_cipherGate = new();
-    private static readonly DecodedEntryCache<string> s_cache = new();
-    private static int s_derivationCount;
+    private static readonly Lazy<Secrets> s_Secrets = new(() => Derive(SecureStoreSettings.FromApplicationFolder()));
+    private static readonly Lazy<Aes> s_Cipher = new(CreateCipher);
+    private static readonly object s_CipherGate = new();
+    private static readonly DecodedEntryCache<string> s_Cache = new();
+    private static int s_DerivationCount;
 
     /// <summary>How many times the PBKDF2 derivation has run in this process.</summary>
-    internal static int DerivationCount => Volatile.Read(ref s_derivationCount);
+    internal static int DerivationCount => Volatile.Read(ref s_DerivationCount);
 
-    private static string _saltForKey => s_secrets.Value.SaltForKey;
+    private static string _saltForKey => s_Secrets.Value.SaltForKey;
 
-    private static byte[] _keys => s_secrets.Value.Keys;
+    private static byte[] _keys => s_Secrets.Value.Keys;
 
-    private static byte[] _iv => s_secrets.Value.Iv;
+    private static byte[] _iv => s_Secrets.Value.Iv;
 
     /// <summary>The MD5 of the UTF-8 bytes of <paramref name="original"/> as 32 lowercase hexadecimal digits.</summary>
+    [SuppressMessage("Security", "CA5351", Justification = "Stored entry names and integrity hashes are MD5; existing data must stay readable.")]
     public static string MakeHash(string original) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(original)));
 
     public static byte[] Encrypt(byte[] data)
     {
-        var aes = s_cipher.Value;
-        lock (s_cipherGate)
+        var aes = s_Cipher.Value;
+        lock (s_CipherGate)
             return aes.EncryptCbc(data, _iv, PaddingMode.PKCS7);
     }
 
     /// <exception cref="CryptographicException">The data is not a whole number of blocks or its padding is wrong.</exception>
     public static byte[] Decrypt(byte[] data)
     {
-        var aes = s_cipher.Value;
-        lock (s_cipherGate)
+        var aes = s_Cipher.Value;
+        lock (s_CipherGate)
             return aes.DecryptCbc(data, _iv, PaddingMode.PKCS7);
     }
 
@@ -80,11 +82,11 @@ public static class SecurityStash
         ArgumentNullException.ThrowIfNull(value);
         var entry = EntryName(key);
         // The encryption is deterministic: an equal value would be stored as the very text the entry holds already.
-        if (s_cache.Holds(key, Prefs.GetString(entry, ""), value))
+        if (s_Cache.Holds(key, Prefs.GetString(entry, ""), value))
             return;
         var stored = Encrypt(value + MakeHash(value));
         Prefs.SetString(entry, stored);
-        s_cache.Put(key, stored, value);
+        s_Cache.Put(key, stored, value);
     }
 
     /// <summary>The value stored under <paramref name="key"/>, or the empty string when it is absent or rejected.</summary>
@@ -94,10 +96,10 @@ public static class SecurityStash
         var stored = Prefs.GetString(entry, "");
         if (stored.Length == 0)
             return "";
-        if (s_cache.TryGet(key, stored, out var value))
+        if (s_Cache.TryGet(key, stored, out var value))
             return value;
         value = Decode(stored);
-        s_cache.Put(key, stored, value);
+        s_Cache.Put(key, stored, value);
         return value;
     }
 
@@ -132,27 +134,27 @@ public static class SecurityStash
     {
         var entry = EntryName(key);
         Prefs.DeleteKey(entry);
-        s_cache.Forget(key);
+        s_Cache.Forget(key);
     }
 
     /// <summary>Deletes every entry of the preference store, plain ones included.</summary>
     public static void DeleteAll()
     {
         Prefs.DeleteAll();
-        s_cache.ForgetValues();
+        s_Cache.ForgetValues();
     }
 
     public static void Save() => Prefs.Save();
 
     /// <summary>Reads the settings and derives the secrets now, rather than at the first secure read or write.</summary>
     /// <exception cref="InvalidOperationException">A setting is missing or malformed.</exception>
-    public static void CheckSettings() => _ = s_secrets.Value;
+    public static void CheckSettings() => _ = s_Secrets.Value;
 
     /// <summary>The preference key of the entry <paramref name="key"/>.</summary>
     internal static string EntryName(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return s_cache.EntryName(key, MakeEntryName);
+        return s_Cache.EntryName(key, MakeEntryName);
     }
 
     private static string MakeEntryName(string key) => MakeHash(key + _saltForKey);
@@ -169,8 +171,8 @@ public static class SecurityStash
             int plainLength;
             try
             {
-                var aes = s_cipher.Value;
-                lock (s_cipherGate)
+                var aes = s_Cipher.Value;
+                lock (s_CipherGate)
                     plainLength = aes.DecryptCbc(cipherBytes.AsSpan(0, cipherLength), _iv, plainBytes, PaddingMode.PKCS7);
             }
             catch (CryptographicException)
@@ -191,6 +193,7 @@ public static class SecurityStash
     /// the bytes as they are when they are valid UTF-8 and end in 32 ASCII characters, which is what re-encoding the
     /// decoded text would give; any other text takes the long way through strings.
     /// </summary>
+    [SuppressMessage("Security", "CA5351", Justification = "Stored entry names and integrity hashes are MD5; existing data must stay readable.")]
     private static string Verify(ReadOnlySpan<byte> plain)
     {
         if (plain.Length < _hashLen || !Ascii.IsValid(plain[^_hashLen..]) || !Utf8.IsValid(plain[..^_hashLen]))
@@ -227,7 +230,7 @@ public static class SecurityStash
                 $"The members \"{KEY_PASSPHRASE_MEMBER}\" and \"{VALUE_PASSPHRASE_MEMBER}\" of the settings file {settings.FilePath} " +
                 $"(or {KEY_PASSPHRASE_VARIABLE} and {VALUE_PASSPHRASE_VARIABLE}) must differ.");
 
-        Interlocked.Increment(ref s_derivationCount);
+        Interlocked.Increment(ref s_DerivationCount);
         var saltForKey = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(keyPassphrase), salt, ITERATIONS, HashAlgorithmName.SHA1, blockSize / 8);
         // Key and IV are one output stream: bytes 0-31 and 32-47.
         var stream = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(valuePassphrase), salt, ITERATIONS, HashAlgorithmName.SHA1,

@@ -46,7 +46,9 @@ public sealed class ServiceSettings
 
     /// <summary>The settings file of the assets folder, overridden by the process environment.</summary>
     public static ServiceSettings FromAssets() =>
+#pragma warning disable RS0030 // Settings code: the environment overrides the settings file.
         new(SettingsFile.PathIn(Assets.Root, FILE_NAME), Environment.GetEnvironmentVariable);
+#pragma warning restore RS0030
 
     /// <summary>The base address of the time service, without a trailing slash.</summary>
     public string GetTimeServiceHost() => GetBaseAddress(TIME_SERVICE_HOST, TIME_SERVICE_HOST_VARIABLE);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Norvak;
 
 /// <summary>Countdown text: the parts of a number of seconds, each written with at least two digits.</summary>
@@ -40,7 +42,7 @@ public sealed class TimeModule : ITimeService
             return Join(separator, hours, minutes, seconds);
         if (minutes >= 1)
             return Join(separator, minutes, seconds);
-        return seconds.ToString(format);
+        return seconds.ToString(format, CultureInfo.InvariantCulture);
     }
 
     /// <summary>Hours, minutes and seconds at least: "00:01:15".</summary>
@@ -51,11 +53,11 @@ public sealed class TimeModule : ITimeService
     }
 
     private string Join(string separator, int first, int second) =>
-        first.ToString(format) + separator + second.ToString(format);
+        first.ToString(format, CultureInfo.InvariantCulture) + separator + second.ToString(format, CultureInfo.InvariantCulture);
 
     private string Join(string separator, int first, int second, int third) =>
-        Join(separator, first, second) + separator + third.ToString(format);
+        Join(separator, first, second) + separator + third.ToString(format, CultureInfo.InvariantCulture);
 
     private string Join(string separator, int first, int second, int third, int fourth) =>
-        Join(separator, first, second, third) + separator + fourth.ToString(format);
+        Join(separator, first, second, third) + separator + fourth.ToString(format, CultureInfo.InvariantCulture);
 }

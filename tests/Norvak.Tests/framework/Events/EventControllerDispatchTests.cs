@@ -1,6 +1,6 @@
-using Tests.Shared;
 using Platform.Scene;
 using Platform.Timing;
+using Tests.Shared;
 
 namespace Norvak.Tests.Framework.Events;
 

@@ -1,5 +1,5 @@
-using Tests.Shared;
 using Norvak.Linq;
+using Tests.Shared;
 
 namespace Norvak.Tests.Framework.Helpers;
 

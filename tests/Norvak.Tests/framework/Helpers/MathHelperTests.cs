@@ -1,5 +1,5 @@
-using Tests.Shared;
 using System.Numerics;
+using Tests.Shared;
 
 namespace Norvak.Tests.Framework.Helpers;
 

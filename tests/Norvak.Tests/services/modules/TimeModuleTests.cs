@@ -1,3 +1,4 @@
+using System.Globalization;
 using Norvak;
 
 namespace Norvak.Tests.services.modules;
@@ -33,5 +34,17 @@ public sealed class TimeModuleTests
         time.SetTotalSeconds(total);
 
         Assert.Equal((hours, minutes, seconds), (time.GetHours(), time.GetMinutes(), time.GetSeconds()));
+    }
+
+    [Fact]
+    public void The_text_is_the_same_in_every_culture()
+    {
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NegativeSign = "\u2212";
+        var time = new TimeModule();
+        time.SetTotalSeconds(-5);
+
+        using (new CultureScope(culture))
+            Assert.Equal("-05", time.GetTimeString(false));
     }
 }

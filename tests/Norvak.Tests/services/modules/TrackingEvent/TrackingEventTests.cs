@@ -1,7 +1,7 @@
 using Norvak.TrackingEvent;
 using Platform.Timing;
-using SessionRecord = global::Game;
 using Tests.Shared;
+using SessionRecord = global::Game;
 
 namespace Norvak.Tests.services.modules.TrackingEvent;
 
