@@ -35,7 +35,7 @@ public static class Program
         StartupWarmUp.Start();
         try
         {
-            return DesktopHost.Run(options, script, NorvakScene.CheckData, NorvakScene.Register);
+            return DesktopHost.Run(options, script, NorvakHooks.Create());
         }
         catch (StartupException e)
         {
