@@ -7,10 +7,15 @@ namespace Desktop;
 /// <summary>The game's side of the host: its data check, its scenes, the panel's unlock code and the tracked events.</summary>
 internal static class NorvakHooks
 {
-    public static GameHooks Create() => new(
-        NorvakScene.CheckData,
-        NorvakScene.Register,
-        () => CheatUnlockSettings.FromAssets().ReadUnlockCode(),
-        () => CheatUnlockSettings.FromAssets().ReadUnlockCodeQuietly(),
-        () => ModuleController.cheatCode?.TrackedEvents?.ToText());
+    /// <summary>The hooks, with the game's settings read now, once for the run.</summary>
+    public static GameHooks Create()
+    {
+        var settings = NorvakSettings.FromAssets();
+        return new GameHooks(
+            NorvakScene.CheckData,
+            () => NorvakScene.Register(settings),
+            () => CheatUnlockSettings.FromAssets().ReadUnlockCode(),
+            () => CheatUnlockSettings.FromAssets().ReadUnlockCodeQuietly(),
+            () => ModuleController.cheatCode?.TrackedEvents?.ToText());
+    }
 }

@@ -67,8 +67,21 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
     private readonly List<Dictionary<string, object>> m_HeldEvents = new();
 
     private readonly Action<bool> m_OnTime;
+    private readonly NorvakSettings m_Settings;
 
-    public ServicesController() => m_OnTime = OnTime;
+    /// <summary>A hub with the settings of the assets folder, read now.</summary>
+    public ServicesController()
+        : this(NorvakSettings.FromAssets())
+    {
+    }
+
+    /// <param name="settings">The service addresses its modules use.</param>
+    public ServicesController(NorvakSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        m_Settings = settings;
+        m_OnTime = OnTime;
+    }
 
     /// <summary>True on the run that found no first-install flag.</summary>
     internal bool IsNewInstall => m_IsNewInstall;
@@ -419,8 +432,8 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
         m_Time = new TimeModule();
         m_DataNormal = new StashModule(m_Json);
         m_DataSecure = Application.IsEditor ? new SecureStashUtilModule(m_Json) : new SecureStashModule(m_Json);
-        m_Location = new UserLocationIP(this, m_Json);
-        m_TimeServer = new TimeServerModule(this, m_Json);
+        m_Location = new UserLocationIP(this, m_Json, m_Settings);
+        m_TimeServer = new TimeServerModule(this, m_Json, m_Settings);
         m_EventCount = new EventCountModule(m_DataNormal);
         m_Retention = new RetentionModule(m_DataNormal, m_TimeServer);
         // A stored JSON null reads as null: the fresh record stands in for it too.

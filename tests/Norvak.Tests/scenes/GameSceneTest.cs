@@ -74,7 +74,7 @@ public abstract class GameSceneTest : IDisposable
         StartHost(isEditor, beforeScene);
         Host.BuildScene(() =>
         {
-            NorvakScene.Build();
+            NorvakScene.Build(NorvakSettings.FromAssets());
             var bus = FindRoot("EventController");
             new SceneObject("Probe", bus.Transform).AddComponent(new Probe(Events, Lifecycle));
             built?.Invoke();
@@ -87,7 +87,7 @@ public abstract class GameSceneTest : IDisposable
     protected void StartRegisteredRun(bool isEditor = true)
     {
         StartHost(isEditor, null);
-        NorvakScene.Register();
+        NorvakScene.Register(NorvakSettings.FromAssets());
         Host.LoadScene(NorvakScene.INDEX);
         Host.Step();
     }

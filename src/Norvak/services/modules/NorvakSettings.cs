@@ -1,0 +1,25 @@
+namespace Norvak;
+
+/// <summary>
+/// Every setting of <c>assets/settings</c> that a feature needs, read once with its environment override and handed to
+/// the features that use it. Each holds its value or why it is missing or bad; the secure store's settings are not
+/// here, since the game cannot start without them and they are checked before it does.
+/// </summary>
+public sealed class NorvakSettings
+{
+    public NorvakSettings(ServiceSettings services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        TimeServiceHost = Setting<string>.Read(services.GetTimeServiceHost);
+        LocationServiceHost = Setting<string>.Read(services.GetLocationServiceHost);
+    }
+
+    /// <summary>The settings files of the assets folder, overridden by the process environment.</summary>
+    public static NorvakSettings FromAssets() => new(ServiceSettings.FromAssets());
+
+    /// <summary>The time service's base address, without a trailing slash.</summary>
+    public Setting<string> TimeServiceHost { get; }
+
+    /// <summary>The region lookup's base address, without a trailing slash; https, or http from a loopback host.</summary>
+    public Setting<string> LocationServiceHost { get; }
+}
