@@ -14,8 +14,8 @@ internal static class NorvakHooks
         return new GameHooks(
             NorvakScene.CheckData,
             () => NorvakScene.Register(settings),
-            () => CheatUnlockSettings.FromAssets().ReadUnlockCode(),
-            () => CheatUnlockSettings.FromAssets().ReadUnlockCodeQuietly(),
+            settings.ReadUnlockCode,
+            () => settings.UnlockCode.Problem is null ? settings.UnlockCode.Value : null,
             () => ModuleController.cheatCode?.TrackedEvents?.ToText());
     }
 }

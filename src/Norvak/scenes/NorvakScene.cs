@@ -70,7 +70,7 @@ public static class NorvakScene
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         ConsentBuilder.Build(layout);
-        BuildDevTools();
+        BuildDevTools(settings);
     }
 
     /// <summary>The game controller comes before the UI controller, so the state is set before the screens read it.</summary>
@@ -98,12 +98,12 @@ public static class NorvakScene
     /// it applies has the last word over the bus's filter; the panel is there before any controller starts. After
     /// the first scene the root is already kept, and this one removes itself.
     /// </summary>
-    private static void BuildDevTools()
+    private static void BuildDevTools(NorvakSettings settings)
     {
         var root = new SceneObject("ModuleController");
         root.AddComponent<ModuleController>();
         var panel = new SceneObject("CheatCode", root.Transform);
-        panel.AddComponent<CheatCode>();
+        panel.AddComponent(new CheatCode(settings));
         new SceneObject("LogViewer", panel.Transform).AddComponent<LogViewer>();
         var fps = new SceneObject("ShowFPS", panel.Transform);
         fps.AddComponent<ShowFPS>();

@@ -79,7 +79,8 @@ public sealed class CheatPanelSceneTests : DevToolsSceneTest
             var path = Path.Combine(folder.FullName, CheatUnlockSettings.FILE_NAME);
             if (file is not null)
                 File.WriteAllText(path, file);
-            StartRun(isEditor: false, () => CheatCode.s_UnlockSettings = new CheatUnlockSettings(path, _ => variable));
+            Settings = new NorvakSettings(ServiceSettings.FromAssets(), new CheatUnlockSettings(path, _ => variable));
+            StartRun(isEditor: false);
 
             Unlock(variable is null ? UNLOCK_CODE : "abc123");
 
@@ -97,7 +98,6 @@ public sealed class CheatPanelSceneTests : DevToolsSceneTest
         }
         finally
         {
-            CheatCode.s_UnlockSettings = null;
             folder.Delete(recursive: true);
         }
     }

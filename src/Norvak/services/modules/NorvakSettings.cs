@@ -1,3 +1,6 @@
+using _NorvakModules;
+using Platform.Diagnostics;
+
 namespace Norvak;
 
 /// <summary>
@@ -7,19 +10,33 @@ namespace Norvak;
 /// </summary>
 public sealed class NorvakSettings
 {
-    public NorvakSettings(ServiceSettings services)
+    public NorvakSettings(ServiceSettings services, CheatUnlockSettings devtools)
     {
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(devtools);
         TimeServiceHost = Setting<string>.Read(services.GetTimeServiceHost);
         LocationServiceHost = Setting<string>.Read(services.GetLocationServiceHost);
+        UnlockCode = Setting<string>.Read(devtools.Read);
     }
 
     /// <summary>The settings files of the assets folder, overridden by the process environment.</summary>
-    public static NorvakSettings FromAssets() => new(ServiceSettings.FromAssets());
+    public static NorvakSettings FromAssets() => new(ServiceSettings.FromAssets(), CheatUnlockSettings.FromAssets());
 
     /// <summary>The time service's base address, without a trailing slash.</summary>
     public Setting<string> TimeServiceHost { get; }
 
     /// <summary>The region lookup's base address, without a trailing slash; https, or http from a loopback host.</summary>
     public Setting<string> LocationServiceHost { get; }
+
+    /// <summary>The cheat panel's unlock code, trimmed and in lower case. It is a secret: no message quotes it.</summary>
+    public Setting<string> UnlockCode { get; }
+
+    /// <summary>The unlock code; null, with one error in the log, when there is none.</summary>
+    public string? ReadUnlockCode()
+    {
+        if (UnlockCode.Problem is not { } problem)
+            return UnlockCode.Value;
+        Log.Error("The cheat panel cannot be unlocked: " + problem);
+        return null;
+    }
 }

@@ -1,3 +1,4 @@
+using _NorvakModules;
 using Norvak;
 
 namespace Norvak.Tests.services.modules;
@@ -20,7 +21,7 @@ public sealed class ServiceSettingsTests : IDisposable
     {
         File.WriteAllText(FilePath, """{ "timeServiceHost": "http://time.norvak-games.example" }""");
 
-        var root = new NorvakSettings(Settings);
+        var root = new NorvakSettings(Settings, CheatUnlockSettings.FromAssets());
         File.WriteAllText(FilePath, """{ "timeServiceHost": "http://other.example", "locationServiceHost": "https://location.example" }""");
 
         Assert.Equal("http://time.norvak-games.example", root.TimeServiceHost.Value);

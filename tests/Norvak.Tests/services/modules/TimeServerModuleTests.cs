@@ -1,3 +1,4 @@
+using _NorvakModules;
 using Norvak;
 using Platform.Hosting;
 using Platform.Net;
@@ -230,7 +231,7 @@ public sealed class TimeServerModuleTests : IDisposable
                 File.WriteAllText(path, file);
             Runner? runner = null;
             m_Host.BuildScene(() => runner = new SceneObject("hub").AddComponent<Runner>());
-            var module = new TimeServerModule(runner!, new JsonCorvinModule(), new NorvakSettings(new ServiceSettings(path, _ => variable)));
+            var module = new TimeServerModule(runner!, new JsonCorvinModule(), new NorvakSettings(new ServiceSettings(path, _ => variable), CheatUnlockSettings.FromAssets()));
             module.SetCheckType(TimeCheckType.AllOnline);
 
             module.RequestTimeNow(m_Results.Add);

@@ -1,3 +1,4 @@
+using _NorvakModules;
 using Platform.Hosting;
 using Platform.Scene;
 using Tests.Shared;
@@ -29,7 +30,7 @@ public sealed class UserLocationIPTests : IDisposable
 
     /// <summary>A lookup whose host is only what the test puts in the environment: the settings file does not exist.</summary>
     private UserLocationIP NewLocation() =>
-        new(m_Runner, new JsonCorvinModule(), new NorvakSettings(new ServiceSettings("/nonexistent/services.json", name => m_Environment.GetValueOrDefault(name))));
+        new(m_Runner, new JsonCorvinModule(), new NorvakSettings(new ServiceSettings("/nonexistent/services.json", name => m_Environment.GetValueOrDefault(name)), CheatUnlockSettings.FromAssets()));
 
     /// <summary>A server that gives the answers in turn, one a request, and the lookup pointed at it.</summary>
     private UserLocationIP Serve(params byte[][] answers)
@@ -90,7 +91,7 @@ public sealed class UserLocationIPTests : IDisposable
     public void The_region_table_is_parsed_at_the_first_region_asked_for_not_when_the_hub_binds_the_lookup()
     {
         var json = new CountingJson();
-        var location = new UserLocationIP(m_Runner, json, new NorvakSettings(new ServiceSettings("/nonexistent/services.json", _ => null)));
+        var location = new UserLocationIP(m_Runner, json, new NorvakSettings(new ServiceSettings("/nonexistent/services.json", _ => null), CheatUnlockSettings.FromAssets()));
 
         Assert.Equal(0, json.ReadCount);
         Assert.Equal("", location.GetRegion());
