@@ -69,7 +69,7 @@ public static class NorvakScene
         InterfaceBuilder.Build(layout, root.Transform);
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
-        ConsentBuilder.Build(layout);
+        ConsentBuilder.Build(layout, settings);
         BuildDevTools(settings);
     }
 

@@ -16,6 +16,7 @@ public sealed class NorvakSettings
         ArgumentNullException.ThrowIfNull(devtools);
         TimeServiceHost = Setting<string>.Read(services.GetTimeServiceHost);
         LocationServiceHost = Setting<string>.Read(services.GetLocationServiceHost);
+        PrivacyPolicyUrl = Setting<string>.Read(services.GetPrivacyPolicyUrl);
         UnlockCode = Setting<string>.Read(devtools.Read);
     }
 
@@ -27,6 +28,9 @@ public sealed class NorvakSettings
 
     /// <summary>The region lookup's base address, without a trailing slash; https, or http from a loopback host.</summary>
     public Setting<string> LocationServiceHost { get; }
+
+    /// <summary>The privacy-policy page that the consent screen opens in the system browser; https only.</summary>
+    public Setting<string> PrivacyPolicyUrl { get; }
 
     /// <summary>The cheat panel's unlock code, trimmed and in lower case. It is a secret: no message quotes it.</summary>
     public Setting<string> UnlockCode { get; }

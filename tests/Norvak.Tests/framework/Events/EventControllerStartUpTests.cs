@@ -296,7 +296,7 @@ public sealed class EventControllerStartUpTests : SceneTest
         Assert.Equal(["probe.Locate", "probe.Awake", "probe.Start"], Journal.Entries);
     }
 
-    private sealed class HeldConsent : ConsentController
+    private sealed class HeldConsent() : ConsentController(NorvakSettings.FromAssets())
     {
         private Action? m_OnGetDone;
 
