@@ -1,5 +1,6 @@
 using Desktop.Hosting;
 using Desktop.Input;
+using Norvak;
 
 namespace Desktop;
 
@@ -18,7 +19,7 @@ public static class Program
                 return 0;
             }
             if (options.ImportSheet is { } import)
-                return new SheetImport(Console.Out, Console.Error).Run(import);
+                return new SheetImport(Console.Out, Console.Error, NorvakSettings.FromAssets()).Run(import);
             CheckScreenshotFolder(options);
             CheckRecordingFolder(options);
             script = LoadScript(options);

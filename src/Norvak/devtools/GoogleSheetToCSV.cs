@@ -38,8 +38,14 @@ public sealed class GoogleSheetToCSV : Component
     private const string COMMA_MARK = "<c>";
     public const string DOWNLOAD_ERROR = "Error downloading: ";
 
-    /// <summary>Where the service's base address and the sample share address come from; tests and hosts may replace it.</summary>
-    public static ServiceSettings Settings { get; set; } = ServiceSettings.FromAssets();
+    private readonly NorvakSettings m_Settings;
+
+    /// <param name="settings">Where the service's base address and the sample share address come from.</param>
+    public GoogleSheetToCSV(NorvakSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        m_Settings = settings;
+    }
 
     /// <summary>The query of <paramref name="uri"/> as a map from key to value; repeated keys get their values joined with ",".</summary>
     public static Dictionary<string, string> DecodeQueryParameters(Uri uri)
@@ -72,10 +78,11 @@ public sealed class GoogleSheetToCSV : Component
     /// </summary>
     /// <exception cref="ArgumentException">An id holds any other character, or the document id is empty.</exception>
     /// <exception cref="InvalidOperationException">The service's base address is missing or not allowed.</exception>
-    public static string ParseGoogleSheetUrl(string docId, string? sheetId)
+    public static string ParseGoogleSheetUrl(NorvakSettings settings, string docId, string? sheetId)
     {
+        ArgumentNullException.ThrowIfNull(settings);
         RequireIds(docId, sheetId);
-        var address = new StringBuilder(Settings.GetSheetServiceHost())
+        var address = new StringBuilder(settings.SheetServiceHost.Value)
             .Append(DOCUMENTS_PATH).Append(docId).Append("/export?format=csv");
         if (!string.IsNullOrEmpty(sheetId))
             address.Append("&gid=").Append(sheetId);
@@ -87,7 +94,8 @@ public sealed class GoogleSheetToCSV : Component
     /// digits, "-" and "_".</exception>
     /// <exception cref="UriFormatException">The address is not absolute.</exception>
     /// <exception cref="InvalidOperationException">The service's base address is missing or not allowed.</exception>
-    public static string ParseGoogleSheetUrl(string url) => ParseGoogleSheetUrl(GetDocId(url), GetSheetId(url));
+    public static string ParseGoogleSheetUrl(NorvakSettings settings, string url) =>
+        ParseGoogleSheetUrl(settings, GetDocId(url), GetSheetId(url));
 
     /// <summary>
     /// Starts downloading the sheet and returns at once. <paramref name="onComplete"/> gets its rows, first row first;
@@ -99,7 +107,7 @@ public sealed class GoogleSheetToCSV : Component
         string address;
         try
         {
-            address = ParseGoogleSheetUrl(docId, sheetId);
+            address = ParseGoogleSheetUrl(m_Settings, docId, sheetId);
         }
         catch (InvalidOperationException ex)
         {
@@ -163,7 +171,7 @@ public sealed class GoogleSheetToCSV : Component
         string url;
         try
         {
-            url = Settings.GetSheetSampleUrl();
+            url = m_Settings.SheetSampleUrl.Value;
             var (docId, sheetId) = (GetDocId(url), GetSheetId(url));
             RequireIds(docId, sheetId);
             Log.Info($"Sample sheet: document id {docId}, sheet id {sheetId ?? "(none)"}");

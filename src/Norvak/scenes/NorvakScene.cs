@@ -109,7 +109,7 @@ public static class NorvakScene
         fps.AddComponent<ShowFPS>();
         fps.SetActive(false);
         new SceneObject("TrackedEvents", panel.Transform).AddComponent<TrackedEventsView>();
-        new SceneObject("GoogleSheetToCSV", root.Transform).AddComponent<GoogleSheetToCSV>();
+        new SceneObject("GoogleSheetToCSV", root.Transform).AddComponent(new GoogleSheetToCSV(settings));
     }
 
     /// <summary>The camera keeps its authored angle; where it stands follows from the field and the window's shape.</summary>

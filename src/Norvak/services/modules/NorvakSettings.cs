@@ -17,6 +17,9 @@ public sealed class NorvakSettings
         TimeServiceHost = Setting<string>.Read(services.GetTimeServiceHost);
         LocationServiceHost = Setting<string>.Read(services.GetLocationServiceHost);
         PrivacyPolicyUrl = Setting<string>.Read(services.GetPrivacyPolicyUrl);
+        SheetServiceHost = Setting<string>.Read(services.GetSheetServiceHost);
+        SheetSampleUrl = Setting<string>.Read(services.GetSheetSampleUrl);
+        SheetImportTimeout = Setting<TimeSpan>.Read(services.GetSheetImportTimeout);
         UnlockCode = Setting<string>.Read(devtools.Read);
     }
 
@@ -31,6 +34,15 @@ public sealed class NorvakSettings
 
     /// <summary>The privacy-policy page that the consent screen opens in the system browser; https only.</summary>
     public Setting<string> PrivacyPolicyUrl { get; }
+
+    /// <summary>The spreadsheet service's base address, without a trailing slash; https, or http from a loopback host.</summary>
+    public Setting<string> SheetServiceHost { get; }
+
+    /// <summary>The share address of the sheet that the developer tools' test download fetches.</summary>
+    public Setting<string> SheetSampleUrl { get; }
+
+    /// <summary>How long the command-line sheet import waits for the download before it gives up.</summary>
+    public Setting<TimeSpan> SheetImportTimeout { get; }
 
     /// <summary>The cheat panel's unlock code, trimmed and in lower case. It is a secret: no message quotes it.</summary>
     public Setting<string> UnlockCode { get; }
