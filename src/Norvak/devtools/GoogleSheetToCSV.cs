@@ -81,12 +81,8 @@ public sealed class GoogleSheetToCSV : Component
     public static string ParseGoogleSheetUrl(NorvakSettings settings, string docId, string? sheetId)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        RequireIds(docId, sheetId);
-        var address = new StringBuilder(settings.SheetServiceHost.Value)
-            .Append(DOCUMENTS_PATH).Append(docId).Append("/export?format=csv");
-        if (!string.IsNullOrEmpty(sheetId))
-            address.Append("&gid=").Append(sheetId);
-        return address.ToString();
+        var path = ExportPath(docId, sheetId);
+        return settings.SheetServiceHost.Value + path;
     }
 
     /// <summary>The CSV export address of the sheet a share address points at.</summary>
@@ -104,17 +100,10 @@ public sealed class GoogleSheetToCSV : Component
     /// <exception cref="ArgumentException">An id is not made only of letters, digits, "-" and "_"; no request is sent.</exception>
     public void DownLoadCsv(string docId, string? sheetId, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError)
     {
-        string address;
-        try
-        {
-            address = ParseGoogleSheetUrl(m_Settings, docId, sheetId);
-        }
-        catch (InvalidOperationException ex)
-        {
-            // A bad service setting fails only this download.
-            ReportError(ex.Message, onError);
+        var path = ExportPath(docId, sheetId);
+        // A bad service setting fails only this download.
+        if (ServiceRequest.Address(m_Settings.SheetServiceHost, path, error => ReportError(error, onError)) is not { } address)
             return;
-        }
         StartRoutine(Download(address, skipFirstLine, onComplete, onError));
     }
 
@@ -195,12 +184,8 @@ public sealed class GoogleSheetToCSV : Component
     /// <summary>Hands a finished request to the callbacks: its error text, or its body parsed.</summary>
     internal static void Deliver(WebRequest request, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError)
     {
-        if (request.Error is { } error)
-        {
-            onError?.Invoke(DOWNLOAD_ERROR + error);
-            return;
-        }
-        onComplete?.Invoke(ParseCSV(request.Text, skipFirstLine));
+        if (ServiceRequest.Succeeded(request, error => onError?.Invoke(DOWNLOAD_ERROR + error)))
+            onComplete?.Invoke(ParseCSV(request.Text, skipFirstLine));
     }
 
     /// <summary>The text between the first "spreadsheets/d/" and the last "/" of <paramref name="url"/>.</summary>
@@ -217,6 +202,17 @@ public sealed class GoogleSheetToCSV : Component
             throw new ArgumentException(
                 $"The share address \"{url}\" holds no document id between \"{StartDocIdSearch}\" and a \"{EndDocIdSearch}\".");
         return url[start..end];
+    }
+
+    /// <summary>The export path of the sheet on the service, with the sheet id when it is not null or empty.</summary>
+    /// <exception cref="ArgumentException">The document id is empty or either id holds a character a real id has not.</exception>
+    private static string ExportPath(string docId, string? sheetId)
+    {
+        RequireIds(docId, sheetId);
+        var path = new StringBuilder(DOCUMENTS_PATH).Append(docId).Append("/export?format=csv");
+        if (!string.IsNullOrEmpty(sheetId))
+            path.Append("&gid=").Append(sheetId);
+        return path.ToString();
     }
 
     /// <exception cref="ArgumentException">The document id is empty or either id holds a character a real id has not.</exception>

@@ -1,4 +1,3 @@
-using Platform.Diagnostics;
 using Platform.Net;
 
 namespace Norvak;
@@ -8,25 +7,24 @@ public static class ServiceRequest
 {
     /// <summary>
     /// The address of <paramref name="path"/> on the base address <paramref name="host"/>; null, with
-    /// <paramref name="errorPrefix"/> and why the setting is missing or bad logged as an error, when there is none.
+    /// <paramref name="fail"/> told why the setting is missing or bad, when there is none.
     /// </summary>
-    public static string? Address(Setting<string> host, string path, string errorPrefix)
+    public static string? Address(Setting<string> host, string path, Action<string> fail)
     {
         if (host.Problem is { } problem)
         {
-            Log.Error(errorPrefix + problem);
+            fail(problem);
             return null;
         }
         return host.Value + path;
     }
 
-    /// <summary>Whether the finished <paramref name="request"/> succeeded; when not, <paramref name="errorPrefix"/> and its
-    /// error are logged as an error.</summary>
-    public static bool Succeeded(WebRequest request, string errorPrefix)
+    /// <summary>Whether the finished <paramref name="request"/> succeeded; when not, <paramref name="fail"/> is told its error.</summary>
+    public static bool Succeeded(WebRequest request, Action<string> fail)
     {
         if (request.IsSuccess)
             return true;
-        Log.Error(errorPrefix + request.Error);
+        fail(request.Error ?? "");
         return false;
     }
 }

@@ -97,7 +97,7 @@ public sealed class TimeServerModule : ITimeServer
     private IEnumerator RequestRoutine(Action<bool>? callback)
     {
         var started = Time.RealtimeSinceStartup;
-        if ((serverURL ?? ServiceRequest.Address(m_Host, REQUEST_PATH, REQUEST_ERROR)) is not { } url)
+        if ((serverURL ?? ServiceRequest.Address(m_Host, REQUEST_PATH, LogError)) is not { } url)
         {
             m_RequestCorou = default;
             RaiseCallbacks(callback, false);
@@ -115,9 +115,11 @@ public sealed class TimeServerModule : ITimeServer
         m_RequestCorou = default;
     }
 
+    private static void LogError(string message) => Log.Error(REQUEST_ERROR + message);
+
     private bool ReadAnswer(WebRequest request)
     {
-        if (!ServiceRequest.Succeeded(request, REQUEST_ERROR))
+        if (!ServiceRequest.Succeeded(request, LogError))
             return false;
         var text = request.Text;
         Log.Info($"TimeServer: {text}");

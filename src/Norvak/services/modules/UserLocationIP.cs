@@ -165,7 +165,7 @@ public sealed class UserLocationIP : IUserLocation
 
     private IEnumerator RequestRoutine(Action<bool>? callback)
     {
-        if (ServiceRequest.Address(m_Settings.LocationServiceHost, REQUEST_INFO_PATH, REQUEST_ERROR) is not { } url)
+        if (ServiceRequest.Address(m_Settings.LocationServiceHost, REQUEST_INFO_PATH, LogError) is not { } url)
         {
             callback?.Invoke(false);
             yield break;
@@ -180,9 +180,11 @@ public sealed class UserLocationIP : IUserLocation
         callback?.Invoke(result);
     }
 
+    private static void LogError(string message) => Log.Error(REQUEST_ERROR + message);
+
     private bool ReadAnswer(WebRequest request)
     {
-        if (!ServiceRequest.Succeeded(request, REQUEST_ERROR))
+        if (!ServiceRequest.Succeeded(request, LogError))
             return false;
         var text = request.Text;
         Log.Info(text);
