@@ -199,7 +199,7 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
             m_DataNormal.SetBool(SERVICE_FIRST_TIME, false);
 
         m_SetUpFirebase = new SetUpSdkMock();
-        m_SetUpFacebook = new SetUpFacebookModule();
+        m_SetUpFacebook = new SetUpFacebookModule(m_Settings.Social);
         // Loaded or not, the trackers' held events are pushed once the SDK has answered.
         m_SetUpFacebook.Init(_ => RaiseInitEvent(EventList.Service.FACEBOOK_LOADED));
 

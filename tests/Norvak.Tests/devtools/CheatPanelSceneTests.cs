@@ -4,6 +4,7 @@ using Platform.Device;
 using Platform.Gui;
 using Platform.Mathematics;
 using Tests.Shared;
+using Platform.Sdk;
 
 namespace Norvak.Tests.devtools;
 
@@ -79,7 +80,7 @@ public sealed class CheatPanelSceneTests : DevToolsSceneTest
             var path = Path.Combine(folder.FullName, CheatUnlockSettings.FILE_NAME);
             if (file is not null)
                 File.WriteAllText(path, file);
-            Settings = new NorvakSettings(ServiceSettings.FromAssets(), new CheatUnlockSettings(path, _ => variable));
+            Settings = new NorvakSettings(ServiceSettings.FromAssets(), new CheatUnlockSettings(path, _ => variable), SocialSdkSettings.Read());
             StartRun(isEditor: false);
 
             Unlock(variable is null ? UNLOCK_CODE : "abc123");

@@ -1,6 +1,7 @@
 using _NorvakModules;
 using Platform.Hosting;
 using Platform.Scene;
+using Platform.Sdk;
 
 namespace Norvak.Tests.devtools;
 
@@ -24,7 +25,7 @@ public sealed class GoogleSheetToCSVTests : IDisposable
     }
 
     private static NorvakSettings WithEnvironment(Func<string, string?> environment) =>
-        new(new ServiceSettings("/nonexistent/services.json", environment), CheatUnlockSettings.FromAssets());
+        new(new ServiceSettings("/nonexistent/services.json", environment), CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read());
 
     public void Dispose()
     {

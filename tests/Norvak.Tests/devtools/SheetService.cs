@@ -1,5 +1,6 @@
 using _NorvakModules;
 using Tests.Shared;
+using Platform.Sdk;
 
 namespace Norvak.Tests.devtools;
 
@@ -23,7 +24,7 @@ internal sealed class SheetService : IDisposable
             ServiceSettings.SHEET_SERVICE_HOST_VARIABLE => Url,
             ServiceSettings.SHEET_SAMPLE_URL_VARIABLE => ShareAddress("#gid=7"),
             _ => null,
-        }), CheatUnlockSettings.FromAssets());
+        }), CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read());
     }
 
     /// <summary>Settings that point the importer at this service, with the sample sheet <c>#gid=7</c> of <see cref="DOC_ID"/>.</summary>

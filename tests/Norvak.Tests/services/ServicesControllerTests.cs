@@ -122,7 +122,7 @@ public sealed class ServicesControllerTests : HubSceneTest
     public void A_service_event_reported_during_creation_is_raised_at_the_start_call_after_every_creation_call_with_the_hub_as_sender()
     {
         SocialSdk.InitDelay = TimeSpan.Zero;
-        SocialSdk.Init("en_US", null);
+        SocialSdk.Init("en_US", SocialSdkSettings.Read(), null);
         Assert.True(SocialSdk.WaitForInit(s_Deadline));
         var before = new Listener();
         var after = new Listener();

@@ -1,5 +1,6 @@
 using _NorvakModules;
 using Platform.Diagnostics;
+using Platform.Sdk;
 
 namespace Norvak;
 
@@ -10,10 +11,12 @@ namespace Norvak;
 /// </summary>
 public sealed class NorvakSettings
 {
-    public NorvakSettings(ServiceSettings services, CheatUnlockSettings devtools)
+    public NorvakSettings(ServiceSettings services, CheatUnlockSettings devtools, SocialSdkSettings social)
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(devtools);
+        ArgumentNullException.ThrowIfNull(social);
+        Social = social;
         TimeServiceHost = Setting<string>.Read(services.GetTimeServiceHost);
         LocationServiceHost = Setting<string>.Read(services.GetLocationServiceHost);
         PrivacyPolicyUrl = Setting<string>.Read(services.GetPrivacyPolicyUrl);
@@ -24,7 +27,8 @@ public sealed class NorvakSettings
     }
 
     /// <summary>The settings files of the assets folder, overridden by the process environment.</summary>
-    public static NorvakSettings FromAssets() => new(ServiceSettings.FromAssets(), CheatUnlockSettings.FromAssets());
+    public static NorvakSettings FromAssets() =>
+        new(ServiceSettings.FromAssets(), CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read());
 
     /// <summary>The time service's base address, without a trailing slash.</summary>
     public Setting<string> TimeServiceHost { get; }
@@ -43,6 +47,9 @@ public sealed class NorvakSettings
 
     /// <summary>How long the command-line sheet import waits for the download before it gives up.</summary>
     public Setting<TimeSpan> SheetImportTimeout { get; }
+
+    /// <summary>The social-network SDK's app id and client token, which it checks when it is initialised.</summary>
+    public SocialSdkSettings Social { get; }
 
     /// <summary>The cheat panel's unlock code, trimmed and in lower case. It is a secret: no message quotes it.</summary>
     public Setting<string> UnlockCode { get; }

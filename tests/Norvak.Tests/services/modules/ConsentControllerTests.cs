@@ -9,6 +9,7 @@ using Platform.Storage;
 using Platform.Timing;
 using Platform.UI;
 using Tests.Shared;
+using Platform.Sdk;
 
 namespace Norvak.Tests.services.modules;
 
@@ -28,7 +29,7 @@ public sealed class ConsentControllerTests : GameSceneTest
 
     /// <summary>Settings whose services file does not exist, so the addresses are only what <paramref name="environment"/> gives.</summary>
     private static NorvakSettings WithEnvironment(Func<string, string?> environment) =>
-        new(new ServiceSettings("/nonexistent/services.json", environment), CheatUnlockSettings.FromAssets());
+        new(new ServiceSettings("/nonexistent/services.json", environment), CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read());
 
     /// <summary>The consent value in the preference file on disk, or null when the file does not hold it.</summary>
     private int? StoredConsent()

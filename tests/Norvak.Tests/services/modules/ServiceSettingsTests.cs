@@ -1,5 +1,6 @@
 using _NorvakModules;
 using Norvak;
+using Platform.Sdk;
 
 namespace Norvak.Tests.services.modules;
 
@@ -21,7 +22,7 @@ public sealed class ServiceSettingsTests : IDisposable
     {
         File.WriteAllText(FilePath, """{ "timeServiceHost": "http://time.norvak-games.example" }""");
 
-        var root = new NorvakSettings(Settings, CheatUnlockSettings.FromAssets());
+        var root = new NorvakSettings(Settings, CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read());
         File.WriteAllText(FilePath, """{ "timeServiceHost": "http://other.example", "locationServiceHost": "https://location.example" }""");
 
         Assert.Equal("http://time.norvak-games.example", root.TimeServiceHost.Value);

@@ -5,6 +5,7 @@ using Platform.Net;
 using Platform.Scene;
 using Platform.Timing;
 using Tests.Shared;
+using Platform.Sdk;
 
 namespace Norvak.Tests.services.modules;
 
@@ -231,7 +232,7 @@ public sealed class TimeServerModuleTests : IDisposable
                 File.WriteAllText(path, file);
             Runner? runner = null;
             m_Host.BuildScene(() => runner = new SceneObject("hub").AddComponent<Runner>());
-            var module = new TimeServerModule(runner!, new JsonCorvinModule(), new NorvakSettings(new ServiceSettings(path, _ => variable), CheatUnlockSettings.FromAssets()));
+            var module = new TimeServerModule(runner!, new JsonCorvinModule(), new NorvakSettings(new ServiceSettings(path, _ => variable), CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read()));
             module.SetCheckType(TimeCheckType.AllOnline);
 
             module.RequestTimeNow(m_Results.Add);
