@@ -69,12 +69,6 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
     private readonly Action<bool> m_OnTime;
     private readonly NorvakSettings m_Settings;
 
-    /// <summary>A hub with the settings of the assets folder, read now.</summary>
-    public ServicesController()
-        : this(NorvakSettings.FromAssets())
-    {
-    }
-
     /// <param name="settings">The service addresses its modules use.</param>
     public ServicesController(NorvakSettings settings)
     {
