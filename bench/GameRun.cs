@@ -29,7 +29,7 @@ internal sealed class GameRun : IDisposable
         m_Host = new HeadlessHost(540, 960, isEditor: isEditor);
         // Saved at quit, as the desktop host does.
         Application.Quitting += Prefs.Save;
-        NorvakScene.Register();
+        NorvakScene.Register(NorvakSettings.FromAssets());
         m_Host.LoadScene(NorvakScene.INDEX);
         m_Host.StepSeconds(1);
         SocialSdk.WaitForInit(TimeSpan.FromSeconds(10));

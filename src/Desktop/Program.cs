@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Desktop.Hosting;
 using Desktop.Input;
+using Norvak;
 
 namespace Desktop;
 
@@ -20,7 +21,7 @@ public static class Program
                 return 0;
             }
             if (options.ImportSheet is { } import)
-                return new SheetImport(Console.Out, Console.Error).Run(import);
+                return new SheetImport(Console.Out, Console.Error, NorvakSettings.FromAssets()).Run(import);
             CheckScreenshotFolder(options);
             CheckRecordingFolder(options);
             script = LoadScript(options);
@@ -37,7 +38,7 @@ public static class Program
         StartupWarmUp.Start();
         try
         {
-            return DesktopHost.Run(options, script, NorvakScene.CheckData, NorvakScene.Register);
+            return DesktopHost.Run(options, script, NorvakHooks.Create());
         }
         catch (StartupException e)
         {

@@ -12,7 +12,7 @@ namespace Desktop;
 /// <c>--import-sheet</c>: fills a configuration record file from a sheet in editor mode, with no window, data folder or
 /// scene, and saves the file only when the whole import succeeded.
 /// </summary>
-internal sealed class SheetImport(TextWriter output, TextWriter errors)
+internal sealed class SheetImport(TextWriter output, TextWriter errors, NorvakSettings settings)
 {
     /// <returns>0 when the record was filled, 2 for a share address that names no sheet, 1 for every other failure.</returns>
     public int Run(SheetImportOptions options)
@@ -61,20 +61,20 @@ internal sealed class SheetImport(TextWriter output, TextWriter errors)
     }
 
     /// <summary>The sheet's CSV text, once the download is over.</summary>
-    private static string Download(string shareAddress)
+    private string Download(string shareAddress)
     {
-        var timeout = ServiceSettings.FromAssets().GetSheetImportTimeout();
-        using var request = WebRequest.Get(GoogleSheetToCSV.ParseGoogleSheetUrl(shareAddress), timeout);
+        var timeout = settings.SheetImportTimeout.Value;
+        using var request = WebRequest.Get(GoogleSheetToCSV.ParseGoogleSheetUrl(settings, shareAddress), timeout);
         // Whatever the transfer does, the request's time-out ends it.
         request.Completion.Wait();
         return request.Error is { } error ? throw new ImportFailure(GoogleSheetToCSV.DOWNLOAD_ERROR + error) : request.Text;
     }
 
-    private static string? ShareAddressProblem(string source)
+    private string? ShareAddressProblem(string source)
     {
         try
         {
-            GoogleSheetToCSV.ParseGoogleSheetUrl(source);
+            GoogleSheetToCSV.ParseGoogleSheetUrl(settings, source);
             return null;
         }
         catch (Exception e) when (e is ArgumentException or UriFormatException)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Norvak;
 using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Scene;
@@ -207,7 +208,7 @@ public sealed class GameWindowTests : IDisposable
         try
         {
             using var host = new HeadlessHost(width, height);
-            host.BuildScene(NorvakScene.Build);
+            host.BuildScene(() => NorvakScene.Build(NorvakSettings.FromAssets()));
             var roots = new List<SceneObject>();
             SceneManager.GetRoots(roots);
             var group = roots.Select(r => r.GetComponentInChildren<GamePlayGroup>()).Single(g => g is not null)!;

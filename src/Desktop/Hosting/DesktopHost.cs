@@ -1,4 +1,3 @@
-using _NorvakModules;
 using Desktop.Audio;
 using Desktop.Input;
 using Desktop.Rendering;
@@ -22,22 +21,19 @@ internal static class DesktopHost
 
     private const string Title = "Norvak";
 
-    /// <param name="checkScenes">Throws <see cref="InvalidOperationException"/> when the game's shipped data cannot make
-    /// its scenes.</param>
-    /// <param name="registerScenes">Registers the game's scenes with the freshly reset engine.</param>
+    /// <param name="game">The game's data check, scenes, unlock code and tracked events.</param>
     /// <param name="wrapGame">Puts a driver of its own around the engine's frames, as the soak run does; null runs them as they are.</param>
     /// <returns>The process exit code.</returns>
     /// <exception cref="StartupException">The game's data, the display, the window, the data folder, the preferences or
     /// the font is not usable. The first three are found before anything is written to the data folder, and a fault of
     /// the data is named before one of the display.</exception>
-    public static int Run(CommandLine options, InputScript? script, Action checkScenes, Action registerScenes,
-        Func<IGameLoop, IGameLoop>? wrapGame = null)
+    public static int Run(CommandLine options, InputScript? script, GameHooks game, Func<IGameLoop, IGameLoop>? wrapGame = null)
     {
         // The check reads files and derives keys for tens of milliseconds: it runs while the window opens.
-        var check = options.TestScene ? Task.CompletedTask : Task.Run(checkScenes);
+        var check = options.TestScene ? Task.CompletedTask : Task.Run(game.CheckData);
         using var window = OpenWindow(options, check);
         var dataFolder = UseDataFolder(options);
-        using var logs = DesktopLogs.Open(dataFolder, CheatUnlockSettings.FromAssets().ReadUnlockCodeQuietly());
+        using var logs = DesktopLogs.Open(dataFolder, game.UnlockCodeQuietly());
         using var preferences = OpenPreferences(dataFolder);
         // Taken before the game can change anything: a bug report replays from these.
         var startPreferences = preferences.ToJson();
@@ -62,17 +58,17 @@ internal static class DesktopHost
             StartEngine(options, font);
             IFrameClock clock = options.Fast ? new FastClock() : new StopwatchClock();
 
-            registerScenes();
+            game.RegisterScenes();
             LoadFirstScene(options);
             using var renderer = font is null ? null : new SceneRenderer(font);
 
-            using var recorder = new InputRecorder(options.Size, seed, ReadUnlockCode, OpenRecording(options));
-            var reports = new BugReportSaver(new BugReportWriter(options, seed, startPreferences, TrackedEvents),
+            using var recorder = new InputRecorder(options.Size, seed, game.UnlockCode, OpenRecording(options));
+            var reports = new BugReportSaver(new BugReportWriter(options, seed, startPreferences, game.TrackedEventsText),
                 recorder, dataFolder, options.BugReportPath);
 #pragma warning disable RS0030 // The loop reports script and screenshot errors to the terminal, as the command line does.
             var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
 #pragma warning restore RS0030
-            var player = script is null ? null : new InputScriptPlayer(script, ReadUnlockCode);
+            var player = script is null ? null : new InputScriptPlayer(script, game.UnlockCode);
             var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports, sound);
             if (window is not null)
                 SaveWindow(window.Capture(sound.Muted), stored, options, dataFolder);
@@ -108,11 +104,6 @@ internal static class DesktopHost
         if (font is not null)
             Gui.TextMeasurer = new RaylibTextMeasurer(font);
     }
-
-    private static string? TrackedEvents() => (ServicesController.TrackingEventObserver as TrackedEventsView)?.ToText();
-
-    /// <summary>The cheat panel's unlock code, or null with the reason logged.</summary>
-    private static string? ReadUnlockCode() => CheatUnlockSettings.FromAssets().ReadUnlockCode();
 
     /// <exception cref="StartupException">The recording file cannot be created.</exception>
     private static StreamWriter? OpenRecording(CommandLine options)

@@ -13,6 +13,9 @@ public partial class CheatCode
     private ShowFPS? m_ShowFps;
     private TrackedEventsView? m_TrackedEvents;
 
+    /// <summary>The tracked-events view below the panel.</summary>
+    public TrackedEventsView? TrackedEvents => m_TrackedEvents;
+
     protected override void Awake()
     {
         // Installed now, the GUI draws the panel in the very frame the gesture opens it.

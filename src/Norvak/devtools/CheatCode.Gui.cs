@@ -1,4 +1,5 @@
 using System.Numerics;
+using Norvak;
 using Platform.Device;
 using Platform.Diagnostics;
 using Platform.Gui;
@@ -44,11 +45,15 @@ public partial class CheatCode : IPointerStage
     // The entries the search keeps, refilled each pass; dropdown windows, drawn at the end of the pass, look theirs up here.
     private readonly List<CheatCodeParam> m_Shown = [];
     private readonly Action<int> m_DrawOptions;
+    private readonly NorvakSettings m_Settings;
     private UnlockCodeMatcher? m_UnlockCode;
     private bool m_UnlockCodeRead;
 
-    public CheatCode()
+    /// <param name="settings">Where the unlock code comes from.</param>
+    public CheatCode(NorvakSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(settings);
+        m_Settings = settings;
         m_TextureStyle = new GuiStyle();
         m_TextureStyle.Normal.Background = m_BackgroundTexture;
         m_DrawOptions = DrawOptions;
@@ -59,9 +64,6 @@ public partial class CheatCode : IPointerStage
 
     /// <summary>Ten by two font sizes; rows use its height.</summary>
     public static Vector2 ButtonSize => new(10 * FontSize, 2 * FontSize);
-
-    /// <summary>Where the unlock code comes from; the assets' settings unless a test sets another.</summary>
-    internal static CheatUnlockSettings? s_UnlockSettings;
 
     private static float BH => ButtonSize.Y;
 
@@ -189,7 +191,7 @@ public partial class CheatCode : IPointerStage
         if (!m_UnlockCodeRead)
         {
             m_UnlockCodeRead = true;
-            m_UnlockCode = (s_UnlockSettings ?? CheatUnlockSettings.FromAssets()).ReadUnlockCode() is { } code
+            m_UnlockCode = m_Settings.ReadUnlockCode() is { } code
                 ? new UnlockCodeMatcher(code)
                 : null;
         }

@@ -28,7 +28,15 @@ public class CheatCodeController : _BaseBehaviour, IController, IEventListener, 
         m_OnStateChange = OnCheatCodeStateChange;
     }
 
-    public void LocateController() => Controllers.Add(this);
+    /// <summary>
+    /// The hub is registered before this controller, and the kept panel's event list registers on it now, so it sees the
+    /// events of the scene's start-up.
+    /// </summary>
+    public void LocateController()
+    {
+        Controllers.Add(this);
+        ModuleController.cheatCode?.TrackedEvents?.ObserveHub();
+    }
 
     public void OnEventRaise(string gameEvent, EventParam param)
     {

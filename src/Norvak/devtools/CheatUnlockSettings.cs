@@ -1,4 +1,3 @@
-using Platform.Diagnostics;
 using Platform.Resources;
 
 namespace _NorvakModules;
@@ -26,38 +25,9 @@ public sealed class CheatUnlockSettings
         new(SettingsFile.PathIn(Assets.Root, FILE_NAME), Environment.GetEnvironmentVariable);
 #pragma warning restore RS0030
 
-    /// <summary>
-    /// The code trimmed and in lower case, as typed text is compared with it; null, with one error in the log, when
-    /// the file or variable holds none.
-    /// </summary>
-    public string? ReadUnlockCode()
-    {
-        try
-        {
-            return Read();
-        }
-        catch (InvalidOperationException exception)
-        {
-            Log.Error("The cheat panel cannot be unlocked: " + exception.Message);
-            return null;
-        }
-    }
-
-    /// <summary>As <see cref="ReadUnlockCode"/>, but nothing is logged: for keeping the code out of what the game
-    /// writes, where a missing code is no error of its own.</summary>
-    public string? ReadUnlockCodeQuietly()
-    {
-        try
-        {
-            return Read();
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
-    private string? Read() =>
+    /// <summary>The code trimmed and in lower case, as typed text is compared with it.</summary>
+    /// <exception cref="InvalidOperationException">The file or variable holds none.</exception>
+    public string Read() =>
         m_File.Get(UNLOCK_CODE, UNLOCK_CODE_VARIABLE, "a non-blank text", $"the string member \"{UNLOCK_CODE}\"",
             text => text.Trim() is { Length: > 0 } code ? code.ToLowerInvariant() : null);
 }

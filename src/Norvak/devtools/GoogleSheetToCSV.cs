@@ -38,8 +38,14 @@ public sealed class GoogleSheetToCSV : Component
     private const string COMMA_MARK = "<c>";
     public const string DOWNLOAD_ERROR = "Error downloading: ";
 
-    /// <summary>Where the service's base address and the sample share address come from; tests and hosts may replace it.</summary>
-    public static ServiceSettings Settings { get; set; } = ServiceSettings.FromAssets();
+    private readonly NorvakSettings m_Settings;
+
+    /// <param name="settings">Where the service's base address and the sample share address come from.</param>
+    public GoogleSheetToCSV(NorvakSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        m_Settings = settings;
+    }
 
     /// <summary>The query of <paramref name="uri"/> as a map from key to value; repeated keys get their values joined with ",".</summary>
     public static Dictionary<string, string> DecodeQueryParameters(Uri uri)
@@ -72,14 +78,11 @@ public sealed class GoogleSheetToCSV : Component
     /// </summary>
     /// <exception cref="ArgumentException">An id holds any other character, or the document id is empty.</exception>
     /// <exception cref="InvalidOperationException">The service's base address is missing or not allowed.</exception>
-    public static string ParseGoogleSheetUrl(string docId, string? sheetId)
+    public static string ParseGoogleSheetUrl(NorvakSettings settings, string docId, string? sheetId)
     {
-        RequireIds(docId, sheetId);
-        var address = new StringBuilder(Settings.GetSheetServiceHost())
-            .Append(DOCUMENTS_PATH).Append(docId).Append("/export?format=csv");
-        if (!string.IsNullOrEmpty(sheetId))
-            address.Append("&gid=").Append(sheetId);
-        return address.ToString();
+        ArgumentNullException.ThrowIfNull(settings);
+        var path = ExportPath(docId, sheetId);
+        return settings.SheetServiceHost.Value + path;
     }
 
     /// <summary>The CSV export address of the sheet a share address points at.</summary>
@@ -87,7 +90,8 @@ public sealed class GoogleSheetToCSV : Component
     /// digits, "-" and "_".</exception>
     /// <exception cref="UriFormatException">The address is not absolute.</exception>
     /// <exception cref="InvalidOperationException">The service's base address is missing or not allowed.</exception>
-    public static string ParseGoogleSheetUrl(string url) => ParseGoogleSheetUrl(GetDocId(url), GetSheetId(url));
+    public static string ParseGoogleSheetUrl(NorvakSettings settings, string url) =>
+        ParseGoogleSheetUrl(settings, GetDocId(url), GetSheetId(url));
 
     /// <summary>
     /// Starts downloading the sheet and returns at once. <paramref name="onComplete"/> gets its rows, first row first;
@@ -96,17 +100,10 @@ public sealed class GoogleSheetToCSV : Component
     /// <exception cref="ArgumentException">An id is not made only of letters, digits, "-" and "_"; no request is sent.</exception>
     public void DownLoadCsv(string docId, string? sheetId, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError)
     {
-        string address;
-        try
-        {
-            address = ParseGoogleSheetUrl(docId, sheetId);
-        }
-        catch (InvalidOperationException ex)
-        {
-            // A bad service setting fails only this download.
-            ReportError(ex.Message, onError);
+        var path = ExportPath(docId, sheetId);
+        // A bad service setting fails only this download.
+        if (ServiceRequest.Address(m_Settings.SheetServiceHost, path, error => ReportError(error, onError)) is not { } address)
             return;
-        }
         StartRoutine(Download(address, skipFirstLine, onComplete, onError));
     }
 
@@ -163,7 +160,7 @@ public sealed class GoogleSheetToCSV : Component
         string url;
         try
         {
-            url = Settings.GetSheetSampleUrl();
+            url = m_Settings.SheetSampleUrl.Value;
             var (docId, sheetId) = (GetDocId(url), GetSheetId(url));
             RequireIds(docId, sheetId);
             Log.Info($"Sample sheet: document id {docId}, sheet id {sheetId ?? "(none)"}");
@@ -187,12 +184,8 @@ public sealed class GoogleSheetToCSV : Component
     /// <summary>Hands a finished request to the callbacks: its error text, or its body parsed.</summary>
     internal static void Deliver(WebRequest request, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError)
     {
-        if (request.Error is { } error)
-        {
-            onError?.Invoke(DOWNLOAD_ERROR + error);
-            return;
-        }
-        onComplete?.Invoke(ParseCSV(request.Text, skipFirstLine));
+        if (ServiceRequest.Succeeded(request, error => onError?.Invoke(DOWNLOAD_ERROR + error)))
+            onComplete?.Invoke(ParseCSV(request.Text, skipFirstLine));
     }
 
     /// <summary>The text between the first "spreadsheets/d/" and the last "/" of <paramref name="url"/>.</summary>
@@ -209,6 +202,17 @@ public sealed class GoogleSheetToCSV : Component
             throw new ArgumentException(
                 $"The share address \"{url}\" holds no document id between \"{StartDocIdSearch}\" and a \"{EndDocIdSearch}\".");
         return url[start..end];
+    }
+
+    /// <summary>The export path of the sheet on the service, with the sheet id when it is not null or empty.</summary>
+    /// <exception cref="ArgumentException">The document id is empty or either id holds a character a real id has not.</exception>
+    private static string ExportPath(string docId, string? sheetId)
+    {
+        RequireIds(docId, sheetId);
+        var path = new StringBuilder(DOCUMENTS_PATH).Append(docId).Append("/export?format=csv");
+        if (!string.IsNullOrEmpty(sheetId))
+            path.Append("&gid=").Append(sheetId);
+        return path.ToString();
     }
 
     /// <exception cref="ArgumentException">The document id is empty or either id holds a character a real id has not.</exception>

@@ -69,8 +69,8 @@ public static class GoogleSheetUtility
     }
 
     /// <summary>Downloads the sheet behind a share address, header first, and fills the record from it.</summary>
-    public static void ParseGoogleDocToVellum(string docUrl, ConfigRecord vellum, Action<bool>? onLoadComplete) =>
-        DownLoadCsvEditor(docUrl, false, rows => ParseCSVToVellum(rows, vellum, onLoadComplete), null);
+    public static void ParseGoogleDocToVellum(NorvakSettings settings, string docUrl, ConfigRecord vellum, Action<bool>? onLoadComplete) =>
+        DownLoadCsvEditor(settings, docUrl, false, rows => ParseCSVToVellum(rows, vellum, onLoadComplete), null);
 
     /// <summary>
     /// In the editor, starts downloading the sheet behind the share address <paramref name="url"/> and returns at once; the
@@ -79,7 +79,7 @@ public static class GoogleSheetUtility
     /// </summary>
     /// <exception cref="ArgumentException">The share address holds no document id; no request is sent.</exception>
     /// <exception cref="UriFormatException">The share address is not absolute; no request is sent.</exception>
-    public static void DownLoadCsvEditor(string url, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError)
+    public static void DownLoadCsvEditor(NorvakSettings settings, string url, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError)
     {
         if (!Application.IsEditor)
         {
@@ -90,7 +90,7 @@ public static class GoogleSheetUtility
         string address;
         try
         {
-            address = GoogleSheetToCSV.ParseGoogleSheetUrl(url);
+            address = GoogleSheetToCSV.ParseGoogleSheetUrl(settings, url);
         }
         catch (InvalidOperationException ex)
         {

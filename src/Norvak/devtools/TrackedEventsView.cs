@@ -27,6 +27,8 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
 
     private readonly Record?[] m_Records = new Record?[CAPACITY];
     private readonly List<Record> m_Shown = [];
+    private readonly List<IAnalyticEvent> m_Receivers = [];
+    private IAnalyticEvent[] m_LastReceivers = [];
     private readonly GuiStyle m_FillStyle = new();
     private GuiStyle? m_ButtonStyle;
     private int m_StylesFontSize;
@@ -73,7 +75,7 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
     public IReadOnlyList<string> LinesOf(int index)
     {
         var record = Newest(index);
-        var lines = new List<string> { record.Header(record.IsHeld()) };
+        var lines = new List<string> { record.Header(record.IsHeld) };
         lines.AddRange(record.ParamLines);
         return lines;
     }
@@ -91,27 +93,39 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
         return text.ToString();
     }
 
-    public void OnEventTracked(string eventName, float value, Dictionary<string, object> param, IReadOnlyList<IAnalyticEvent> trackers)
+    public void OnEventTracked(string eventName, float value, Dictionary<string, object> param, IReadOnlyList<IAnalyticEvent> trackers,
+        bool held)
     {
-        m_Records[m_Next] = new Record(++m_Sequence, eventName, value, param, trackers);
+        m_Records[m_Next] = new Record(++m_Sequence, eventName, value, param, Receivers(trackers), held);
         m_Next = (m_Next + 1) % CAPACITY;
         m_Count = Math.Min(m_Count + 1, CAPACITY);
     }
 
+    public void OnTrackedEventSent(Dictionary<string, object> param)
+    {
+        for (var i = 0; i < m_Count; i++)
+        {
+            if (Newest(i).Sent(param))
+                return;
+        }
+    }
+
     bool IPointerStage.HandlePointer() => true;
 
-    protected override void Awake() => ServicesController.TrackingEventObserver = this;
+    /// <summary>Observes the hub of this scene; the hubs of later scenes are handed it as they are registered.</summary>
+    protected override void Awake() => ObserveHub();
+
+    /// <summary>Registers on the scene's hub, if there is one.</summary>
+    public void ObserveHub()
+    {
+        if (Controllers.Get<ServicesController>() is { } hub)
+            hub.TrackingObserver = this;
+    }
 
     protected override void OnDisable()
     {
         if (IsOpen)
             Close();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ServicesController.TrackingEventObserver == this)
-            ServicesController.TrackingEventObserver = null;
     }
 
     protected override void OnGui()
@@ -170,7 +184,7 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
 
     private void DrawRecord(Record record, float top, float width, float lineHeight)
     {
-        var held = record.IsHeld();
+        var held = record.IsHeld;
         Gui.Label(new Rect(20, top, width - 40, lineHeight), record.Header(held), held ? m_HeldStyle : m_HeaderStyle);
         for (var i = 0; i < record.ParamLines.Length; i++)
             Gui.Label(new Rect(40, top + (i + 1) * lineHeight, width - 60, lineHeight), record.ParamLines[i], m_ParamStyle);
@@ -185,6 +199,21 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
             if (record.Text.Contains(m_Search, StringComparison.OrdinalIgnoreCase))
                 m_Shown.Add(record);
         }
+    }
+
+    /// <summary>The trackers that got the event: the enabled ones.</summary>
+    private IAnalyticEvent[] Receivers(IReadOnlyList<IAnalyticEvent> trackers)
+    {
+        m_Receivers.Clear();
+        foreach (var tracker in trackers)
+        {
+            if (!tracker.IsDisable)
+                m_Receivers.Add(tracker);
+        }
+        // Events mostly go to the same trackers, so their records share the array (never written after it is made).
+        if (!CollectionsMarshal.AsSpan(m_Receivers).SequenceEqual(m_LastReceivers))
+            m_LastReceivers = [.. m_Receivers];
+        return m_LastReceivers;
     }
 
     private Record Newest(int index)
@@ -222,28 +251,23 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
 
     /// <summary>
     /// One event as it was pushed; its text is made the first time the view shows or searches it, so pushing an event
-    /// costs little more than a copy of its parameters. Whether it is held is asked of its trackers until it is not.
+    /// costs little more than a copy of its parameters. It is held until the hub reports it sent.
     /// </summary>
     private sealed class Record
     {
-        private static readonly List<IAnalyticEvent> s_Receivers = [];
-        private static readonly List<IHoldsAnalyticEvents> s_Holders = [];
-        private static IAnalyticEvent[] s_LastReceivers = [];
-        private static IHoldsAnalyticEvents[] s_LastHolders = [];
-
         private readonly int m_Sequence;
         private readonly string m_EventName;
         private readonly float m_Value;
         private readonly Dictionary<string, object> m_Param;
         private readonly KeyValuePair<string, object>[] m_ParamCopy;
         private readonly IAnalyticEvent[] m_Receivers;
-        private IHoldsAnalyticEvents[] m_Holders;
         private string? m_Header;
         private string? m_HeldHeader;
         private string[]? m_ParamLines;
         private string? m_Text;
 
-        public Record(int sequence, string eventName, float value, Dictionary<string, object> param, IReadOnlyList<IAnalyticEvent> trackers)
+        public Record(int sequence, string eventName, float value, Dictionary<string, object> param, IAnalyticEvent[] receivers,
+            bool held)
         {
             m_Sequence = sequence;
             m_EventName = eventName;
@@ -251,24 +275,11 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
             m_Param = param;
             // A copy, since the caller may push the same map again with other values.
             m_ParamCopy = param.Count == 0 ? [] : [.. param];
-            s_Receivers.Clear();
-            s_Holders.Clear();
-            foreach (var tracker in trackers)
-            {
-                if (tracker.IsDisable)
-                    continue;
-                s_Receivers.Add(tracker);
-                if (tracker is IHoldsAnalyticEvents holder)
-                    s_Holders.Add(holder);
-            }
-            // Events mostly go to the same trackers, so they share the arrays (never written after they are made).
-            if (!CollectionsMarshal.AsSpan(s_Receivers).SequenceEqual(s_LastReceivers))
-                s_LastReceivers = [.. s_Receivers];
-            if (!CollectionsMarshal.AsSpan(s_Holders).SequenceEqual(s_LastHolders))
-                s_LastHolders = [.. s_Holders];
-            m_Receivers = s_LastReceivers;
-            m_Holders = s_LastHolders;
+            m_Receivers = receivers;
+            IsHeld = held;
         }
+
+        public bool IsHeld { get; private set; }
 
         /// <summary>The lines below the header: the trackers, then the parameters.</summary>
         public string[] ParamLines => m_ParamLines ??=
@@ -283,16 +294,13 @@ public class TrackedEventsView : Component, ITrackingEventObserver, IPointerStag
             return held ? m_HeldHeader ??= HELD_MARK + m_Header : m_Header;
         }
 
-        public bool IsHeld()
+        /// <summary>Marks the record sent when it was pushed with <paramref name="param"/>; false when it was not.</summary>
+        public bool Sent(Dictionary<string, object> param)
         {
-            foreach (var holder in m_Holders)
-            {
-                if (holder.IsHolding(m_Param))
-                    return true;
-            }
-            // Sent events are never held again, so their trackers need not be asked any more.
-            m_Holders = [];
-            return false;
+            if (!IsHeld || !ReferenceEquals(m_Param, param))
+                return false;
+            IsHeld = false;
+            return true;
         }
 
         private static string[] Wrap(KeyValuePair<string, object>[] param)

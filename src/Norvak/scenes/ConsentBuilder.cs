@@ -13,13 +13,13 @@ internal static class ConsentBuilder
 {
     public const string SPINNER_TEXTURE = "textures/spinner";
 
-    public static ConsentController Build(SceneLayoutConfig layout)
+    public static ConsentController Build(SceneLayoutConfig layout, NorvakSettings settings)
     {
         var data = layout.consent;
         var canvas = new SceneObject("ConsentController");
         canvas.AddComponent(new Canvas { SortingOrder = data.sortingOrder });
         canvas.AddComponent(new CanvasScaler { ReferenceResolution = layout.referenceResolution });
-        var consent = canvas.AddComponent<ConsentController>();
+        var consent = canvas.AddComponent(new ConsentController(settings));
         consent.canvasConsent = canvas;
 
         var dim = new SceneObject("Dim", canvas.Transform);

@@ -24,7 +24,7 @@ public static class NorvakScene
     /// Registers the scene under <see cref="INDEX"/>; a host then loads it with <see cref="SceneManager.LoadNow(int)"/>.
     /// A later load asked for in a running game checks the records first and keeps the running scene when one is bad.
     /// </summary>
-    public static void Register() => SceneManager.Register(INDEX, Build, CheckRecords);
+    public static void Register(NorvakSettings settings) => SceneManager.Register(INDEX, () => Build(settings), CheckRecords);
 
     /// <summary>
     /// Checks, before anything is opened or written, what the scene cannot run without: its records in
@@ -51,7 +51,7 @@ public static class NorvakScene
 
     /// <summary>Builds the scene into the current one; a scene load calls it through <see cref="Register"/>.</summary>
     /// <exception cref="InvalidOperationException">The scene's data in <c>assets/config</c> is missing or unusable.</exception>
-    public static void Build()
+    public static void Build(NorvakSettings settings)
     {
         var level = Load<LevelTemplateConfig>(LevelTemplateConfig.NAME);
         var layout = Load<SceneLayoutConfig>(SceneLayoutConfig.NAME);
@@ -61,7 +61,7 @@ public static class NorvakScene
         var root = new SceneObject("SceneRoot");
         root.AddComponent<SoundCues>();
         var bus = new SceneObject("EventController").AddComponent(new EventController { SceneRootObj = root });
-        BuildControllers(bus.Transform, layout);
+        BuildControllers(bus.Transform, layout, settings);
 
         var gamePlay = new SceneObject("GamePlayGroup", root.Transform).AddComponent<GamePlayGroup>();
         gamePlay.levelPrefab = LevelTemplateBuilder.Create(level);
@@ -69,14 +69,14 @@ public static class NorvakScene
         InterfaceBuilder.Build(layout, root.Transform);
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
-        ConsentBuilder.Build(layout);
-        BuildDevTools();
+        ConsentBuilder.Build(layout, settings);
+        BuildDevTools(settings);
     }
 
     /// <summary>The game controller comes before the UI controller, so the state is set before the screens read it.</summary>
-    private static void BuildControllers(Transform bus, SceneLayoutConfig layout)
+    private static void BuildControllers(Transform bus, SceneLayoutConfig layout, NorvakSettings settings)
     {
-        new SceneObject("ServicesController", bus).AddComponent(new ServicesController { config = ServicesConfig.Load() });
+        new SceneObject("ServicesController", bus).AddComponent(new ServicesController(settings) { config = ServicesConfig.Load() });
         new SceneObject("DataController", bus).AddComponent(new DataController
         {
             GameConfig = ConfigRecord.Load<GameConfig>(GameConfig.NAME),
@@ -98,18 +98,18 @@ public static class NorvakScene
     /// it applies has the last word over the bus's filter; the panel is there before any controller starts. After
     /// the first scene the root is already kept, and this one removes itself.
     /// </summary>
-    private static void BuildDevTools()
+    private static void BuildDevTools(NorvakSettings settings)
     {
         var root = new SceneObject("ModuleController");
         root.AddComponent<ModuleController>();
         var panel = new SceneObject("CheatCode", root.Transform);
-        panel.AddComponent<CheatCode>();
+        panel.AddComponent(new CheatCode(settings));
         new SceneObject("LogViewer", panel.Transform).AddComponent<LogViewer>();
         var fps = new SceneObject("ShowFPS", panel.Transform);
         fps.AddComponent<ShowFPS>();
         fps.SetActive(false);
         new SceneObject("TrackedEvents", panel.Transform).AddComponent<TrackedEventsView>();
-        new SceneObject("GoogleSheetToCSV", root.Transform).AddComponent<GoogleSheetToCSV>();
+        new SceneObject("GoogleSheetToCSV", root.Transform).AddComponent(new GoogleSheetToCSV(settings));
     }
 
     /// <summary>The camera keeps its authored angle; where it stands follows from the field and the window's shape.</summary>

@@ -62,18 +62,39 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
     private readonly List<IAnalyticEvent> m_ListAnalytics = new();
     private ILoginService? m_Login;
     private KochavaAnalyticModule? m_KochavaAnalytic;
+    private ITrackingEventObserver? m_TrackingObserver;
+    // The maps of the events the observer was told are held, until it is told they are sent.
+    private readonly List<Dictionary<string, object>> m_HeldEvents = new();
 
     private readonly Action<bool> m_OnTime;
+    private readonly NorvakSettings m_Settings;
 
-    public ServicesController() => m_OnTime = OnTime;
+    /// <param name="settings">The service addresses its modules use.</param>
+    public ServicesController(NorvakSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        m_Settings = settings;
+        m_OnTime = OnTime;
+    }
 
     /// <summary>True on the run that found no first-install flag.</summary>
     internal bool IsNewInstall => m_IsNewInstall;
 
     internal IReadOnlyList<IAnalyticEvent> Analytics => m_ListAnalytics;
 
-    /// <summary>Told of every tracking event after the trackers; the developer tools' event list, which outlives the scene.</summary>
-    public static ITrackingEventObserver? TrackingEventObserver { get; set; }
+    /// <summary>
+    /// Told of every tracking event after the trackers, and of each held one once it is sent; the developer tools' event
+    /// list, which outlives the scene and registers on each scene's hub.
+    /// </summary>
+    public ITrackingEventObserver? TrackingObserver
+    {
+        get => m_TrackingObserver;
+        set
+        {
+            m_TrackingObserver = value;
+            m_HeldEvents.Clear();
+        }
+    }
 
     internal KochavaAnalyticModule? KochavaAnalytic => m_KochavaAnalytic;
 
@@ -172,7 +193,7 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
             m_DataNormal.SetBool(SERVICE_FIRST_TIME, false);
 
         m_SetUpFirebase = new SetUpSdkMock();
-        m_SetUpFacebook = new SetUpFacebookModule();
+        m_SetUpFacebook = new SetUpFacebookModule(m_Settings.Social);
         // Loaded or not, the trackers' held events are pushed once the SDK has answered.
         m_SetUpFacebook.Init(_ => RaiseInitEvent(EventList.Service.FACEBOOK_LOADED));
 
@@ -321,13 +342,45 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
         }
         for (var i = 0; i < m_ListAnalytics.Count; i++)
             m_ListAnalytics[i].PushEvent(eventName, value, param);
-        TrackingEventObserver?.OnEventTracked(eventName, value, param, m_ListAnalytics);
+        if (m_TrackingObserver is null)
+            return;
+        var held = IsHeld(param);
+        if (held)
+            m_HeldEvents.Add(param);
+        m_TrackingObserver.OnEventTracked(eventName, value, param, m_ListAnalytics, held);
     }
 
     public void PushCachedEvents()
     {
         for (var i = 0; i < m_ListAnalytics.Count; i++)
             m_ListAnalytics[i].PushCachedEvents();
+        TellSentEvents();
+    }
+
+    /// <summary>Whether a tracker still holds back the event pushed with <paramref name="param"/>.</summary>
+    private bool IsHeld(Dictionary<string, object> param)
+    {
+        for (var i = 0; i < m_ListAnalytics.Count; i++)
+        {
+            if (m_ListAnalytics[i] is IHoldsAnalyticEvents holder && holder.IsHolding(param))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Tells the observer, in the order they arrived, of the held events that no tracker holds any more.</summary>
+    private void TellSentEvents()
+    {
+        var kept = 0;
+        for (var i = 0; i < m_HeldEvents.Count; i++)
+        {
+            var param = m_HeldEvents[i];
+            if (IsHeld(param))
+                m_HeldEvents[kept++] = param;
+            else
+                m_TrackingObserver?.OnTrackedEventSent(param);
+        }
+        m_HeldEvents.RemoveRange(kept, m_HeldEvents.Count - kept);
     }
 
     public void SetUserProperty(string name, string property)
@@ -373,8 +426,8 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
         m_Time = new TimeModule();
         m_DataNormal = new StashModule(m_Json);
         m_DataSecure = Application.IsEditor ? new SecureStashUtilModule(m_Json) : new SecureStashModule(m_Json);
-        m_Location = new UserLocationIP(this, m_Json);
-        m_TimeServer = new TimeServerModule(this, m_Json);
+        m_Location = new UserLocationIP(this, m_Json, m_Settings);
+        m_TimeServer = new TimeServerModule(this, m_Json, m_Settings);
         m_EventCount = new EventCountModule(m_DataNormal);
         m_Retention = new RetentionModule(m_DataNormal, m_TimeServer);
         // A stored JSON null reads as null: the fresh record stands in for it too.

@@ -12,8 +12,16 @@ public class SetUpFacebookModule : ISetUpSdkService
 {
     private const string LOCALE = "en_US";
 
+    private readonly SocialSdkSettings m_Settings;
     // Written by the SDK's completion, which may run on another thread.
     private volatile SdkState m_State = SdkState.NotInit;
+
+    /// <param name="settings">The SDK's app id and client token.</param>
+    public SetUpFacebookModule(SocialSdkSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        m_Settings = settings;
+    }
 
     public void Init(Action<bool>? callback)
     {
@@ -36,7 +44,7 @@ public class SetUpFacebookModule : ISetUpSdkService
             return;
         }
         m_State = SdkState.Initializing;
-        SocialSdk.Init(LOCALE, () => OnInitComplete(callback));
+        SocialSdk.Init(LOCALE, m_Settings, () => OnInitComplete(callback));
     }
 
     public SdkState GetState() => m_State;

@@ -1,13 +1,13 @@
 using System.Text.Json;
 using Platform.Diagnostics;
-using Platform.Resources;
 using Platform.Timing;
 
 namespace Platform.Sdk;
 
 /// <summary>
-/// Stand-in for the social-network SDK. <see cref="Init"/> reads the app id and client token from
-/// <c>assets/settings/social-sdk.json</c> and completes on a thread of its own; once initialised, app events are appended
+/// Stand-in for the social-network SDK. <see cref="Init"/> takes the app id and client token of
+/// <c>assets/settings/social-sdk.json</c>, read by <see cref="SocialSdkSettings.Read"/>, and completes on a thread of its
+/// own; once initialised, app events are appended
 /// as JSON lines to <c>social-events.jsonl</c> in the data folder instead of being sent.
 /// </summary>
 /// <remarks>Callable from any thread. The completion callback runs on the SDK's thread, as with the real SDK.</remarks>
@@ -60,13 +60,14 @@ public static class SocialSdk
     public static string OutboxPath => s_outbox.FilePath;
 
     /// <summary>
-    /// Starts initialising with the settings record and <paramref name="locale"/>. Returns at once; the SDK is initialised
-    /// (or not, when its settings are missing or malformed, with an error logged) before <paramref name="onInitComplete"/> runs
-    /// on the SDK's thread.
+    /// Starts initialising with <paramref name="settings"/> and <paramref name="locale"/>. Returns at once; the SDK is
+    /// initialised (or not, when its settings are missing or malformed, with an error logged) before
+    /// <paramref name="onInitComplete"/> runs on the SDK's thread.
     /// </summary>
-    public static void Init(string locale, Action? onInitComplete)
+    public static void Init(string locale, SocialSdkSettings settings, Action? onInitComplete)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(locale);
+        ArgumentNullException.ThrowIfNull(settings);
         int generation;
         TimeSpan delay;
         lock (s_gate)
@@ -74,7 +75,7 @@ public static class SocialSdk
             generation = s_generation;
             delay = s_worker.Delay;
         }
-        s_worker.Run(delay, () => CompleteInit(generation, locale, onInitComplete));
+        s_worker.Run(delay, () => CompleteInit(generation, locale, settings, onInitComplete));
     }
 
     /// <summary>Reports the app as opened: sends the <see cref="ActivateAppEventName"/> app event.</summary>
@@ -116,9 +117,11 @@ public static class SocialSdk
     /// <summary>Waits until no initialisation is in progress (their callbacks have returned); false on time-out.</summary>
     internal static bool WaitForInit(TimeSpan timeout) => s_worker.WaitIdle(timeout);
 
-    private static void CompleteInit(int generation, string locale, Action? onInitComplete)
+    private static void CompleteInit(int generation, string locale, SocialSdkSettings settings, Action? onInitComplete)
     {
-        var appId = ReadAppId();
+        var appId = settings.AppId;
+        if (settings.Problem is { } problem)
+            Log.Error($"{Name}: initialisation failed, settings {SettingsPath} {problem}.");
         lock (s_gate)
         {
             if (generation != s_generation)
@@ -130,46 +133,6 @@ public static class SocialSdk
         }
         onInitComplete?.Invoke();
     }
-
-    /// <summary>The app id of valid settings (which also hold a client token), else null with the reason logged.</summary>
-    private static string? ReadAppId()
-    {
-        var text = Assets.LoadText(SettingsPath);
-        if (text is null)
-        {
-            Log.Error($"{Name}: initialisation failed, settings {SettingsPath} not found in the assets folder.");
-            return null;
-        }
-        try
-        {
-            using var document = JsonDocument.Parse(text);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return Fail("is not a JSON object");
-            var appId = TextOf(root, "appId");
-            if (appId is null)
-                return Fail("has no \"appId\" text");
-            if (TextOf(root, "clientToken") is null)
-                return Fail("has no \"clientToken\" text");
-            return appId;
-        }
-        catch (JsonException ex)
-        {
-            return Fail($"is not valid JSON ({ex.Message})");
-        }
-
-        static string? Fail(string reason)
-        {
-            Log.Error($"{Name}: initialisation failed, settings {SettingsPath} {reason}.");
-            return null;
-        }
-    }
-
-    private static string? TextOf(JsonElement root, string property) =>
-        root.TryGetProperty(property, out var value) && value.ValueKind == JsonValueKind.String
-            && !string.IsNullOrWhiteSpace(value.GetString())
-            ? value.GetString()
-            : null;
 
     private sealed record AppEventLine(DateTime Time, string Name, float? ValueToSum, IDictionary<string, object> Parameters)
         : IOutboxLine

@@ -33,7 +33,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         int exitCode;
         try
         {
-            exitCode = DesktopHost.Run(options, null, NorvakScene.CheckData, NorvakScene.Register, game => player = new RandomPlayer(game, seed: 1, WARM_UP, FRAMES));
+            exitCode = DesktopHost.Run(options, null, NorvakHooks.Create(), game => player = new RandomPlayer(game, seed: 1, WARM_UP, FRAMES));
         }
         finally
         {

@@ -6,7 +6,7 @@ namespace Norvak.Tests.devtools;
 
 public sealed class CheatCodeTests : SceneTest
 {
-    private readonly CheatCode m_Panel = new();
+    private readonly CheatCode m_Panel = new(NorvakSettings.FromAssets());
 
     private List<string> Texts => m_Panel.m_CheatCodeParamList.ConvertAll(entry => entry.buttonText);
 

@@ -204,7 +204,7 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
     }
 
     [Fact]
-    public void A_second_module_root_removes_itself_on_a_scene_load_and_the_commands_stay_single()
+    public void A_second_module_root_removes_itself_on_a_scene_load_the_commands_stay_single_and_the_event_list_follows_the_hub()
     {
         StartRegisteredRun(isEditor: true);
         var panel = Panel;
@@ -220,6 +220,8 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
         SceneSearch.FindAll(panels);
         Assert.Same(panel, Assert.Single(panels));
         Assert.Equal(commands, EntryTexts());
+        // The kept event list observes the new scene's hub.
+        Assert.Same(panel.TrackedEvents, Controllers.Get<ServicesController>()!.TrackingObserver);
         OpenList();
         Assert.Equal(["unlock_cheat"], CheatEvents());
     }

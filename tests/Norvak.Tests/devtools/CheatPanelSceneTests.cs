@@ -3,6 +3,7 @@ using _NorvakModules;
 using Platform.Device;
 using Platform.Gui;
 using Platform.Mathematics;
+using Platform.Sdk;
 using Tests.Shared;
 
 namespace Norvak.Tests.devtools;
@@ -79,7 +80,8 @@ public sealed class CheatPanelSceneTests : DevToolsSceneTest
             var path = Path.Combine(folder.FullName, CheatUnlockSettings.FILE_NAME);
             if (file is not null)
                 File.WriteAllText(path, file);
-            StartRun(isEditor: false, () => CheatCode.s_UnlockSettings = new CheatUnlockSettings(path, _ => variable));
+            Settings = new NorvakSettings(ServiceSettings.FromAssets(), new CheatUnlockSettings(path, _ => variable), SocialSdkSettings.Read());
+            StartRun(isEditor: false);
 
             Unlock(variable is null ? UNLOCK_CODE : "abc123");
 
@@ -97,7 +99,6 @@ public sealed class CheatPanelSceneTests : DevToolsSceneTest
         }
         finally
         {
-            CheatCode.s_UnlockSettings = null;
             folder.Delete(recursive: true);
         }
     }

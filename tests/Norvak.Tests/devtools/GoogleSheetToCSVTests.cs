@@ -1,6 +1,7 @@
 using _NorvakModules;
 using Platform.Hosting;
 using Platform.Scene;
+using Platform.Sdk;
 
 namespace Norvak.Tests.devtools;
 
@@ -14,12 +15,17 @@ public sealed class GoogleSheetToCSVTests : IDisposable
     private readonly List<List<List<string>>> m_Rows = [];
     private readonly List<string> m_Errors = [];
 
-    public GoogleSheetToCSVTests()
+    public GoogleSheetToCSVTests() => m_Sheet = NewSheet(m_Service.Settings);
+
+    private GoogleSheetToCSV NewSheet(NorvakSettings settings)
     {
         GoogleSheetToCSV? sheet = null;
-        m_Host.BuildScene(() => sheet = new SceneObject("modules").AddComponent<GoogleSheetToCSV>());
-        m_Sheet = sheet!;
+        m_Host.BuildScene(() => sheet = new SceneObject("modules").AddComponent(new GoogleSheetToCSV(settings)));
+        return sheet!;
     }
+
+    private static NorvakSettings WithEnvironment(Func<string, string?> environment) =>
+        new(new ServiceSettings("/nonexistent/services.json", environment), CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read());
 
     public void Dispose()
     {
@@ -85,9 +91,9 @@ public sealed class GoogleSheetToCSVTests : IDisposable
     [InlineData("", "/export?format=csv")]
     public void The_export_address_carries_the_document_id_and_a_sheet_id_from_the_query_or_the_fragment(string tail, string expected)
     {
-        var address = GoogleSheetToCSV.ParseGoogleSheetUrl(SheetService.ShareAddress(tail));
+        var address = GoogleSheetToCSV.ParseGoogleSheetUrl(m_Service.Settings, SheetService.ShareAddress(tail));
 
-        Assert.Equal(GoogleSheetToCSV.Settings.GetSheetServiceHost() + "/spreadsheets/d/" + SheetService.DOC_ID + expected, address);
+        Assert.Equal(m_Service.Url + "/spreadsheets/d/" + SheetService.DOC_ID + expected, address);
     }
 
     [Theory]
@@ -101,7 +107,7 @@ public sealed class GoogleSheetToCSVTests : IDisposable
     [InlineData("sheets.example/spreadsheets/d/abc/edit", typeof(UriFormatException))]
     public void A_share_address_without_a_usable_document_id_or_not_absolute_sends_no_request(string url, Type error)
     {
-        Assert.Throws(error, () => GoogleSheetToCSV.ParseGoogleSheetUrl(url));
+        Assert.Throws(error, () => GoogleSheetToCSV.ParseGoogleSheetUrl(m_Service.Settings, url));
         Assert.Throws(error, () => m_Sheet.DownLoadCsv(url, false, m_Rows.Add, m_Errors.Add));
 
         m_Host.Step(3);
@@ -117,7 +123,7 @@ public sealed class GoogleSheetToCSVTests : IDisposable
     [InlineData("doc 1", "", "The document id \"doc 1\" is not made only of letters, digits, \"-\" and \"_\".")]
     public void Ids_with_characters_a_real_id_has_not_are_refused(string docId, string? sheetId, string message)
     {
-        Assert.Equal(message, Assert.Throws<ArgumentException>(() => GoogleSheetToCSV.ParseGoogleSheetUrl(docId, sheetId)).Message);
+        Assert.Equal(message, Assert.Throws<ArgumentException>(() => GoogleSheetToCSV.ParseGoogleSheetUrl(m_Service.Settings, docId, sheetId)).Message);
         Assert.Throws<ArgumentException>(() => m_Sheet.DownLoadCsv(docId, sheetId, false, m_Rows.Add, m_Errors.Add));
         Assert.Empty(m_Service.Paths);
     }
@@ -150,10 +156,10 @@ public sealed class GoogleSheetToCSVTests : IDisposable
     [Fact]
     public void A_bad_service_host_fails_only_the_download_with_the_reason()
     {
-        GoogleSheetToCSV.Settings = new ServiceSettings("/nonexistent/services.json",
-            variable => variable == ServiceSettings.SHEET_SERVICE_HOST_VARIABLE ? "http://sheets.example" : null);
+        var sheet = NewSheet(WithEnvironment(
+            variable => variable == ServiceSettings.SHEET_SERVICE_HOST_VARIABLE ? "http://sheets.example" : null));
 
-        m_Sheet.DownLoadCsv(SheetService.DOC_ID, null, false, m_Rows.Add, m_Errors.Add);
+        sheet.DownLoadCsv(SheetService.DOC_ID, null, false, m_Rows.Add, m_Errors.Add);
 
         Assert.Contains(ServiceSettings.SHEET_SERVICE_HOST_VARIABLE, Assert.Single(m_Errors));
         Assert.Empty(m_Service.Paths);
@@ -178,14 +184,14 @@ public sealed class GoogleSheetToCSVTests : IDisposable
     [Fact]
     public void A_sample_address_with_a_bad_document_id_fails_the_test_download_without_a_request()
     {
-        GoogleSheetToCSV.Settings = new ServiceSettings("/nonexistent/services.json", variable => variable switch
+        var sheet = NewSheet(WithEnvironment(variable => variable switch
         {
             ServiceSettings.SHEET_SERVICE_HOST_VARIABLE => m_Service.Url,
             ServiceSettings.SHEET_SAMPLE_URL_VARIABLE => "https://sheets.example/spreadsheets/d/../edit#gid=0",
             _ => null,
-        });
+        }));
 
-        m_Sheet.TestDownloadFromUrl();
+        sheet.TestDownloadFromUrl();
         m_Host.Step(3);
 
         Assert.Equal(

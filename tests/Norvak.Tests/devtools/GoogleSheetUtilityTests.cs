@@ -187,8 +187,8 @@ public sealed class GoogleSheetUtilityTests : IDisposable
         var csv = folder.File("levels.csv", "Name\nx");
         var errors = new List<string>();
 
-        GoogleSheetUtility.DownLoadCsvEditor(SheetService.ShareAddress(), false, _ => Assert.Fail("no rows"), errors.Add);
-        GoogleSheetUtility.DownLoadCsvEditor(SheetService.ShareAddress(), false, _ => Assert.Fail("no rows"), null);
+        GoogleSheetUtility.DownLoadCsvEditor(NorvakSettings.FromAssets(), SheetService.ShareAddress(), false, _ => Assert.Fail("no rows"), errors.Add);
+        GoogleSheetUtility.DownLoadCsvEditor(NorvakSettings.FromAssets(), SheetService.ShareAddress(), false, _ => Assert.Fail("no rows"), null);
         GoogleSheetUtility.ParseLocalCsvToVellum(csv, m_Record, OnLoadComplete);
 
         Assert.Equal([GoogleSheetUtility.EDITOR_ONLY_ERROR], errors);
@@ -204,7 +204,7 @@ public sealed class GoogleSheetUtilityTests : IDisposable
         using var folder = new TempFolder();
         MainThreadDispatcher.Initialize();
 
-        GoogleSheetUtility.ParseGoogleDocToVellum(SheetService.ShareAddress("#gid=3"), m_Record, OnLoadComplete);
+        GoogleSheetUtility.ParseGoogleDocToVellum(service.Settings, SheetService.ShareAddress("#gid=3"), m_Record, OnLoadComplete);
         DrainUntil(() => m_Callbacks.Count == 1);
         Assert.Equal("from sheet", Assert.Single(m_Record.levels!).name);
         Assert.Equal([$"/spreadsheets/d/{SheetService.DOC_ID}/export?format=csv&gid=3"], service.Paths);
@@ -213,8 +213,8 @@ public sealed class GoogleSheetUtilityTests : IDisposable
         Assert.Equal(2, Assert.Single(m_Record.levels!).level);
 
         // Without an error handler a failed download is still told.
-        GoogleSheetUtility.ParseGoogleDocToVellum("https://sheets.example/spreadsheets/d/other/edit", m_Record, OnLoadComplete);
-        GoogleSheetUtility.ParseGoogleDocToVellum("https://sheets.example/spreadsheets/d/to-file/edit", m_Record, OnLoadComplete);
+        GoogleSheetUtility.ParseGoogleDocToVellum(service.Settings, "https://sheets.example/spreadsheets/d/other/edit", m_Record, OnLoadComplete);
+        GoogleSheetUtility.ParseGoogleDocToVellum(service.Settings, "https://sheets.example/spreadsheets/d/to-file/edit", m_Record, OnLoadComplete);
         DrainUntil(() => m_Log.Entries.FindAll(e => e.IsError).Count == 2);
         Assert.Equal(
         [

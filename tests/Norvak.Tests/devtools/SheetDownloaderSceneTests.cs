@@ -9,6 +9,7 @@ public sealed class SheetDownloaderSceneTests : GameSceneTest
     public void The_module_root_holds_the_sheet_downloader_which_downloads_on_the_running_scene()
     {
         using var service = new SheetService { Csv = "Key Name,Test Value\nk,1\n" };
+        Settings = service.Settings;
         StartRun(isEditor: false);
         var downloader = ModuleController.googleSheetToCsv;
         Assert.NotNull(downloader);

@@ -1,4 +1,5 @@
 using _NorvakModules;
+using Platform.Sdk;
 using Tests.Shared;
 
 namespace Norvak.Tests.devtools;
@@ -18,13 +19,16 @@ internal sealed class SheetService : IDisposable
     public SheetService()
     {
         m_Server = LoopbackHttpServer.ByPath(Answer);
-        GoogleSheetToCSV.Settings = new ServiceSettings("/nonexistent/services.json", variable => variable switch
+        Settings = new NorvakSettings(new ServiceSettings("/nonexistent/services.json", variable => variable switch
         {
             ServiceSettings.SHEET_SERVICE_HOST_VARIABLE => Url,
             ServiceSettings.SHEET_SAMPLE_URL_VARIABLE => ShareAddress("#gid=7"),
             _ => null,
-        });
+        }), CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read());
     }
+
+    /// <summary>Settings that point the importer at this service, with the sample sheet <c>#gid=7</c> of <see cref="DOC_ID"/>.</summary>
+    public NorvakSettings Settings { get; }
 
     public string Csv { get; set; } = "";
 
@@ -43,7 +47,6 @@ internal sealed class SheetService : IDisposable
     public void Dispose()
     {
         m_Server.Dispose();
-        GoogleSheetToCSV.Settings = ServiceSettings.FromAssets();
     }
 
     private byte[] Answer(string path)

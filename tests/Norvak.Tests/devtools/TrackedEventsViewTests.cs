@@ -11,7 +11,7 @@ public sealed class TrackedEventsViewTests
     {
         var tracker = new Tracker();
         for (var i = 1; i <= TrackedEventsView.CAPACITY + 5; i++)
-            m_View.OnEventTracked("e" + i, i, new Dictionary<string, object> { ["count"] = i }, [tracker]);
+            m_View.OnEventTracked("e" + i, i, new Dictionary<string, object> { ["count"] = i }, [tracker], held: false);
 
         Assert.Equal(TrackedEventsView.CAPACITY, m_View.Count);
         Assert.Equal("#205 e205 = 205", m_View.LinesOf(0)[0]);
@@ -20,26 +20,26 @@ public sealed class TrackedEventsViewTests
     }
 
     [Fact]
-    public void The_held_mark_lasts_while_a_tracker_holds_the_event_and_disabled_trackers_are_not_listed()
+    public void The_held_mark_lasts_until_the_event_is_reported_sent_and_disabled_trackers_are_not_listed()
     {
-        var holder = new Tracker();
+        var tracker = new Tracker();
         var off = new Tracker { IsDisable = true };
         var param = new Dictionary<string, object> { ["count"] = 1, ["Dx"] = 0, ["Dy"] = 2, ["level"] = 3.5f };
-        holder.Held.Add(param);
+        var other = new Dictionary<string, object>();
 
-        m_View.OnEventTracked("game_over", 1, param, [holder, off]);
+        m_View.OnEventTracked("game_over", 1, param, [tracker, off], held: true);
+        m_View.OnEventTracked("again", 1, other, [tracker], held: true);
 
-        Assert.Equal([TrackedEventsView.HELD_MARK + "#1 game_over = 1", "to Tracker", "count=1, Dx=0, Dy=2, level=3.5"], m_View.LinesOf(0));
-        holder.Held.Clear();
-        Assert.Equal("#1 game_over = 1", m_View.LinesOf(0)[0]);
-        m_View.OnEventTracked("quiet", 1, [], [off]);
-        Assert.Equal(["#2 quiet = 1", "to no tracker"], m_View.LinesOf(0));
+        Assert.Equal([TrackedEventsView.HELD_MARK + "#1 game_over = 1", "to Tracker", "count=1, Dx=0, Dy=2, level=3.5"], m_View.LinesOf(1));
+        m_View.OnTrackedEventSent(param);
+        Assert.Equal("#1 game_over = 1", m_View.LinesOf(1)[0]);
+        Assert.Equal(TrackedEventsView.HELD_MARK + "#2 again = 1", m_View.LinesOf(0)[0]);
+        m_View.OnEventTracked("quiet", 1, [], [off], held: false);
+        Assert.Equal(["#3 quiet = 1", "to no tracker"], m_View.LinesOf(0));
     }
 
-    private sealed class Tracker : IAnalyticEvent, IHoldsAnalyticEvents
+    private sealed class Tracker : IAnalyticEvent
     {
-        public List<Dictionary<string, object>> Held { get; } = [];
-
         public bool IsDisable { get; set; }
 
         public void Init()
@@ -57,7 +57,5 @@ public sealed class TrackedEventsViewTests
         public void SetUserProperty(string name, string property)
         {
         }
-
-        public bool IsHolding(Dictionary<string, object> param) => Held.Contains(param);
     }
 }

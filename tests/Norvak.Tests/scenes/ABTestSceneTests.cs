@@ -12,7 +12,7 @@ public sealed class ABTestSceneTests : GameSceneTest, IDisposable
     private static void AddCheatPanel()
     {
         var root = new SceneObject("NorvakModules");
-        new SceneObject("CheatCode", root.Transform).AddComponent<CheatCode>();
+        new SceneObject("CheatCode", root.Transform).AddComponent(new CheatCode(NorvakSettings.FromAssets()));
         root.AddComponent<ModuleController>();
     }
 

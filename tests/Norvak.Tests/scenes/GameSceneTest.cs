@@ -74,7 +74,7 @@ public abstract class GameSceneTest : IDisposable
         StartHost(isEditor, beforeScene);
         Host.BuildScene(() =>
         {
-            NorvakScene.Build();
+            NorvakScene.Build(Settings);
             var bus = FindRoot("EventController");
             new SceneObject("Probe", bus.Transform).AddComponent(new Probe(Events, Lifecycle));
             built?.Invoke();
@@ -87,7 +87,7 @@ public abstract class GameSceneTest : IDisposable
     protected void StartRegisteredRun(bool isEditor = true)
     {
         StartHost(isEditor, null);
-        NorvakScene.Register();
+        NorvakScene.Register(Settings);
         Host.LoadScene(NorvakScene.INDEX);
         Host.Step();
     }
@@ -164,6 +164,9 @@ public abstract class GameSceneTest : IDisposable
         m_Folder.Delete(recursive: true);
         GC.SuppressFinalize(this);
     }
+
+    /// <summary>The settings the scene is built with; a test may set its own before it starts a run.</summary>
+    protected NorvakSettings Settings { get; set; } = NorvakSettings.FromAssets();
 
     private void StartHost(bool isEditor, Action? beforeScene)
     {

@@ -39,7 +39,7 @@ public sealed class AdsControllerTests : HubSceneTest
             IDataService secure = isEditor ? new SecureStashUtilModule(new JsonCorvinModule()) : new SecureStashModule(new JsonCorvinModule());
             secure.SetObject(ServicesController.SERVICE_DATA_KEY, stored);
         }
-        var hub = new ServicesController { config = new ServicesConfig { IsTestNoAnalytic = true }, DeviceAds = m_Ads };
+        var hub = new ServicesController(NorvakSettings.FromAssets()) { config = new ServicesConfig { IsTestNoAnalytic = true }, DeviceAds = m_Ads };
         Host.BuildScene(() =>
         {
             new SceneObject("camera").AddComponent(new Camera { IsMain = true });

@@ -44,7 +44,7 @@ public abstract class HubSceneTest : SceneTest, IDisposable
     /// <paramref name="after"/> component as its children, in that order. Creation calls run now.
     /// </summary>
     protected ServicesController BuildHubScene(ServicesConfig? config, Component? before = null, Component? after = null) =>
-        BuildSceneAround(new ServicesController { config = config }, before, after);
+        BuildSceneAround(new ServicesController(NorvakSettings.FromAssets()) { config = config }, before, after);
 
     /// <summary>The same scene around a hub the test made, e.g. with its own ad service.</summary>
     protected ServicesController BuildSceneAround(ServicesController hub, Component? before = null, Component? after = null)

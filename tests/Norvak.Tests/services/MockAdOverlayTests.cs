@@ -50,7 +50,7 @@ public sealed class MockAdOverlayTests : HubSceneTest
     public void Without_the_mock_bound_nothing_is_drawn()
     {
         Application.IsEditor = false;
-        var hub = BuildSceneAround(new ServicesController { config = new ServicesConfig(), DeviceAds = new FakeAds("network", 0, []) },
+        var hub = BuildSceneAround(new ServicesController(NorvakSettings.FromAssets()) { config = new ServicesConfig(), DeviceAds = new FakeAds("network", 0, []) },
             after: new MockAdOverlay());
         Host.Step();
 

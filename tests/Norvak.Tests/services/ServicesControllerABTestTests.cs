@@ -48,7 +48,7 @@ public sealed class ServicesControllerABTestTests : HubSceneTest
     [Fact]
     public void SetUpAbTest_before_the_services_are_bound_is_logged_and_skipped()
     {
-        var hub = new ServicesController { config = Config() };
+        var hub = new ServicesController(NorvakSettings.FromAssets()) { config = Config() };
 
         hub.SetUpAbTest(Test("AB_A"), 1);
 

@@ -35,7 +35,7 @@ public sealed class ServicesControllerAdsTests : HubSceneTest
         Application.IsEditor = false;
         if (stored != null)
             new SecureStashModule(new JsonCorvinModule()).SetObject(ServicesController.SERVICE_DATA_KEY, stored);
-        var hub = BuildSceneAround(new ServicesController { config = config ?? Config(), DeviceAds = m_Ads });
+        var hub = BuildSceneAround(new ServicesController(NorvakSettings.FromAssets()) { config = config ?? Config(), DeviceAds = m_Ads });
         Log.Filter = LogFilter.Everything;
         Host.Step();
         m_SetUpCalls = [.. m_Journal];
@@ -125,7 +125,7 @@ public sealed class ServicesControllerAdsTests : HubSceneTest
     {
         var config = Config(configNoAds);
         var hub = isEditor
-            ? BuildSceneAround(new ServicesController { config = config, DeviceAds = m_Ads })
+            ? BuildSceneAround(new ServicesController(NorvakSettings.FromAssets()) { config = config, DeviceAds = m_Ads })
             : DeviceHub(config, new ServiceData { isNoAds = storedNoAds });
         m_Ads.Loaded = true;
 
@@ -144,7 +144,7 @@ public sealed class ServicesControllerAdsTests : HubSceneTest
     [InlineData(true)]
     public void In_editor_mode_rewards_come_without_an_ad_and_the_mock_reports_the_configured_loaded_state(bool isEditorAdsLoaded)
     {
-        var hub = BuildSceneAround(new ServicesController { config = Config(isEditorAdsLoaded: isEditorAdsLoaded), DeviceAds = m_Ads });
+        var hub = BuildSceneAround(new ServicesController(NorvakSettings.FromAssets()) { config = Config(isEditorAdsLoaded: isEditorAdsLoaded), DeviceAds = m_Ads });
 
         hub.ShowRewardAds(Record("reward"), Record("skip"), true);
 

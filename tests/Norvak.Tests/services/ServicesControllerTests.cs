@@ -122,7 +122,7 @@ public sealed class ServicesControllerTests : HubSceneTest
     public void A_service_event_reported_during_creation_is_raised_at_the_start_call_after_every_creation_call_with_the_hub_as_sender()
     {
         SocialSdk.InitDelay = TimeSpan.Zero;
-        SocialSdk.Init("en_US", null);
+        SocialSdk.Init("en_US", SocialSdkSettings.Read(), null);
         Assert.True(SocialSdk.WaitForInit(s_Deadline));
         var before = new Listener();
         var after = new Listener();
@@ -313,6 +313,43 @@ public sealed class ServicesControllerTests : HubSceneTest
         var e3 = sent[3];
         Assert.Equal(2f, e3.GetProperty("valueToSum").GetSingle());
         Assert.Equal("{\"level\":4,\"count\":1,\"Dx\":1,\"Dy\":1}", e3.GetProperty("parameters").GetRawText());
+    }
+
+    [Fact]
+    public void The_tracking_observer_hears_which_events_are_held_and_each_held_one_once_it_is_sent()
+    {
+        Application.IsEditor = false;
+        var hub = BuildHubScene(Config());
+        var observer = new Observer();
+        hub.TrackingObserver = observer;
+        Host.Step();
+
+        hub.PushEvent("e1", 1, null);
+        hub.PushEvent("e2", 1, null);
+        Assert.Equal(["e1 held", "e2 held"], observer.Calls);
+
+        CompleteSocialSdkInit();
+        Host.Step();
+        hub.PushEvent("e3", 1, null);
+        hub.PushCachedEvents();
+
+        Assert.Equal(["e1 held", "e2 held", "e1 sent", "e2 sent", "e3"], observer.Calls);
+    }
+
+    private sealed class Observer : ITrackingEventObserver
+    {
+        private readonly Dictionary<Dictionary<string, object>, string> m_Names = new(ReferenceEqualityComparer.Instance);
+
+        public List<string> Calls { get; } = [];
+
+        public void OnEventTracked(string eventName, float value, Dictionary<string, object> param, IReadOnlyList<IAnalyticEvent> trackers,
+            bool held)
+        {
+            m_Names[param] = eventName;
+            Calls.Add(held ? eventName + " held" : eventName);
+        }
+
+        public void OnTrackedEventSent(Dictionary<string, object> param) => Calls.Add(m_Names[param] + " sent");
     }
 
     /// <summary>Counts the ticks without allocating.</summary>

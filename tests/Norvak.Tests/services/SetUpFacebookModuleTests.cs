@@ -15,7 +15,7 @@ public sealed class SetUpFacebookModuleTests : IDisposable
 
     private readonly CapturedLog m_Log = new();
     private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("norvak-sdk-");
-    private readonly SetUpFacebookModule m_Module = new();
+    private readonly SetUpFacebookModule m_Module = new(SocialSdkSettings.Read());
     private readonly List<(bool ready, int thread)> m_Calls = new();
 
     public SetUpFacebookModuleTests()
@@ -89,33 +89,33 @@ public sealed class SetUpFacebookModuleTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_init_reports_false_and_a_later_init_can_try_again()
+    public void A_failed_init_reports_false_and_a_later_init_tries_again()
     {
         Assets.Root = m_Folder.CreateSubdirectory("assets").FullName;
+        var module = new SetUpFacebookModule(SocialSdkSettings.Read());
 
-        m_Module.Init(Record);
+        module.Init(Record);
         Assert.True(SocialSdk.WaitForInit(s_Wait));
         MainThreadDispatcher.Drain();
 
         Assert.Equal([false], m_Calls.Select(c => c.ready));
-        Assert.Equal(SdkState.NotInit, m_Module.GetState());
-        Assert.False(m_Module.IsReady());
+        Assert.Equal(SdkState.NotInit, module.GetState());
+        Assert.False(module.IsReady());
         Assert.Equal([(LogType.Error, "Facebook init fail"), (LogType.Error, "Facebook AppID: null")], ModuleLines());
 
-        Directory.CreateDirectory(Path.Combine(Assets.Root, "settings"));
-        File.Copy(Path.Combine(Assets.DefaultRoot, SocialSdk.SettingsPath), Path.Combine(Assets.Root, SocialSdk.SettingsPath));
-        m_Module.Init(Record);
+        module.Init(Record);
         Assert.True(SocialSdk.WaitForInit(s_Wait));
         MainThreadDispatcher.Drain();
 
-        Assert.Equal([false, true], m_Calls.Select(c => c.ready));
-        Assert.Equal(SdkState.Initialized, m_Module.GetState());
+        Assert.Equal([false, false], m_Calls.Select(c => c.ready));
+        Assert.Equal(SdkState.NotInit, module.GetState());
+        Assert.Equal(2, m_Log.Entries.Count(e => e.Message.StartsWith("SocialSdk: initialisation failed, ", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void An_sdk_already_initialised_is_taken_as_it_is_and_calls_back_at_once()
     {
-        SocialSdk.Init("fr_FR", null);
+        SocialSdk.Init("fr_FR", SocialSdkSettings.Read(), null);
         Assert.True(SocialSdk.WaitForInit(s_Wait));
 
         m_Module.Init(Record);

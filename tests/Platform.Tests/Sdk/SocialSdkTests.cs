@@ -43,7 +43,7 @@ public sealed class SocialSdkTests : IDisposable
         int? calledOn = null;
         var initializedInCallback = false;
 
-        SocialSdk.Init("en_US", () =>
+        SocialSdk.Init("en_US", SocialSdkSettings.Read(), () =>
         {
             initializedInCallback = SocialSdk.IsInitialized;
             calledOn = Environment.CurrentManagedThreadId;
@@ -68,7 +68,7 @@ public sealed class SocialSdkTests : IDisposable
     public void A_throwing_completion_callback_is_logged_and_leaves_the_sdk_initialised()
     {
         SocialSdk.InitDelay = TimeSpan.Zero;
-        SocialSdk.Init("en_US", () => throw new InvalidOperationException("caller fault"));
+        SocialSdk.Init("en_US", SocialSdkSettings.Read(), () => throw new InvalidOperationException("caller fault"));
         Assert.True(SocialSdk.WaitForInit(s_wait));
 
         Assert.True(SocialSdk.IsInitialized);
@@ -159,7 +159,7 @@ public sealed class SocialSdkTests : IDisposable
         var completed = false;
 
         SocialSdk.InitDelay = TimeSpan.Zero;
-        SocialSdk.Init("en_US", () => completed = true);
+        SocialSdk.Init("en_US", SocialSdkSettings.Read(), () => completed = true);
         Assert.True(SocialSdk.WaitForInit(s_wait));
 
         Assert.True(completed);
@@ -176,7 +176,7 @@ public sealed class SocialSdkTests : IDisposable
     {
         SocialSdk.InitDelay = Timeout.InfiniteTimeSpan;
         var completed = false;
-        SocialSdk.Init("en_US", () => completed = true);
+        SocialSdk.Init("en_US", SocialSdkSettings.Read(), () => completed = true);
 
         SocialSdk.Reset();
         Assert.True(SocialSdk.WaitForInit(s_wait));
@@ -196,7 +196,7 @@ public sealed class SocialSdkTests : IDisposable
     private static void InitNow()
     {
         SocialSdk.InitDelay = TimeSpan.Zero;
-        SocialSdk.Init("en_US", null);
+        SocialSdk.Init("en_US", SocialSdkSettings.Read(), null);
         Assert.True(SocialSdk.WaitForInit(s_wait));
         Assert.True(SocialSdk.IsInitialized);
     }

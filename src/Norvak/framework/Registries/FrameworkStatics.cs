@@ -3,8 +3,8 @@ using _NorvakModules;
 namespace Norvak;
 
 /// <summary>
-/// The framework's process-wide state in one place: the elected bus, the registries, the find cache, the main camera,
-/// the developer-tools root and the tracking-event observer. A process starts with all of them empty.
+/// The framework's process-wide state in one place: the elected bus, the registries, the find cache, the main camera
+/// and the developer-tools root. A process starts with all of them empty.
 /// </summary>
 internal static class FrameworkStatics
 {
@@ -17,6 +17,5 @@ internal static class FrameworkStatics
         BaseBehaviour.ClearFindDictionary();
         CameraHelper.SetMainCam(null);
         ModuleController.ResetStatics();
-        ServicesController.TrackingEventObserver = null;
     }
 }

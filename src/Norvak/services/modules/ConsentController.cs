@@ -38,7 +38,7 @@ public class ConsentController : _BaseBehaviour
     public PrivacyPolicyView? privacyPolicyView;
 
     private IConsentService? m_ConsentService;
-    private ServiceSettings? m_Settings;
+    private readonly Setting<string> m_PrivacyPolicyUrl;
     // Taken when called, so start-up goes on once however often the service or the button answers.
     private Action? m_OnGetDone;
     private Task<bool>? m_Opening;
@@ -47,11 +47,11 @@ public class ConsentController : _BaseBehaviour
     /// <summary>Makes the consent service that <see cref="StartGetConsent"/> asks; a <see cref="ConsentMock"/> unless replaced.</summary>
     public Func<IConsentService> ConsentServiceFactory { get; set; } = () => new ConsentMock();
 
-    /// <summary>Where the privacy-policy address is read, when the button is pressed; the assets' services settings unless set.</summary>
-    public ServiceSettings Settings
+    /// <param name="settings">Where the privacy-policy address comes from.</param>
+    public ConsentController(NorvakSettings settings)
     {
-        get => m_Settings ??= ServiceSettings.FromAssets();
-        set => m_Settings = value ?? throw new ArgumentNullException(nameof(value));
+        ArgumentNullException.ThrowIfNull(settings);
+        m_PrivacyPolicyUrl = settings.PrivacyPolicyUrl;
     }
 
     /// <summary>
@@ -126,7 +126,7 @@ public class ConsentController : _BaseBehaviour
     {
         try
         {
-            m_OpeningUrl = Settings.GetPrivacyPolicyUrl();
+            m_OpeningUrl = m_PrivacyPolicyUrl.Value;
         }
         catch (InvalidOperationException exception)
         {

@@ -16,17 +16,12 @@ public sealed class TimeServerModule : ITimeServer
 {
     public const string REQUEST_PATH = "/helper/get_time_utc";
 
-    /// <summary>
-    /// The built-in address of the time service. Its host comes from the services settings (or their environment override),
-    /// read whenever it is asked for.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">The setting is missing or not a base address.</exception>
-    public static string REQUEST_URL => ServiceSettings.FromAssets().GetTimeServiceHost() + REQUEST_PATH;
+    private const string REQUEST_ERROR = "Error get time server: ";
 
     private readonly Component m_Coroutiner;
     // Kept for answers in JSON; the service answers with a bare integer.
     private readonly IJsonService m_Json;
-    private readonly ServiceSettings m_Settings;
+    private readonly Setting<string> m_Host;
     // Null for the built-in address, which is resolved at each request so that a bad setting fails only the requests.
     private string? serverURL;
     private bool m_IsHaveServerResult;
@@ -37,21 +32,20 @@ public sealed class TimeServerModule : ITimeServer
     private float m_TimeDelayRequest;
     private TimeCheckType m_TimeCheckType = TimeCheckType.AllOffline;
 
-    public TimeServerModule(Component coroutiner, IJsonService json)
-        : this(coroutiner, json, ServiceSettings.FromAssets())
-    {
-    }
-
-    /// <param name="settings">Where the built-in address's host is read from.</param>
-    internal TimeServerModule(Component coroutiner, IJsonService json, ServiceSettings settings)
+    /// <param name="settings">Where the built-in address's host comes from.</param>
+    public TimeServerModule(Component coroutiner, IJsonService json, NorvakSettings settings)
     {
         ArgumentNullException.ThrowIfNull(coroutiner);
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(settings);
         m_Coroutiner = coroutiner;
         m_Json = json;
-        m_Settings = settings;
+        m_Host = settings.TimeServiceHost;
     }
+
+    /// <summary>The built-in address of the time service: the configured host with <see cref="REQUEST_PATH"/>.</summary>
+    /// <exception cref="InvalidOperationException">The setting is missing or not a base address.</exception>
+    public string REQUEST_URL => m_Host.Value + REQUEST_PATH;
 
     public void SetCheckType(TimeCheckType checkType) => m_TimeCheckType = checkType;
 
@@ -103,14 +97,8 @@ public sealed class TimeServerModule : ITimeServer
     private IEnumerator RequestRoutine(Action<bool>? callback)
     {
         var started = Time.RealtimeSinceStartup;
-        string url;
-        try
+        if ((serverURL ?? ServiceRequest.Address(m_Host, REQUEST_PATH, LogError)) is not { } url)
         {
-            url = serverURL ?? m_Settings.GetTimeServiceHost() + REQUEST_PATH;
-        }
-        catch (InvalidOperationException ex)
-        {
-            Log.Error("Error get time server: " + ex.Message);
             m_RequestCorou = default;
             RaiseCallbacks(callback, false);
             yield break;
@@ -127,13 +115,12 @@ public sealed class TimeServerModule : ITimeServer
         m_RequestCorou = default;
     }
 
+    private static void LogError(string message) => Log.Error(REQUEST_ERROR + message);
+
     private bool ReadAnswer(WebRequest request)
     {
-        if (!request.IsSuccess)
-        {
-            Log.Error("Error get time server: " + request.Error);
+        if (!ServiceRequest.Succeeded(request, LogError))
             return false;
-        }
         var text = request.Text;
         Log.Info($"TimeServer: {text}");
         if (!TryReadBody(text, out var local))

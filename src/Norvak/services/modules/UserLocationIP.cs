@@ -96,7 +96,7 @@ public sealed class UserLocationIP : IUserLocation
 
     private readonly Component m_Coroutiner;
     private readonly IJsonService m_Jsoner;
-    private readonly ServiceSettings m_Settings;
+    private readonly NorvakSettings m_Settings;
     // Parsed at the first lookup: nothing at start-up asks for a region, and the table would be the first record
     // every start reads through the JSON service.
     private OrderedDictionary<string, Dictionary<string, string>>? m_RegionDB;
@@ -105,23 +105,24 @@ public sealed class UserLocationIP : IUserLocation
 
     /// <param name="coroutiner">Runs the request routine (the hub).</param>
     /// <param name="jsoner">Parses the table and the answers.</param>
-    /// <param name="settings">Where the service's address is read; the assets' services settings when none.</param>
-    public UserLocationIP(Component coroutiner, IJsonService jsoner, ServiceSettings? settings = null)
+    /// <param name="settings">Where the service's address comes from.</param>
+    public UserLocationIP(Component coroutiner, IJsonService jsoner, NorvakSettings settings)
     {
         ArgumentNullException.ThrowIfNull(coroutiner);
         ArgumentNullException.ThrowIfNull(jsoner);
+        ArgumentNullException.ThrowIfNull(settings);
         m_Coroutiner = coroutiner;
         m_Jsoner = jsoner;
-        m_Settings = settings ?? ServiceSettings.FromAssets();
+        m_Settings = settings;
     }
 
     /// <summary>The address of the lookup: the configured host with <see cref="REQUEST_INFO_PATH"/>.</summary>
     /// <exception cref="InvalidOperationException">The host setting is missing or not an https (or loopback http) address.</exception>
-    public string REQUEST_INFO_URL => m_Settings.GetLocationServiceHost() + REQUEST_INFO_PATH;
+    public string REQUEST_INFO_URL => m_Settings.LocationServiceHost.Value + REQUEST_INFO_PATH;
 
     /// <summary>The second lookup address, on the time service's host; not asked by <see cref="RequestInfo"/>.</summary>
     /// <exception cref="InvalidOperationException">The time-service host setting is missing or malformed.</exception>
-    public string REQUEST_INFO_URL_2 => m_Settings.GetTimeServiceHost() + REQUEST_INFO_PATH_2;
+    public string REQUEST_INFO_URL_2 => m_Settings.TimeServiceHost.Value + REQUEST_INFO_PATH_2;
 
     /// <summary>The regions of the table in order, each with its country codes.</summary>
     internal IReadOnlyDictionary<string, Dictionary<string, string>> RegionDB => Regions;
@@ -164,7 +165,7 @@ public sealed class UserLocationIP : IUserLocation
 
     private IEnumerator RequestRoutine(Action<bool>? callback)
     {
-        if (!TryRequestUrl(out var url))
+        if (ServiceRequest.Address(m_Settings.LocationServiceHost, REQUEST_INFO_PATH, LogError) is not { } url)
         {
             callback?.Invoke(false);
             yield break;
@@ -179,28 +180,12 @@ public sealed class UserLocationIP : IUserLocation
         callback?.Invoke(result);
     }
 
-    private bool TryRequestUrl(out string url)
-    {
-        try
-        {
-            url = REQUEST_INFO_URL;
-            return true;
-        }
-        catch (InvalidOperationException exception)
-        {
-            Log.Error(REQUEST_ERROR + exception.Message);
-            url = "";
-            return false;
-        }
-    }
+    private static void LogError(string message) => Log.Error(REQUEST_ERROR + message);
 
     private bool ReadAnswer(WebRequest request)
     {
-        if (!request.IsSuccess)
-        {
-            Log.Error(REQUEST_ERROR + request.Error);
+        if (!ServiceRequest.Succeeded(request, LogError))
             return false;
-        }
         var text = request.Text;
         Log.Info(text);
         CountryInfoIP? info;

@@ -14,7 +14,7 @@ public sealed class _BaseBehaviourTests : SceneTest
         {
             gamePlay = new SceneObject("gameplay").AddComponent<GamePlayGroup>();
             ui = new SceneObject("ui").AddComponent<UIGroup>();
-            services = new SceneObject("services").AddComponent<ServicesController>();
+            services = new SceneObject("services").AddComponent(new ServicesController(NorvakSettings.FromAssets()));
         });
         Assert.Null(_BaseBehaviour.Services);
 

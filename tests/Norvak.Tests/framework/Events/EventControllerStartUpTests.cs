@@ -188,7 +188,7 @@ public sealed class EventControllerStartUpTests : SceneTest
         Host.BuildScene(() =>
         {
             bus = AddBus();
-            services = new SceneObject("services", bus.Transform).AddComponent(new ServicesController { config = new ServicesConfig() });
+            services = new SceneObject("services", bus.Transform).AddComponent(new ServicesController(NorvakSettings.FromAssets()) { config = new ServicesConfig() });
             Probe.Add(Journal, "probe", bus.SceneObject);
             consent = new SceneObject("consent").AddComponent<HeldConsent>();
         });
@@ -218,7 +218,7 @@ public sealed class EventControllerStartUpTests : SceneTest
         Host.BuildScene(() =>
         {
             var bus = AddBus();
-            new SceneObject("services", bus.Transform).AddComponent<ServicesController>();
+            new SceneObject("services", bus.Transform).AddComponent(new ServicesController(NorvakSettings.FromAssets()));
             Probe.Add(Journal, "probe", bus.SceneObject);
             consent = new SceneObject("consent").AddComponent<HeldConsent>();
         });
@@ -296,7 +296,7 @@ public sealed class EventControllerStartUpTests : SceneTest
         Assert.Equal(["probe.Locate", "probe.Awake", "probe.Start"], Journal.Entries);
     }
 
-    private sealed class HeldConsent : ConsentController
+    private sealed class HeldConsent() : ConsentController(NorvakSettings.FromAssets())
     {
         private Action? m_OnGetDone;
 

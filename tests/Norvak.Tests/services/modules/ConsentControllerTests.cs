@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
+using _NorvakModules;
 using Norvak.Tests.scenes;
 using Platform.Device;
 using Platform.Gui;
 using Platform.Hosting;
+using Platform.Sdk;
 using Platform.Storage;
 using Platform.Timing;
 using Platform.UI;
@@ -24,6 +26,10 @@ public sealed class ConsentControllerTests : GameSceneTest
         Prefs.DeleteKey(KEY);
         Prefs.Save();
     }
+
+    /// <summary>Settings whose services file does not exist, so the addresses are only what <paramref name="environment"/> gives.</summary>
+    private static NorvakSettings WithEnvironment(Func<string, string?> environment) =>
+        new(new ServiceSettings("/nonexistent/services.json", environment), CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read());
 
     /// <summary>The consent value in the preference file on disk, or null when the file does not hold it.</summary>
     private int? StoredConsent()
@@ -88,10 +94,9 @@ public sealed class ConsentControllerTests : GameSceneTest
     [Fact]
     public void The_privacy_button_opens_the_configured_page_and_leaves_the_panel_up_and_a_bad_address_opens_no_page()
     {
+        var configured = Settings;
+        Settings = WithEnvironment(name => name == ServiceSettings.PRIVACY_POLICY_URL_VARIABLE ? "http://norvak-games.example/privacy" : null);
         StartRun(beforeScene: ForgetConsent);
-        var configured = Consent.Settings;
-        Consent.Settings = new ServiceSettings("/nonexistent/services.json",
-            name => name == ServiceSettings.PRIVACY_POLICY_URL_VARIABLE ? "http://norvak-games.example/privacy" : null);
 
         Click("Privacy policy");
 
@@ -101,12 +106,12 @@ public sealed class ConsentControllerTests : GameSceneTest
         Assert.Contains(ServiceSettings.PRIVACY_POLICY_URL_VARIABLE, error);
         // The shipped policy stands in for the page.
         Assert.True(Consent.privacyPolicyView!.IsOpen);
-        Consent.privacyPolicyView.Close();
 
-        Consent.Settings = configured;
+        Settings = configured;
+        StartRun(beforeScene: ForgetConsent);
         Click("Privacy policy");
 
-        Assert.Equal([new Uri(configured.GetPrivacyPolicyUrl())], Host.OpenedUrls);
+        Assert.Equal([new Uri(configured.PrivacyPolicyUrl.Value)], Host.OpenedUrls);
         Host.Step();
         Assert.False(Consent.privacyPolicyView!.IsOpen);
         Assert.Equal((true, true, false), Shown());
@@ -120,7 +125,7 @@ public sealed class ConsentControllerTests : GameSceneTest
         StartRun(beforeScene: ForgetConsent);
         var launcher = new TaskCompletionSource();
         Application.UrlOpener = _ => launcher.Task;
-        var address = Consent.Settings.GetPrivacyPolicyUrl();
+        var address = Settings.PrivacyPolicyUrl.Value;
         var view = Consent.privacyPolicyView!;
 
         Click("Privacy policy");
@@ -152,8 +157,8 @@ public sealed class ConsentControllerTests : GameSceneTest
     [Fact]
     public void Without_an_address_the_screen_shows_the_shipped_policy_alone()
     {
+        Settings = WithEnvironment(_ => null);
         StartRun(beforeScene: ForgetConsent);
-        Consent.Settings = new ServiceSettings("/nonexistent/services.json", _ => null);
 
         Click("Privacy policy");
 

@@ -31,7 +31,7 @@ public sealed class FBAnalyticEventTests : IDisposable
 
     private static void InitSdk()
     {
-        SocialSdk.Init("en_US", null);
+        SocialSdk.Init("en_US", SocialSdkSettings.Read(), null);
         Assert.True(SocialSdk.WaitForInit(s_Wait));
         Assert.True(SocialSdk.IsInitialized);
     }

@@ -1,4 +1,6 @@
+using _NorvakModules;
 using Norvak;
+using Platform.Sdk;
 
 namespace Norvak.Tests.services.modules;
 
@@ -14,6 +16,22 @@ public sealed class ServiceSettingsTests : IDisposable
     private string FilePath => Path.Combine(m_Folder, ServiceSettings.FILE_NAME);
 
     private ServiceSettings Settings => new(FilePath, name => m_Environment.GetValueOrDefault(name));
+
+    [Fact]
+    public void The_settings_root_reads_each_setting_once_and_keeps_why_a_bad_one_is_missing_for_its_use()
+    {
+        File.WriteAllText(FilePath, """{ "timeServiceHost": "http://time.norvak-games.example" }""");
+
+        var root = new NorvakSettings(Settings, CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read());
+        File.WriteAllText(FilePath, """{ "timeServiceHost": "http://other.example", "locationServiceHost": "https://location.example" }""");
+
+        Assert.Equal("http://time.norvak-games.example", root.TimeServiceHost.Value);
+        Assert.Null(root.TimeServiceHost.Problem);
+        var problem = root.LocationServiceHost.Problem;
+        Assert.Contains("has no string member \"locationServiceHost\"", problem);
+        Assert.Contains(ServiceSettings.LOCATION_SERVICE_HOST_VARIABLE, problem);
+        Assert.Equal(problem, Assert.Throws<InvalidOperationException>(() => root.LocationServiceHost.Value).Message);
+    }
 
     [Theory]
     [InlineData("http://time.norvak-games.example", null, "http://time.norvak-games.example")]

@@ -1,7 +1,9 @@
+using _NorvakModules;
 using Norvak;
 using Platform.Hosting;
 using Platform.Net;
 using Platform.Scene;
+using Platform.Sdk;
 using Platform.Timing;
 using Tests.Shared;
 
@@ -25,7 +27,7 @@ public sealed class TimeServerModuleTests : IDisposable
         Clock.Provider = new ManualTimeProvider(s_DeviceNow, s_Utc7);
         Runner? runner = null;
         m_Host.BuildScene(() => runner = new SceneObject("hub").AddComponent<Runner>());
-        m_Module = new TimeServerModule(runner!, new JsonCorvinModule());
+        m_Module = new TimeServerModule(runner!, new JsonCorvinModule(), NorvakSettings.FromAssets());
     }
 
     public void Dispose()
@@ -209,7 +211,7 @@ public sealed class TimeServerModuleTests : IDisposable
     [Fact]
     public void The_built_in_address_is_the_configured_host_with_the_time_path()
     {
-        Assert.Equal("http://time.norvak-games.example/helper/get_time_utc", TimeServerModule.REQUEST_URL);
+        Assert.Equal("http://time.norvak-games.example/helper/get_time_utc", m_Module.REQUEST_URL);
     }
 
     [Theory]
@@ -230,7 +232,7 @@ public sealed class TimeServerModuleTests : IDisposable
                 File.WriteAllText(path, file);
             Runner? runner = null;
             m_Host.BuildScene(() => runner = new SceneObject("hub").AddComponent<Runner>());
-            var module = new TimeServerModule(runner!, new JsonCorvinModule(), new ServiceSettings(path, _ => variable));
+            var module = new TimeServerModule(runner!, new JsonCorvinModule(), new NorvakSettings(new ServiceSettings(path, _ => variable), CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read()));
             module.SetCheckType(TimeCheckType.AllOnline);
 
             module.RequestTimeNow(m_Results.Add);

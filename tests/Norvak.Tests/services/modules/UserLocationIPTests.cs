@@ -1,5 +1,7 @@
+using _NorvakModules;
 using Platform.Hosting;
 using Platform.Scene;
+using Platform.Sdk;
 using Tests.Shared;
 
 namespace Norvak.Tests.services.modules;
@@ -29,7 +31,7 @@ public sealed class UserLocationIPTests : IDisposable
 
     /// <summary>A lookup whose host is only what the test puts in the environment: the settings file does not exist.</summary>
     private UserLocationIP NewLocation() =>
-        new(m_Runner, new JsonCorvinModule(), new ServiceSettings("/nonexistent/services.json", name => m_Environment.GetValueOrDefault(name)));
+        new(m_Runner, new JsonCorvinModule(), new NorvakSettings(new ServiceSettings("/nonexistent/services.json", name => m_Environment.GetValueOrDefault(name)), CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read()));
 
     /// <summary>A server that gives the answers in turn, one a request, and the lookup pointed at it.</summary>
     private UserLocationIP Serve(params byte[][] answers)
@@ -90,7 +92,7 @@ public sealed class UserLocationIPTests : IDisposable
     public void The_region_table_is_parsed_at_the_first_region_asked_for_not_when_the_hub_binds_the_lookup()
     {
         var json = new CountingJson();
-        var location = new UserLocationIP(m_Runner, json, new ServiceSettings("/nonexistent/services.json", _ => null));
+        var location = new UserLocationIP(m_Runner, json, new NorvakSettings(new ServiceSettings("/nonexistent/services.json", _ => null), CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read()));
 
         Assert.Equal(0, json.ReadCount);
         Assert.Equal("", location.GetRegion());
