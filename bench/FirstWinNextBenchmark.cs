@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
-using BenchmarkDotNet.Jobs;
 using Desktop;
 
 namespace Norvak.Bench;
@@ -11,21 +9,9 @@ namespace Norvak.Bench;
 /// is as cold as in the game's first level; with <see cref="WarmUp"/> the start-up warm-up has run first, as it does
 /// while the game's window opens.
 /// </summary>
-[Config(typeof(GameRuntime))]
+[SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 public class FirstWinNextBenchmark
 {
-    /// <summary>Fresh processes with the game's runtime settings: no quick, unoptimised first compilation.</summary>
-    private sealed class GameRuntime : ManualConfig
-    {
-        public GameRuntime() => AddJob(Job.Default
-            .WithStrategy(RunStrategy.ColdStart)
-            .WithLaunchCount(5)
-            .WithWarmupCount(0)
-            .WithIterationCount(1)
-            .WithInvocationCount(1)
-            .WithEnvironmentVariable("DOTNET_TC_QuickJit", "0"));
-    }
-
     private GameRun? m_Run;
 
     [Params(false, true)]
