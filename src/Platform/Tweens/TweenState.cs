@@ -8,67 +8,22 @@ namespace Platform.Tweens;
 /// </summary>
 internal struct TweenState
 {
-    private const byte AliveFlag = 1;
-    private const byte StartedFlag = 2;
-    private const byte RelativeFlag = 4;
-    private const byte SnappingFlag = 8;
-    private const byte InSequenceFlag = 16;
-
     /// <summary>The <see cref="Scene.Transform"/>, <see cref="UI.CanvasGroup"/> or <see cref="UI.RectTransform"/> moved; null for a sequence.</summary>
     public object? Target;
     public Vector2 From;
     public Vector2 To;
     public double Duration;
     public double Position;
+    public Ease Ease;
     public int Loops;
     public TweenKind Kind;
-    // The ease, the loop type and the flags in a byte each keep the state at 48 bytes, which the loops stream.
-    private byte _ease;
-    private byte _loopType;
-    private byte _flags;
-
-    public Ease Ease
-    {
-        readonly get => (Ease)_ease;
-        set => _ease = (byte)value;
-    }
-
-    public LoopType LoopType
-    {
-        readonly get => (LoopType)_loopType;
-        set => _loopType = (byte)value;
-    }
-
-    public bool Alive
-    {
-        readonly get => (_flags & AliveFlag) != 0;
-        set => SetFlag(AliveFlag, value);
-    }
-
-    public bool Started
-    {
-        readonly get => (_flags & StartedFlag) != 0;
-        set => SetFlag(StartedFlag, value);
-    }
-
-    public bool Relative
-    {
-        readonly get => (_flags & RelativeFlag) != 0;
-        set => SetFlag(RelativeFlag, value);
-    }
-
-    public bool Snapping
-    {
-        readonly get => (_flags & SnappingFlag) != 0;
-        set => SetFlag(SnappingFlag, value);
-    }
-
+    public LoopType LoopType;
+    public bool Alive;
+    public bool Started;
+    public bool Relative;
+    public bool Snapping;
     /// <summary>Placed in a sequence, which runs it from then on.</summary>
-    public bool InSequence
-    {
-        readonly get => (_flags & InSequenceFlag) != 0;
-        set => SetFlag(InSequenceFlag, value);
-    }
+    public bool InSequence;
 
     /// <summary>All cycles together; infinite for endless loops.</summary>
     public readonly double Total => Loops < 0 ? double.PositiveInfinity : Duration * Loops;
@@ -106,6 +61,4 @@ internal struct TweenState
         var t = Duration > 0 ? local / Duration : 1.0;
         return LoopType == LoopType.Yoyo && (cycle & 1) == 1 ? 1.0 - t : t;
     }
-
-    private void SetFlag(byte flag, bool on) => _flags = on ? (byte)(_flags | flag) : (byte)(_flags & ~flag);
 }
