@@ -4,8 +4,8 @@ using BenchmarkDotNet.Engines;
 namespace Norvak.Bench;
 
 /// <summary>
-/// The quit path of a game in device mode that changed its records, against one raw fsynced write and rename of its
-/// preference file: a ratio near 1 is the one write it should cost.
+/// The quit path of a game in device mode that changed its records, against one raw fsynced write, rename and folder
+/// fsync of its preference file, as the store makes it: a ratio near 1 is the one write it should cost.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, warmupCount: 3, iterationCount: 15, invocationCount: 1)]
 public class QuitPathBenchmark
@@ -43,7 +43,7 @@ public class QuitPathBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public void RawWrite() => RawFile.WriteSynced(m_RawPath, m_Bytes);
+    public void RawWrite() => RawFile.WriteSyncedWithFolder(m_RawPath, m_Bytes);
 
     [Benchmark]
     public void Quit() => m_Run!.Host.Quit();

@@ -58,17 +58,24 @@ internal static class StartupWarmUp
     }
 
     /// <summary>
-    /// Makes the default comparers of the type's enum arguments, which the runtime builds by reflection at their first
-    /// use, for instance at the first lookup in an enum-keyed map.
+    /// Makes the default comparers of the type's arguments, which the runtime builds by reflection at their first use,
+    /// for instance at the first lookup in an enum-keyed map or the first removal from a list of components; an enum's
+    /// are also used once, which compiles their methods and the runtime's enum helpers they call.
     /// </summary>
     private static void CreateDefaultComparers(Type type)
     {
         foreach (var argument in type.GenericTypeArguments)
         {
+            if (argument.IsPointer || argument.IsByRefLike)
+                continue;
+            var equality = typeof(EqualityComparer<>).MakeGenericType(argument).GetProperty(nameof(EqualityComparer<int>.Default))!.GetValue(null)!;
+            var order = typeof(Comparer<>).MakeGenericType(argument).GetProperty(nameof(Comparer<int>.Default))!.GetValue(null)!;
             if (!argument.IsEnum)
                 continue;
-            typeof(EqualityComparer<>).MakeGenericType(argument).GetProperty(nameof(EqualityComparer<int>.Default))!.GetValue(null);
-            typeof(Comparer<>).MakeGenericType(argument).GetProperty(nameof(Comparer<int>.Default))!.GetValue(null);
+            var value = Activator.CreateInstance(argument)!;
+            equality.GetType().GetMethod(nameof(EqualityComparer<int>.Equals), [argument, argument])!.Invoke(equality, [value, value]);
+            equality.GetType().GetMethod(nameof(EqualityComparer<int>.GetHashCode), [argument])!.Invoke(equality, [value]);
+            order.GetType().GetMethod(nameof(Comparer<int>.Compare), [argument, argument])!.Invoke(order, [value, value]);
         }
     }
 
@@ -113,6 +120,9 @@ internal static class StartupWarmUp
             return;
         try
         {
+            // The runtime makes a method's entry point at its first reference; until then, preparing it compiles
+            // nothing (an interface's implementation reached only through the interface, for instance).
+            method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
         catch (Exception)
