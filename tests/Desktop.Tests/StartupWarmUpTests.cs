@@ -3,6 +3,7 @@ using Norvak;
 
 namespace Desktop.Tests;
 
+[Collection(InProcessWorld.Name)]
 public class StartupWarmUpTests
 {
     /// <summary>
