@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Platform.Json;
 
-namespace Norvak.Tests.services;
+namespace Norvak.Tests.services.Ads;
 
 public sealed class EcpmAdConfigTests
 {

@@ -6,7 +6,7 @@ using Platform.Scene;
 using Platform.Storage;
 using Platform.Timing;
 
-namespace Norvak.Tests.devtools;
+namespace Norvak.Tests.devtools.CheatPanel;
 
 public sealed class CheatCommandsSceneTests : DevToolsSceneTest
 {

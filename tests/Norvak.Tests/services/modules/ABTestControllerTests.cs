@@ -1,6 +1,6 @@
 using Platform.Storage;
 
-namespace Norvak.Tests.services;
+namespace Norvak.Tests.services.modules;
 
 public sealed class ABTestControllerTests : HubSceneTest
 {

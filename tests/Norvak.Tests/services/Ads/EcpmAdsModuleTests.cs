@@ -3,7 +3,7 @@ using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Scene;
 
-namespace Norvak.Tests.services;
+namespace Norvak.Tests.services.Ads;
 
 public sealed class EcpmAdsModuleTests : IDisposable
 {

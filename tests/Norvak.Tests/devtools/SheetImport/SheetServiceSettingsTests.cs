@@ -1,6 +1,6 @@
 using _NorvakModules;
 
-namespace Norvak.Tests.devtools;
+namespace Norvak.Tests.devtools.SheetImport;
 
 public sealed class SheetServiceSettingsTests : IDisposable
 {

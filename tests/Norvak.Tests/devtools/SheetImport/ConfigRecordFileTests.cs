@@ -1,7 +1,7 @@
 using _NorvakModules;
 using Platform.Json;
 
-namespace Norvak.Tests.devtools;
+namespace Norvak.Tests.devtools.SheetImport;
 
 public sealed class ConfigRecordFileTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using _NorvakModules;
 using Norvak.Tests.scenes;
 
-namespace Norvak.Tests.devtools;
+namespace Norvak.Tests.devtools.SheetImport;
 
 public sealed class SheetDownloaderSceneTests : GameSceneTest
 {

@@ -1,4 +1,4 @@
-namespace Norvak.Tests.Services;
+namespace Norvak.Tests.services.Accounts;
 
 public sealed class ScoreModuleTests
 {

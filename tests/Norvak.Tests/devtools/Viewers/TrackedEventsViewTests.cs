@@ -1,6 +1,6 @@
 using _NorvakModules;
 
-namespace Norvak.Tests.devtools;
+namespace Norvak.Tests.devtools.Viewers;
 
 public sealed class TrackedEventsViewTests
 {

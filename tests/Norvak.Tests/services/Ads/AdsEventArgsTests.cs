@@ -1,4 +1,4 @@
-namespace Norvak.Tests.services;
+namespace Norvak.Tests.services.Ads;
 
 public sealed class AdsEventArgsTests
 {

@@ -4,7 +4,7 @@ using Platform.Device;
 using Platform.Gui;
 using Platform.Mathematics;
 
-namespace Norvak.Tests.devtools;
+namespace Norvak.Tests.devtools.CheatPanel;
 
 /// <summary>The panel and its prompt laid out in windows of other shapes than the phone's, read back from the draw list.</summary>
 public sealed class CheatPanelLayoutTests : DevToolsSceneTest

@@ -8,7 +8,7 @@ using Platform.Rendering;
 using Platform.Scene;
 using Platform.UI;
 
-namespace Norvak.Tests.services;
+namespace Norvak.Tests.services.Ads;
 
 public sealed class AdsControllerTests : HubSceneTest
 {

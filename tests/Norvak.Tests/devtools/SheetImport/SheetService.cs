@@ -2,7 +2,7 @@ using _NorvakModules;
 using Platform.Sdk;
 using Tests.Shared;
 
-namespace Norvak.Tests.devtools;
+namespace Norvak.Tests.devtools.SheetImport;
 
 /// <summary>
 /// A spreadsheet service on 127.0.0.1 that the importer is pointed at while this lives: it answers the export of

@@ -6,7 +6,7 @@ using Platform.Mathematics;
 using Platform.Sdk;
 using Tests.Shared;
 
-namespace Norvak.Tests.devtools;
+namespace Norvak.Tests.devtools.CheatPanel;
 
 public sealed class CheatPanelSceneTests : DevToolsSceneTest
 {

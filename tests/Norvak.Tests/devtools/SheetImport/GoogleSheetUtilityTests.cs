@@ -5,7 +5,7 @@ using Platform.Hosting;
 using Platform.Resources;
 using Platform.Threading;
 
-namespace Norvak.Tests.devtools;
+namespace Norvak.Tests.devtools.SheetImport;
 
 public sealed class GoogleSheetUtilityTests : IDisposable
 {

@@ -2,7 +2,7 @@ using _NorvakModules;
 using Norvak.Tests.Framework;
 using Platform.Diagnostics;
 
-namespace Norvak.Tests.devtools;
+namespace Norvak.Tests.devtools.CheatPanel;
 
 public sealed class CheatCodeTests : SceneTest
 {

@@ -2,7 +2,7 @@ using Norvak.Tests.Framework;
 using Platform.Diagnostics;
 using Platform.Threading;
 
-namespace Norvak.Tests.services;
+namespace Norvak.Tests.services.Ads;
 
 public sealed class AdsStateDataTests : IDisposable
 {

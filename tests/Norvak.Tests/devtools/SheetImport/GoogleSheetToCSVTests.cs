@@ -3,7 +3,7 @@ using Platform.Hosting;
 using Platform.Scene;
 using Platform.Sdk;
 
-namespace Norvak.Tests.devtools;
+namespace Norvak.Tests.devtools.SheetImport;
 
 public sealed class GoogleSheetToCSVTests : IDisposable
 {

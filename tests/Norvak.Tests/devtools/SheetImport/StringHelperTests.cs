@@ -1,4 +1,4 @@
-namespace Norvak.Tests.devtools;
+namespace Norvak.Tests.devtools.SheetImport;
 
 public sealed class StringHelperTests
 {

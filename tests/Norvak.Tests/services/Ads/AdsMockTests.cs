@@ -1,7 +1,7 @@
 using Platform.Hosting;
 using Platform.Threading;
 
-namespace Norvak.Tests.services;
+namespace Norvak.Tests.services.Ads;
 
 public sealed class AdsMockTests : IDisposable
 {
