@@ -1,4 +1,4 @@
-namespace Desktop.Hosting;
+namespace Desktop.Hosting.Timing;
 
 /// <summary>Keeps frames on a fixed real-time cadence, with or without a window.</summary>
 internal sealed class FramePacer

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Desktop.Hosting;
+namespace Desktop.Hosting.FrameLoop;
 
 /// <summary>
 /// Turns Ctrl+C (SIGINT), Ctrl+\ (SIGQUIT), SIGTERM and SIGHUP (a closed terminal or a dropped remote session) into a

@@ -8,7 +8,7 @@ using Platform.Hosting;
 using Platform.Storage;
 using Platform.Timing;
 
-namespace Desktop.Hosting;
+namespace Desktop.Hosting.BugReporting;
 
 /// <summary>
 /// Saves a bug report: a folder with the input of the run so far, the preferences as the run found them and as they

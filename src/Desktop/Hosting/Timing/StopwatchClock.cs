@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Desktop.Hosting;
+namespace Desktop.Hosting.Timing;
 
 internal sealed class StopwatchClock : IFrameClock
 {

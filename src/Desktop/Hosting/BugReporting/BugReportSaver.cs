@@ -2,7 +2,7 @@ using Desktop.Input;
 using Platform.Diagnostics;
 using Platform.Timing;
 
-namespace Desktop.Hosting;
+namespace Desktop.Hosting.BugReporting;
 
 /// <summary>
 /// When bug reports are saved: one the game asks for, once the next frame is drawn (the panel it was asked from has

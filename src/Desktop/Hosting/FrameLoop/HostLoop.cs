@@ -1,8 +1,10 @@
 using Desktop.Audio;
+using Desktop.Hosting.BugReporting;
+using Desktop.Hosting.Timing;
 using Desktop.Input;
 using Platform.Diagnostics;
 
-namespace Desktop.Hosting;
+namespace Desktop.Hosting.FrameLoop;
 
 /// <summary>
 /// The frame loop: input, script, <see cref="IGameLoop.Tick"/>, drawing, pacing; background and foreground changes; and

@@ -1,6 +1,6 @@
 using Desktop.Input;
 
-namespace Desktop.Hosting;
+namespace Desktop.Hosting.FrameLoop;
 
 /// <summary>What the host runs, frame by frame, on the main thread.</summary>
 public interface IGameLoop

@@ -1,4 +1,4 @@
-namespace Desktop.Hosting;
+namespace Desktop.Hosting.Timing;
 
 /// <summary>
 /// The clock of <c>--fast</c>: it stands still while a frame runs and jumps to the deadline when waited on, so frames run

@@ -1,4 +1,4 @@
-namespace Desktop.Hosting;
+namespace Desktop.Hosting.FrameLoop;
 
 /// <summary>Set from any thread (a signal, the window); the host then runs one last frame and the quit path.</summary>
 internal sealed class QuitRequest

@@ -1,7 +1,7 @@
 using _NorvakModules;
 using Platform.Diagnostics;
 
-namespace Desktop.Hosting;
+namespace Desktop.Hosting.Diagnostics;
 
 /// <summary>Hands each entry on with the cheat unlock code taken out of its message and stack trace.</summary>
 internal sealed class RedactingLogSink(ILogSink inner, UnlockCodeMatcher unlockCode) : ILogSink

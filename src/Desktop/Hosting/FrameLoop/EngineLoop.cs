@@ -1,9 +1,10 @@
+using Desktop.Hosting.Timing;
 using Desktop.Input;
 using Platform.Device;
 using Platform.Hosting;
 using Platform.Sdk;
 
-namespace Desktop.Hosting;
+namespace Desktop.Hosting.FrameLoop;
 
 /// <summary>
 /// Runs the platform engine in the host's frames: the window's size becomes the screen, the snapshot becomes the

@@ -1,7 +1,7 @@
 using _NorvakModules;
 using Platform.Diagnostics;
 
-namespace Desktop.Hosting;
+namespace Desktop.Hosting.Diagnostics;
 
 /// <summary>
 /// The log's sinks for a run: the console, the log file in the data folder and the in-game log viewer's ring

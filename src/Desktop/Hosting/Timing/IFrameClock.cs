@@ -1,4 +1,4 @@
-namespace Desktop.Hosting;
+namespace Desktop.Hosting.Timing;
 
 /// <summary>Real time for pacing frames.</summary>
 internal interface IFrameClock
