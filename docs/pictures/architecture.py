@@ -39,9 +39,9 @@ text(30, 42, "Norvak: the layers, one frame, and start-up", 24, weight="bold")
 
 # The layers, each using the one below it.
 layers = [
-    ("#d7e8fb", "Host: src/Desktop", ["The window (Raylib-cs): draws the scene, the canvas UI and the GUI draw list; reads mouse, keys and text; the command line, input scripts and screenshots. The only project that draws."]),
+    ("#d7e8fb", "Host: src/Desktop", ["The window (Raylib-cs): draws the scene, the canvas UI and the GUI draw list; reads mouse, keys and text; the command line, input scripts and screenshots. The only project that draws. Hosting: the frame loop, timing, diagnostics, bug reports."]),
     ("#d9f2e3", "Game: src/Norvak/game, src/Norvak/scenes", ["Level, Column, Cube; GameController, DataController, UIController; the screens. NorvakScene builds the scene from assets/config (level template, layout)."]),
-    ("#fde8cf", "Framework: src/Norvak/framework, services, devtools, extras", ["Event bus (EventController), registries (Controllers, Pool), base behaviours; the services hub (ServicesController) with its modules behind interfaces: stores, clock, ads, A/B tests, trackers, consent; the cheat panel, the sheet importer, daily missions."]),
+    ("#fde8cf", "Framework: src/Norvak/framework, services, devtools, extras", ["Event bus (EventController), registries (Controllers, Pool), base behaviours; the services hub (ServicesController): ads, accounts, and modules for stores, clock, A/B tests, trackers, consent; the cheat panel, sheet importer and viewers; daily missions."]),
     ("#e4e7eb", "Platform: src/Platform (headless)", ["Scene objects, components and their lifecycle, Engine.Tick, timed routines, tweens, UI widgets, immediate-mode GUI, preference store, web requests, log, SDK stand-ins."]),
 ]
 y = 70

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Desktop.Hosting;
+using Desktop.Hosting.FrameLoop;
 using Desktop.Input;
 using Norvak;
 

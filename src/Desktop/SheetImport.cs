@@ -1,5 +1,6 @@
 using _NorvakModules;
 using Desktop.Hosting;
+using Desktop.Hosting.FrameLoop;
 using Norvak;
 using Platform.Diagnostics;
 using Platform.Hosting;

@@ -1,4 +1,8 @@
 using Desktop.Audio;
+using Desktop.Hosting.BugReporting;
+using Desktop.Hosting.Diagnostics;
+using Desktop.Hosting.FrameLoop;
+using Desktop.Hosting.Timing;
 using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Scenes;

@@ -1,4 +1,5 @@
 using Desktop.Hosting;
+using Desktop.Hosting.Timing;
 
 namespace Desktop.Tests.Hosting;
 

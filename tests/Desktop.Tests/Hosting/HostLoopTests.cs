@@ -1,6 +1,9 @@
 using System.Numerics;
 using Desktop.Audio;
 using Desktop.Hosting;
+using Desktop.Hosting.BugReporting;
+using Desktop.Hosting.FrameLoop;
+using Desktop.Hosting.Timing;
 using Desktop.Input;
 using Desktop.Scenes;
 using Platform.Diagnostics;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Desktop.Hosting;
+using Desktop.Hosting.FrameLoop;
 using Desktop.Input;
 using Platform.Hosting;
 using Platform.Scene;

@@ -1,9 +1,0 @@
-using Platform.Timing;
-
-namespace Desktop.Hosting;
-
-/// <summary>The engine's real time, set by the host once a frame from its own frame clock.</summary>
-internal sealed class HostClock : IClock
-{
-    public double Seconds { get; set; }
-}

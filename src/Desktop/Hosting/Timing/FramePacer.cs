@@ -1,0 +1,34 @@
+namespace Desktop.Hosting.Timing;
+
+/// <summary>Keeps frames on a fixed real-time cadence, with or without a window.</summary>
+internal sealed class FramePacer
+{
+    public const int FramesPerSecond = 60;
+
+    private readonly IFrameClock _clock;
+    private readonly double _period;
+    private double _deadline;
+
+    public FramePacer(IFrameClock clock, int framesPerSecond = FramesPerSecond)
+    {
+        _clock = clock;
+        _period = 1.0 / framesPerSecond;
+        _deadline = clock.Seconds;
+    }
+
+    public double Seconds => _clock.Seconds;
+
+    /// <summary>
+    /// Waits for the start of the next frame. A frame that ran a little long is made up by the next one; after a stall
+    /// of more than a frame the cadence starts again from now instead of rushing frames to catch up.
+    /// </summary>
+    public void WaitForNextFrame()
+    {
+        _deadline += _period;
+        var now = _clock.Seconds;
+        if (now > _deadline + _period)
+            _deadline = now;
+        else
+            _clock.WaitUntil(_deadline);
+    }
+}
