@@ -13,19 +13,6 @@ internal static class Allocations
         return Of(work);
     }
 
-    /// <summary>
-    /// The least of a few warm runs, for figures that compare sizes to the byte: stray allocations of the runtime on
-    /// this thread only ever add, so the least run is the work's own.
-    /// </summary>
-    public static long LeastOfWarmRuns(Action work, int runs = 5)
-    {
-        work();
-        var least = long.MaxValue;
-        for (var i = 0; i < runs; i++)
-            least = Math.Min(least, Of(work));
-        return least;
-    }
-
     public static long Of(Action work)
     {
         // The counter is the bytes of the allocation buffers handed to this thread minus the unused rest of the

@@ -59,20 +59,26 @@ public sealed class TemplateTests : EngineTest
         });
 
         // Four objects with one component each (held in a two-slot array), and the root's list of its three children.
-        var perObject = SizeOf<SceneObject>() + SizeOf<Transform>() + SizeOf<Piece>()
-                        + Allocations.LeastOfWarmRuns(() => _ = new Component[2]);
-        var children = Allocations.LeastOfWarmRuns(() => _ = new List<Transform>(4));
-        Assert.Equal(4 * perObject + children, Allocations.LeastOfWarmRuns(() => template.Instantiate()));
+        var perObject = EachOf(() => RuntimeHelpers.GetUninitializedObject(typeof(SceneObject)))
+                        + EachOf(() => RuntimeHelpers.GetUninitializedObject(typeof(Transform)))
+                        + EachOf(() => RuntimeHelpers.GetUninitializedObject(typeof(Piece)))
+                        + EachOf(() => _ = new Component[2]);
+        var children = EachOf(() => _ = new List<Transform>(4));
+        // Stray allocations only ever add: the least of a few copies is the copy's own.
+        var copy = Enumerable.Range(0, 3).Min(_ => Allocations.OfWarmRun(() => template.Instantiate()));
+        Assert.Equal(4 * perObject + children, copy);
     }
 
-    /// <summary>The bytes of one instance: the difference between making eleven and one, so any fixed cost of the call drops out.</summary>
-    private static long SizeOf<T>() => (Make<T>(11) - Make<T>(1)) / 10;
-
-    private static long Make<T>(int count) => Allocations.LeastOfWarmRuns(() =>
+    /// <summary>
+    /// The bytes one call of <paramref name="make"/> allocates, from 4096 calls: a stray allocation of the runtime
+    /// on this thread (a dropped cache remade, an allocation buffer of 8 KB) adds at most a few bytes a call, and objects
+    /// come in whole 8-byte units.
+    /// </summary>
+    private static long EachOf(Action make) => Allocations.OfWarmRun(() =>
     {
-        for (var i = 0; i < count; i++)
-            RuntimeHelpers.GetUninitializedObject(typeof(T));
-    });
+        for (var i = 0; i < 4096; i++)
+            make();
+    }) / 4096 / 8 * 8;
 
     private sealed class FindsPiece : Component
     {
