@@ -265,8 +265,8 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
         MainThreadDispatcher.Initialize();
         Init();
         InitServices();
-        // Without a stored address the time server keeps its built-in one, which it resolves at each request: a bad
-        // setting then fails only the time requests.
+        // Without a stored address the time server keeps its built-in one from the settings: a bad setting then fails
+        // only the time requests.
         var serverUrl = m_DataSecure.GetString(SERVER_URL_KEY, "");
         if (serverUrl.Length > 0)
             m_TimeServer.SetServerURL(serverUrl);

@@ -22,7 +22,7 @@ public sealed class TimeServerModule : ITimeServer
     // Kept for answers in JSON; the service answers with a bare integer.
     private readonly IJsonService m_Json;
     private readonly Setting<string> m_Host;
-    // Null for the built-in address, which is resolved at each request so that a bad setting fails only the requests.
+    // Null for the built-in address, whose host setting was read at start: a bad one fails only the requests.
     private string? serverURL;
     private bool m_IsHaveServerResult;
     private DateTime m_NowToLocal;

@@ -11,8 +11,8 @@ namespace Norvak;
 /// whether the player is in the GDPR region. The last answer is kept until a later request brings a new one.
 /// </summary>
 /// <remarks>
-/// The service's base address is read from the services settings at each request; a missing or bad setting fails that
-/// request alone. Countries are listed under more than one region (every GDPR country under "europe" too, "am" and
+/// The service's base address comes from the settings read at start; a missing or bad setting fails each
+/// request. Countries are listed under more than one region (every GDPR country under "europe" too, "am" and
 /// "ge" under "europe" and "asia"): the first region in table order is the player's.
 /// </remarks>
 public sealed class UserLocationIP : IUserLocation
