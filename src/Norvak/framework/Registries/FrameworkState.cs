@@ -1,0 +1,22 @@
+namespace Norvak;
+
+/// <summary>
+/// Everything the framework keeps for the whole process, in one object: the elected bus, the registries, the find cache,
+/// the main camera, the modules' root, ... The static API (<see cref="Controllers"/>, <see cref="Pool"/>,
+/// <see cref="EventController"/>, <see cref="CameraHelper"/>, ...) reads and writes it through <see cref="Current"/>. A
+/// process starts with a new one; a host that runs the game more than once replaces it with <see cref="Replace"/>.
+/// </summary>
+internal sealed class FrameworkState
+{
+    private static FrameworkState s_Current = new FrameworkState();
+
+    internal static FrameworkState Current => s_Current;
+
+    /// <summary>Puts a new state in place of the current one, as a new process would find it, and returns it.</summary>
+    internal static FrameworkState Replace()
+    {
+        var state = new FrameworkState();
+        s_Current = state;
+        return state;
+    }
+}
