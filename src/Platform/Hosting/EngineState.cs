@@ -1,3 +1,5 @@
+using Platform.Timing;
+
 namespace Platform.Hosting;
 
 /// <summary>
@@ -12,6 +14,9 @@ internal sealed class EngineState
     private static volatile EngineState s_current = new();
 
     internal static EngineState Current => s_current;
+
+    internal TimeState Time { get; set; } = new();
+    internal ClockState Clock { get; set; } = new();
 
     /// <summary>Puts a new state in place of the current one and returns it.</summary>
     internal static EngineState Replace()

@@ -1,3 +1,5 @@
+using Platform.Hosting;
+
 namespace Platform.Timing;
 
 /// <summary>
@@ -6,7 +8,11 @@ namespace Platform.Timing;
 /// </summary>
 public static class Clock
 {
-    public static TimeProvider Provider { get; set; } = TimeProvider.System;
+    public static TimeProvider Provider
+    {
+        get => EngineState.Current.Clock.Provider;
+        set => EngineState.Current.Clock.Provider = value;
+    }
 
     public static DateTime UtcNow => Provider.GetUtcNow().UtcDateTime;
 

@@ -1,3 +1,5 @@
+using Platform.Hosting;
+
 namespace Platform.Timing;
 
 /// <summary>
@@ -6,105 +8,68 @@ namespace Platform.Timing;
 /// </summary>
 public static class Time
 {
-    private const double Epsilon = 1e-9;
-    private static IClock s_clock = new ManualClock();
-    private static double s_origin;
-    private static double s_lastFrameClock;
-    private static double s_scaledTime;
-    private static double s_fixedAccumulator;
-    private static float s_timeScale = 1f;
-    private static float s_fixedDeltaTime = 0.02f;
-
     /// <summary>Scaled seconds since the last frame, the real delta being capped at <see cref="MaximumDeltaTime"/>.</summary>
-    public static float DeltaTime { get; private set; }
+    public static float DeltaTime => State.DeltaTime;
 
     /// <summary>Real seconds since the last frame, uncapped and unscaled.</summary>
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime => State.UnscaledDeltaTime;
 
     /// <summary>The length of a fixed step in scaled seconds.</summary>
     public static float FixedDeltaTime
     {
-        get => s_fixedDeltaTime;
+        get => State.FixedDeltaTime;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
-            s_fixedDeltaTime = value;
+            State.FixedDeltaTime = value;
         }
     }
 
     /// <summary>A longer real frame (a stall, a debugger break) counts as this long.</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public static float MaximumDeltaTime
+    {
+        get => State.MaximumDeltaTime;
+        set => State.MaximumDeltaTime = value;
+    }
 
     /// <summary>At most this many fixed steps run in one frame; time beyond them is dropped so a slow frame cannot snowball.</summary>
-    public static int MaximumFixedSteps { get; set; } = 32;
+    public static int MaximumFixedSteps
+    {
+        get => State.MaximumFixedSteps;
+        set => State.MaximumFixedSteps = value;
+    }
 
     /// <summary>Scaled seconds since start-up, as of the frame's start.</summary>
-    public static float ScaledTime => (float)s_scaledTime;
+    public static float ScaledTime => (float)State.ScaledTime;
 
     public static float RealtimeSinceStartup => (float)RealtimeExact;
 
-    public static int FrameCount { get; private set; }
+    public static int FrameCount => State.FrameCount;
 
     /// <summary>How fast game time runs against real time; 0 stops it.</summary>
     public static float TimeScale
     {
-        get => s_timeScale;
+        get => State.TimeScale;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            s_timeScale = value;
+            State.TimeScale = value;
         }
     }
 
     /// <summary>The real-time source the host gave <c>Engine.Reset</c>; wall-clock dates come from <see cref="Timing.Clock"/>.</summary>
-    public static IClock Clock => s_clock;
+    public static IClock Clock => State.Clock;
 
-    internal static double ScaledTimeExact => s_scaledTime;
+    internal static double ScaledTimeExact => State.ScaledTime;
 
-    internal static double RealtimeExact => s_clock.Seconds - s_origin;
+    internal static double RealtimeExact => State.Realtime;
 
-    internal static void Reset(IClock clock)
-    {
-        s_clock = clock;
-        s_origin = clock.Seconds;
-        s_lastFrameClock = s_origin;
-        s_scaledTime = 0;
-        s_fixedAccumulator = 0;
-        s_timeScale = 1f;
-        s_fixedDeltaTime = 0.02f;
-        MaximumDeltaTime = 1f / 3f;
-        MaximumFixedSteps = 32;
-        DeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        FrameCount = 0;
-    }
+    private static TimeState State => EngineState.Current.Time;
 
-    internal static void Advance()
-    {
-        var now = s_clock.Seconds;
-        var real = Math.Max(0, now - s_lastFrameClock);
-        s_lastFrameClock = now;
-        var scaled = Math.Min(real, MaximumDeltaTime) * s_timeScale;
-        UnscaledDeltaTime = (float)real;
-        DeltaTime = (float)scaled;
-        s_scaledTime += scaled;
-        s_fixedAccumulator += scaled;
-        FrameCount++;
-    }
+    internal static void Reset(IClock clock) => EngineState.Current.Time = new TimeState(clock);
+
+    internal static void Advance() => State.Advance();
 
     /// <summary>How many fixed steps this frame owes, taken off the accumulated time.</summary>
-    internal static int TakeFixedSteps()
-    {
-        var steps = 0;
-        while (s_fixedAccumulator + Epsilon >= s_fixedDeltaTime)
-        {
-            s_fixedAccumulator -= s_fixedDeltaTime;
-            if (++steps == MaximumFixedSteps)
-            {
-                s_fixedAccumulator = 0;
-                break;
-            }
-        }
-        return steps;
-    }
+    internal static int TakeFixedSteps() => State.TakeFixedSteps();
 }
