@@ -1,3 +1,4 @@
+using Platform.Threading;
 using Platform.Timing;
 
 namespace Platform.Hosting;
@@ -17,6 +18,7 @@ internal sealed class EngineState
 
     internal TimeState Time { get; set; } = new();
     internal ClockState Clock { get; set; } = new();
+    internal MainThreadDispatcherState Dispatcher { get; set; } = new();
 
     /// <summary>Puts a new state in place of the current one and returns it.</summary>
     internal static EngineState Replace()

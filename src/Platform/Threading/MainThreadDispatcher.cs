@@ -1,4 +1,4 @@
-using Platform.Diagnostics;
+using Platform.Hosting;
 
 namespace Platform.Threading;
 
@@ -8,83 +8,23 @@ namespace Platform.Threading;
 /// </summary>
 public static class MainThreadDispatcher
 {
-    private static readonly object s_gate = new();
-    private static List<Action> s_queue = [];
-    // Swapped with the queue on each drain, so draining allocates nothing and posts made meanwhile wait for the next one.
-    private static List<Action> s_running = [];
-    private static Thread? s_mainThread;
-    private static bool s_draining;
-
     /// <summary>True on the thread that called <see cref="Initialize"/> (or first called <see cref="Drain"/>).</summary>
-    public static bool IsMainThread => ReferenceEquals(Volatile.Read(ref s_mainThread), Thread.CurrentThread);
+    public static bool IsMainThread => State.IsMainThread;
 
     /// <summary>Actions waiting for the next <see cref="Drain"/>.</summary>
-    public static int PendingCount
-    {
-        get { lock (s_gate) return s_queue.Count; }
-    }
+    public static int PendingCount => State.PendingCount;
+
+    private static MainThreadDispatcherState State => EngineState.Current.Dispatcher;
 
     /// <summary>Makes the calling thread the main thread. Actions already queued stay queued.</summary>
-    public static void Initialize() => Volatile.Write(ref s_mainThread, Thread.CurrentThread);
+    public static void Initialize() => State.Initialize();
 
-    public static void Post(Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        if (IsMainThread)
-        {
-            Run(action);
-            return;
-        }
-        lock (s_gate)
-            s_queue.Add(action);
-    }
+    public static void Post(Action action) => State.Post(action);
 
     /// <summary>
     /// Runs the queued actions in the order they were posted. An action that throws is logged and the rest still run.
     /// A drain called from inside an action does nothing: the outer one is still running the batch.
     /// </summary>
     /// <exception cref="InvalidOperationException">Called on a thread other than the main thread.</exception>
-    public static void Drain()
-    {
-        if (Volatile.Read(ref s_mainThread) is null)
-            Interlocked.CompareExchange(ref s_mainThread, Thread.CurrentThread, null);
-        if (!IsMainThread)
-            throw new InvalidOperationException(
-                $"{nameof(MainThreadDispatcher)}.{nameof(Drain)} must run on the main thread; call {nameof(Initialize)} on that thread first.");
-
-        if (s_draining)
-            return;
-        List<Action> batch;
-        lock (s_gate)
-        {
-            if (s_queue.Count == 0)
-                return;
-            batch = s_queue;
-            s_queue = s_running;
-            s_running = batch;
-        }
-        s_draining = true;
-        try
-        {
-            foreach (var action in batch)
-                Run(action);
-        }
-        finally
-        {
-            batch.Clear();
-            s_draining = false;
-        }
-    }
-
-    private static void Run(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex);
-        }
-    }
+    public static void Drain() => State.Drain();
 }
