@@ -1,3 +1,4 @@
+using Platform.Scene;
 using Platform.Threading;
 using Platform.Timing;
 
@@ -18,6 +19,9 @@ internal sealed class EngineState
 
     internal TimeState Time { get; set; } = new();
     internal ClockState Clock { get; set; } = new();
+    internal InstanceIdState InstanceIds { get; set; } = new();
+    internal LifecycleState Lifecycle { get; set; } = new();
+    internal SceneManagerState SceneManager { get; set; } = new();
     internal MainThreadDispatcherState Dispatcher { get; set; } = new();
 
     /// <summary>Puts a new state in place of the current one and returns it.</summary>

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+using Platform.Hosting;
 using Platform.Routines;
 
 namespace Platform.Scene;
@@ -8,38 +10,31 @@ namespace Platform.Scene;
 /// </summary>
 internal static class Lifecycle
 {
-    private static readonly HookList[] s_frameLists =
-    [
-        new(FrameHook.Update), new(FrameHook.FixedUpdate), new(FrameHook.LateUpdate), new(FrameHook.OnGui),
-    ];
+    private static readonly ImmutableArray<Hooks> s_frameHookFlags = [Hooks.Update, Hooks.FixedUpdate, Hooks.LateUpdate, Hooks.OnGui];
 
-    private static readonly Hooks[] s_frameHookFlags = [Hooks.Update, Hooks.FixedUpdate, Hooks.LateUpdate, Hooks.OnGui];
-    private static readonly List<Component> s_startQueue = [];
-    private static readonly List<SceneObject> s_destroyQueue = [];
-    private static readonly List<SceneObject> s_touched = [];
-    private static int s_buildDepth;
-    private static int s_buildMark = 1;
+    public static bool IsBuilding => State.BuildDepth > 0;
 
-    public static bool IsBuilding => s_buildDepth > 0;
+    private static LifecycleState State => EngineState.Current.Lifecycle;
 
-    public static int FrameListCount(FrameHook hook) => s_frameLists[(int)hook].Count;
+    public static int FrameListCount(FrameHook hook) => State.FrameLists[(int)hook].Count;
 
-    public static void RunFrame(FrameHook hook) => s_frameLists[(int)hook].Run();
+    public static void RunFrame(FrameHook hook) => State.FrameLists[(int)hook].Run();
 
-    public static void BeginBuild() => s_buildDepth++;
+    public static void BeginBuild() => State.BuildDepth++;
 
     public static void EndBuild()
     {
-        if (--s_buildDepth > 0)
+        var state = State;
+        if (--state.BuildDepth > 0)
             return;
-        var mark = s_buildMark++;
+        var mark = state.BuildMark++;
         var tops = ListPool<SceneObject>.Rent();
-        foreach (var touched in s_touched)
+        foreach (var touched in state.Touched)
         {
             if (touched._alive && !HasMarkedAncestor(touched, mark))
                 tops.Add(touched);
         }
-        s_touched.Clear();
+        state.Touched.Clear();
         foreach (var top in tops)
             ActivateTree(top);
         ListPool<SceneObject>.Return(tops);
@@ -106,7 +101,7 @@ internal static class Lifecycle
         else if (component.Has(Hooks.NeedsStart) && !component._startQueued)
         {
             component._startQueued = true;
-            s_startQueue.Add(component);
+            State.StartQueue.Add(component);
         }
     }
 
@@ -120,9 +115,10 @@ internal static class Lifecycle
     /// <summary>The frame's start stage; components enabled by a start call are started in the same stage.</summary>
     public static void RunStarts()
     {
-        for (var i = 0; i < s_startQueue.Count; i++)
+        var queue = State.StartQueue;
+        for (var i = 0; i < queue.Count; i++)
         {
-            var component = s_startQueue[i];
+            var component = queue[i];
             component._startQueued = false;
             if (!component._alive || !component._live || component._started)
                 continue;
@@ -131,7 +127,7 @@ internal static class Lifecycle
             if (component._live)
                 JoinFrameLists(component);
         }
-        s_startQueue.Clear();
+        queue.Clear();
     }
 
     /// <summary>Calls a non-frame hook on every live component, in scene order.</summary>
@@ -163,14 +159,15 @@ internal static class Lifecycle
         if (!sceneObject._alive || sceneObject._destroyQueued)
             return;
         sceneObject._destroyQueued = true;
-        s_destroyQueue.Add(sceneObject);
+        State.DestroyQueue.Add(sceneObject);
     }
 
     public static void FlushDestroys()
     {
-        for (var i = 0; i < s_destroyQueue.Count; i++)
-            DestroyNow(s_destroyQueue[i]);
-        s_destroyQueue.Clear();
+        var queue = State.DestroyQueue;
+        for (var i = 0; i < queue.Count; i++)
+            DestroyNow(queue[i]);
+        queue.Clear();
     }
 
     /// <summary>Disable calls, then destroy calls, parent before children; then the objects are dead and cut out.</summary>
@@ -214,15 +211,8 @@ internal static class Lifecycle
         ListPool<SceneObject>.Return(objects);
     }
 
-    public static void Reset()
-    {
-        foreach (var list in s_frameLists)
-            list.Clear();
-        s_startQueue.Clear();
-        s_destroyQueue.Clear();
-        s_touched.Clear();
-        s_buildDepth = 0;
-    }
+    // The mark carries on: an object of the old scene may still carry the last one.
+    public static void Reset() => EngineState.Current.Lifecycle = new LifecycleState(State.BuildMark);
 
     private static void Kill(SceneObject sceneObject)
     {
@@ -289,10 +279,11 @@ internal static class Lifecycle
         var slots = component._frameSlots;
         if (slots is null)
             return;
-        for (var i = 0; i < s_frameLists.Length; i++)
+        var lists = State.FrameLists;
+        for (var i = 0; i < lists.Length; i++)
         {
             if (slots[i] < 0 && component.Has(s_frameHookFlags[i]))
-                s_frameLists[i].Add(component);
+                lists[i].Add(component);
         }
     }
 
@@ -300,16 +291,17 @@ internal static class Lifecycle
     {
         if (component._frameSlots is null)
             return;
-        foreach (var list in s_frameLists)
+        foreach (var list in State.FrameLists)
             list.Remove(component);
     }
 
     private static void Touch(SceneObject sceneObject)
     {
-        if (sceneObject._buildMark == s_buildMark)
+        var state = State;
+        if (sceneObject._buildMark == state.BuildMark)
             return;
-        sceneObject._buildMark = s_buildMark;
-        s_touched.Add(sceneObject);
+        sceneObject._buildMark = state.BuildMark;
+        state.Touched.Add(sceneObject);
     }
 
     private static bool HasMarkedAncestor(SceneObject sceneObject, int mark)

@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Platform.Hosting;
 
 namespace Platform.Scene;
 
@@ -9,14 +10,12 @@ namespace Platform.Scene;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly List<SceneObject> s_roots = [];
-    private static readonly Dictionary<int, (Action Build, Action? Check)> s_scenes = [];
-    private static int? s_pending;
-
     /// <summary>The index of the scene loaded last; -1 when none, or when it was built from a delegate.</summary>
-    public static int ActiveSceneIndex { get; private set; } = -1;
+    public static int ActiveSceneIndex => State.ActiveSceneIndex;
 
-    public static int RootCount => s_roots.Count;
+    public static int RootCount => State.Roots.Count;
+
+    private static SceneManagerState State => EngineState.Current.SceneManager;
 
     /// <summary>Registers (or replaces) the builder of the scene with this index.</summary>
     /// <param name="check">Run by <see cref="Load"/> before a load is accepted; it throws, with a message that says why,
@@ -24,10 +23,10 @@ public static class SceneManager
     public static void Register(int index, Action build, Action? check = null)
     {
         ArgumentNullException.ThrowIfNull(build);
-        s_scenes[index] = (build, check);
+        State.Scenes[index] = (build, check);
     }
 
-    public static bool IsRegistered(int index) => s_scenes.ContainsKey(index);
+    public static bool IsRegistered(int index) => State.Scenes.ContainsKey(index);
 
     /// <summary>
     /// Asks for the scene with this index to be loaded at the start of the next frame. The scene's check runs now: when
@@ -36,7 +35,8 @@ public static class SceneManager
     /// <returns>Whether the load will run.</returns>
     public static bool Load(int index)
     {
-        if (!s_scenes.TryGetValue(index, out var scene))
+        var state = State;
+        if (!state.Scenes.TryGetValue(index, out var scene))
         {
             Log.Error($"Scene {index} is not registered");
             return false;
@@ -50,19 +50,20 @@ public static class SceneManager
             Log.Error(exception.Message);
             return false;
         }
-        s_pending = index;
+        state.Pending = index;
         return true;
     }
 
     /// <summary>Loads the scene with this index now: for hosts setting up their first scene.</summary>
     public static void LoadNow(int index)
     {
-        if (!s_scenes.TryGetValue(index, out var scene))
+        var state = State;
+        if (!state.Scenes.TryGetValue(index, out var scene))
         {
             Log.Error($"Scene {index} is not registered");
             return;
         }
-        s_pending = null;
+        state.Pending = null;
         Replace(scene.Build, index);
     }
 
@@ -70,7 +71,7 @@ public static class SceneManager
     public static void LoadNow(Action build)
     {
         ArgumentNullException.ThrowIfNull(build);
-        s_pending = null;
+        State.Pending = null;
         Replace(build, -1);
     }
 
@@ -95,49 +96,48 @@ public static class SceneManager
     /// <summary>Keeps the root of <paramref name="sceneObject"/>, with everything below it, across scene loads.</summary>
     public static void KeepAlive(SceneObject sceneObject) => sceneObject.Transform.Root.SceneObject._keepAlive = true;
 
-    public static SceneObject GetRoot(int index) => s_roots[index];
+    public static SceneObject GetRoot(int index) => State.Roots[index];
 
     /// <summary>Fills <paramref name="into"/> (cleared first) with the scene roots in order.</summary>
     public static void GetRoots(List<SceneObject> into)
     {
         into.Clear();
-        into.AddRange(s_roots);
+        into.AddRange(State.Roots);
     }
 
     internal static void RunPendingLoad()
     {
-        if (s_pending is not { } index)
+        var state = State;
+        if (state.Pending is not { } index)
             return;
-        s_pending = null;
-        Replace(s_scenes[index].Build, index);
+        state.Pending = null;
+        Replace(state.Scenes[index].Build, index);
     }
 
-    internal static void AddRoot(SceneObject root) => s_roots.Add(root);
+    internal static void AddRoot(SceneObject root) => State.Roots.Add(root);
 
-    internal static void RemoveRoot(SceneObject root) => s_roots.Remove(root);
+    internal static void RemoveRoot(SceneObject root) => State.Roots.Remove(root);
 
-    internal static int RootIndex(SceneObject root) => s_roots.IndexOf(root);
+    internal static int RootIndex(SceneObject root) => State.Roots.IndexOf(root);
 
     internal static void MoveRoot(SceneObject root, int index)
     {
-        s_roots.Remove(root);
-        s_roots.Insert(Math.Clamp(index, 0, s_roots.Count), root);
+        var roots = State.Roots;
+        roots.Remove(root);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), root);
     }
 
     internal static void Reset()
     {
-        foreach (var root in s_roots)
+        foreach (var root in State.Roots)
             Lifecycle.Forget(root);
-        s_roots.Clear();
-        s_scenes.Clear();
-        s_pending = null;
-        ActiveSceneIndex = -1;
+        EngineState.Current.SceneManager = new SceneManagerState();
     }
 
     private static void Replace(Action build, int index)
     {
         var old = ListPool<SceneObject>.Rent();
-        old.AddRange(s_roots);
+        old.AddRange(State.Roots);
         foreach (var root in old)
         {
             if (!root._keepAlive)
@@ -145,7 +145,7 @@ public static class SceneManager
         }
         ListPool<SceneObject>.Return(old);
 
-        ActiveSceneIndex = index;
+        State.ActiveSceneIndex = index;
         Lifecycle.BeginBuild();
         try
         {
