@@ -1,3 +1,4 @@
+using Platform.Routines;
 using Platform.Scene;
 using Platform.Threading;
 using Platform.Timing;
@@ -22,6 +23,7 @@ internal sealed class EngineState
     internal InstanceIdState InstanceIds { get; set; } = new();
     internal LifecycleState Lifecycle { get; set; } = new();
     internal SceneManagerState SceneManager { get; set; } = new();
+    internal RoutineRunnerState Routines { get; set; } = new();
     internal MainThreadDispatcherState Dispatcher { get; set; } = new();
 
     /// <summary>Puts a new state in place of the current one and returns it.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform.Diagnostics;
+using Platform.Hosting;
 using Platform.Scene;
 using Platform.Timing;
 
@@ -13,21 +14,22 @@ namespace Platform.Routines;
 internal static class RoutineRunner
 {
     private const double Epsilon = 1e-6;
-    private static readonly List<Routine> s_active = [];
-    private static readonly Stack<Routine> s_free = new();
 
-    public static int ActiveCount => s_active.Count;
+    public static int ActiveCount => State.Active.Count;
+
+    private static RoutineRunnerState State => EngineState.Current.Routines;
 
     public static RoutineHandle Start(Component owner, IEnumerator body)
     {
-        var routine = s_free.Count > 0 ? s_free.Pop() : new Routine();
+        var state = State;
+        var routine = state.Free.Count > 0 ? state.Free.Pop() : new Routine();
         routine.Owner = owner;
         routine.Finished = false;
         routine.Stack.Add(body);
         (owner._routines ??= []).Add(routine);
-        s_active.Add(routine);
+        state.Active.Add(routine);
         var handle = new RoutineHandle(routine);
-        Step(routine);
+        Step(routine, EngineState.Current.Time);
         return handle;
     }
 
@@ -48,31 +50,37 @@ internal static class RoutineRunner
 
     public static void Run()
     {
-        var frame = Time.FrameCount;
-        for (var i = 0; i < s_active.Count; i++)
+        var world = EngineState.Current;
+        var state = world.Routines;
+        var time = world.Time;
+        var active = state.Active;
+        var frame = time.FrameCount;
+        for (var i = 0; i < active.Count; i++)
         {
-            var routine = s_active[i];
-            if (!routine.Finished && routine.LastStepFrame != frame && IsReady(routine))
-                Step(routine);
+            var routine = active[i];
+            if (!routine.Finished && routine.LastStepFrame != frame && IsReady(routine, time))
+                Step(routine, time);
         }
-        Recycle();
+        Recycle(state);
     }
 
     public static void Reset()
     {
-        foreach (var routine in s_active)
+        var state = State;
+        foreach (var routine in state.Active)
             Finish(routine);
-        Recycle();
+        Recycle(state);
+        EngineState.Current.Routines = new RoutineRunnerState();
     }
 
-    private static bool IsReady(Routine routine)
+    private static bool IsReady(Routine routine, TimeState time)
     {
         switch (routine.Kind)
         {
             case Routine.WaitKind.ScaledTime:
-                return Time.ScaledTimeExact + Epsilon >= routine.Deadline;
+                return time.ScaledTime + Epsilon >= routine.Deadline;
             case Routine.WaitKind.RealTime:
-                return Time.RealtimeExact + Epsilon >= routine.Deadline;
+                return time.Realtime + Epsilon >= routine.Deadline;
             case Routine.WaitKind.Custom:
                 try
                 {
@@ -89,7 +97,7 @@ internal static class RoutineRunner
         }
     }
 
-    private static void Step(Routine routine)
+    private static void Step(Routine routine, TimeState time)
     {
         while (true)
         {
@@ -123,11 +131,11 @@ internal static class RoutineRunner
             {
                 case WaitForSeconds wait:
                     routine.Kind = Routine.WaitKind.ScaledTime;
-                    routine.Deadline = Time.ScaledTimeExact + wait.Seconds;
+                    routine.Deadline = time.ScaledTime + wait.Seconds;
                     break;
                 case WaitForSecondsRealtime wait:
                     routine.Kind = Routine.WaitKind.RealTime;
-                    routine.Deadline = Time.RealtimeExact + wait.Seconds;
+                    routine.Deadline = time.Realtime + wait.Seconds;
                     break;
                 case IRoutineWait wait:
                     routine.Kind = Routine.WaitKind.Custom;
@@ -140,7 +148,7 @@ internal static class RoutineRunner
                     routine.Kind = Routine.WaitKind.NextFrame;
                     break;
             }
-            routine.LastStepFrame = Time.FrameCount;
+            routine.LastStepFrame = time.FrameCount;
             return;
         }
     }
@@ -172,21 +180,22 @@ internal static class RoutineRunner
         }
     }
 
-    private static void Recycle()
+    private static void Recycle(RoutineRunnerState state)
     {
+        var active = state.Active;
         var write = 0;
-        for (var read = 0; read < s_active.Count; read++)
+        for (var read = 0; read < active.Count; read++)
         {
-            var routine = s_active[read];
+            var routine = active[read];
             if (!routine.Finished)
             {
-                s_active[write++] = routine;
+                active[write++] = routine;
                 continue;
             }
             routine.Version++;
             routine.Owner = null;
-            s_free.Push(routine);
+            state.Free.Push(routine);
         }
-        s_active.RemoveRange(write, s_active.Count - write);
+        active.RemoveRange(write, active.Count - write);
     }
 }
