@@ -2,6 +2,7 @@ using Platform.Routines;
 using Platform.Scene;
 using Platform.Threading;
 using Platform.Timing;
+using Platform.Tweens;
 
 namespace Platform.Hosting;
 
@@ -24,6 +25,7 @@ internal sealed class EngineState
     internal LifecycleState Lifecycle { get; set; } = new();
     internal SceneManagerState SceneManager { get; set; } = new();
     internal RoutineRunnerState Routines { get; set; } = new();
+    internal TweenRunnerState Tweens { get; set; } = new();
     internal MainThreadDispatcherState Dispatcher { get; set; } = new();
 
     /// <summary>Puts a new state in place of the current one and returns it.</summary>
