@@ -8,38 +8,64 @@ namespace Platform.Hosting;
 /// <summary>The running application: its mode, version and platform, quitting, and opening web pages.</summary>
 public static class Application
 {
-    private static readonly string s_entryVersion = EntryVersion();
-
     /// <summary>Running in editor mode (<c>--editor</c>) rather than as a shipped build on a device.</summary>
-    public static bool IsEditor { get; set; }
+    public static bool IsEditor
+    {
+        get => State.IsEditor;
+        set => State.IsEditor = value;
+    }
 
     /// <summary>The entry assembly's informational version, without a source-revision suffix.</summary>
-    public static string Version { get; set; } = s_entryVersion;
+    public static string Version
+    {
+        get => State.Version;
+        set => State.Version = value;
+    }
 
     public static string PlatformName { get; } = DetectPlatform();
 
     /// <summary>The frame rate the host should pace to; -1 leaves it to the host.</summary>
-    public static int TargetFrameRate { get; set; } = -1;
+    public static int TargetFrameRate
+    {
+        get => State.TargetFrameRate;
+        set => State.TargetFrameRate = value;
+    }
 
-    public static bool IsQuitRequested { get; private set; }
+    public static bool IsQuitRequested => State.IsQuitRequested;
 
     /// <summary>Raised by the quit path after the components' quit hooks, e.g. for stores to flush.</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting
+    {
+        add => State.Quitting += value;
+        remove => State.Quitting -= value;
+    }
 
     /// <summary>
     /// Opens an address that already passed the http/https check; the host may replace it. Its task fails when the
     /// page turns out not to have opened (the launcher reported an error); it may never end while a launcher waits.
     /// </summary>
-    public static Func<Uri, Task> UrlOpener { get; set; } = OpenInSystemBrowser;
+    public static Func<Uri, Task> UrlOpener
+    {
+        get => State.UrlOpener;
+        set => State.UrlOpener = value;
+    }
 
     /// <summary>Ends the process with a code; a test host replaces it so the test process survives.</summary>
-    public static Action<int> ExitHandler { get; set; } = ExitProcess;
+    public static Action<int> ExitHandler
+    {
+        get => State.ExitHandler;
+        set => State.ExitHandler = value;
+    }
+
+    internal static string EntryVersion { get; } = FindEntryVersion();
+
+    private static ApplicationState State => EngineState.Current.Application;
 
     /// <summary>Asks for the quit path, which runs at the end of the current frame.</summary>
-    public static void Quit() => IsQuitRequested = true;
+    public static void Quit() => State.IsQuitRequested = true;
 
     /// <summary>Ends the process at once with <paramref name="code"/>, after flushing the console.</summary>
-    public static void Exit(int code) => ExitHandler(code);
+    public static void Exit(int code) => State.ExitHandler(code);
 
     /// <summary>
     /// Opens an http or https address in the system browser, without a shell; anything else is refused. The task gives
@@ -57,7 +83,7 @@ public static class Application
         Task opening;
         try
         {
-            opening = UrlOpener(uri);
+            opening = State.UrlOpener(uri);
         }
         catch (Exception exception)
         {
@@ -75,7 +101,7 @@ public static class Application
 
     internal static void RaiseQuitting()
     {
-        var handlers = Quitting;
+        var handlers = State.QuittingHandlers;
         if (handlers is null)
             return;
         foreach (var handler in handlers.GetInvocationList())
@@ -91,19 +117,10 @@ public static class Application
         }
     }
 
-    internal static void Reset()
-    {
-        IsEditor = false;
-        Version = s_entryVersion;
-        TargetFrameRate = -1;
-        IsQuitRequested = false;
-        Quitting = null;
-        UrlOpener = OpenInSystemBrowser;
-        ExitHandler = ExitProcess;
-    }
+    internal static void Reset() => EngineState.Current.Application = new ApplicationState();
 
     /// <exception cref="System.ComponentModel.Win32Exception">There is no launcher to start.</exception>
-    private static Task OpenInSystemBrowser(Uri uri)
+    internal static Task OpenInSystemBrowser(Uri uri)
     {
         var start = OperatingSystem.IsWindows() ? new ProcessStartInfo("rundll32.exe") { ArgumentList = { "url.dll,FileProtocolHandler" } }
             : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open")
@@ -125,7 +142,7 @@ public static class Application
         }
     }
 
-    private static void ExitProcess(int code)
+    internal static void ExitProcess(int code)
     {
         // What the console sink and the command line wrote must reach the terminal before the process ends.
 #pragma warning disable RS0030
@@ -135,7 +152,7 @@ public static class Application
         Environment.Exit(code);
     }
 
-    private static string EntryVersion()
+    private static string FindEntryVersion()
     {
         var assembly = Assembly.GetEntryAssembly();
         var version = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion

@@ -19,21 +19,27 @@ public static class Engine
     /// <summary>No GUI frame runs more passes than this, whatever its stage asks.</summary>
     public const int MaximumGuiPasses = 8;
 
-    /// <summary>Pointer handlers that run before the collider press (the UI's event system).</summary>
-    public static StageList<IPointerStage> PointerStages { get; } = new();
-
-    /// <summary>Stages that run after the timed routines and before the late-frame calls (tweens).</summary>
     private static readonly TimeSpan s_quitFlushWait = TimeSpan.FromSeconds(5);
 
-    public static StageList<IFrameStage> TweenStages { get; } = new();
+    /// <summary>Pointer handlers that run before the collider press (the UI's event system).</summary>
+    public static StageList<IPointerStage> PointerStages => State.PointerStages;
+
+    /// <summary>Stages that run after the timed routines and before the late-frame calls (tweens).</summary>
+    public static StageList<IFrameStage> TweenStages => State.TweenStages;
 
     /// <summary>The immediate-mode GUI's frame around the components' GUI hooks; without one they run once a frame.</summary>
-    public static IGuiStage? GuiStage { get; set; }
+    public static IGuiStage? GuiStage
+    {
+        get => State.GuiStage;
+        set => State.GuiStage = value;
+    }
 
-    public static bool IsPaused { get; private set; }
+    public static bool IsPaused => State.IsPaused;
 
     /// <summary>The quit path has run; further ticks do nothing.</summary>
-    public static bool HasQuit { get; private set; }
+    public static bool HasQuit => State.HasQuit;
+
+    private static FrameLoopState State => EngineState.Current.Loop;
 
     /// <summary>Puts the whole engine back to its start-up state, reading real time from <paramref name="clock"/>.</summary>
     public static void Reset(IClock clock)
@@ -51,11 +57,7 @@ public static class Engine
         Timing.Clock.Provider = TimeProvider.System;
         Log.Filter = LogFilter.Everything;
         BugReports.Reset();
-        PointerStages.Clear();
-        TweenStages.Clear();
-        GuiStage = null;
-        IsPaused = false;
-        HasQuit = false;
+        EngineState.Current.Loop = new FrameLoopState();
     }
 
     /// <summary>Runs one frame.</summary>
@@ -84,9 +86,10 @@ public static class Engine
     /// <summary>The application went to the background (true) or came back (false); repeats are ignored.</summary>
     public static void Pause(bool paused)
     {
-        if (IsPaused == paused)
+        var state = State;
+        if (state.IsPaused == paused)
             return;
-        IsPaused = paused;
+        state.IsPaused = paused;
         // Every component may save as it goes to the background; the file is written once, after them all.
         using (Prefs.Current.HoldSaves())
             Lifecycle.CallAll(Hooks.OnApplicationPause, paused);
@@ -95,9 +98,10 @@ public static class Engine
     /// <summary>The quit path, run once: the components' quit hooks, then <see cref="Application.Quitting"/>.</summary>
     public static void Quit()
     {
-        if (HasQuit)
+        var state = State;
+        if (state.HasQuit)
             return;
-        HasQuit = true;
+        state.HasQuit = true;
         // The quit hooks and the quitting handlers each may save; the file is written once, after them all.
         using (Prefs.Current.HoldSaves())
         {
@@ -110,7 +114,7 @@ public static class Engine
 
     private static bool RunPointerStages()
     {
-        foreach (var stage in PointerStages.Items)
+        foreach (var stage in State.PointerStages.Items)
         {
             try
             {
@@ -127,7 +131,7 @@ public static class Engine
 
     private static void RunTweenStages()
     {
-        foreach (var stage in TweenStages.Items)
+        foreach (var stage in State.TweenStages.Items)
         {
             try
             {
@@ -142,7 +146,7 @@ public static class Engine
 
     private static void RunGui()
     {
-        var gui = GuiStage;
+        var gui = State.GuiStage;
         if (gui is null)
         {
             Lifecycle.RunFrame(FrameHook.OnGui);

@@ -19,6 +19,8 @@ internal sealed class EngineState
 
     internal static EngineState Current => s_current;
 
+    internal FrameLoopState Loop { get; set; } = new();
+    internal ApplicationState Application { get; set; } = new();
     internal TimeState Time { get; set; } = new();
     internal ClockState Clock { get; set; } = new();
     internal InstanceIdState InstanceIds { get; set; } = new();

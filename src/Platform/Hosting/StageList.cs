@@ -43,6 +43,4 @@ public sealed class StageList<T> where T : class
     }
 
     public bool Contains(T stage) => Array.IndexOf(_items, stage) >= 0;
-
-    internal void Clear() => _items = [];
 }
