@@ -20,4 +20,6 @@ internal sealed class EngineState
         s_current = state;
         return state;
     }
+
+    internal Rendering.RenderingState Rendering { get; set; } = new();
 }
