@@ -22,4 +22,6 @@ internal sealed class EngineState
     }
 
     internal Rendering.RenderingState Rendering { get; set; } = new();
+
+    internal Collision.CollisionState Collision { get; set; } = new();
 }
