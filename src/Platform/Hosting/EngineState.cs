@@ -24,4 +24,6 @@ internal sealed class EngineState
     internal Rendering.RenderingState Rendering { get; set; } = new();
 
     internal Collision.CollisionState Collision { get; set; } = new();
+
+    internal UI.UiState Ui { get; set; } = new();
 }
