@@ -26,4 +26,8 @@ internal sealed class EngineState
     internal Collision.CollisionState Collision { get; set; } = new();
 
     internal UI.UiState Ui { get; set; } = new();
+
+    internal Device.InputState Input { get; set; } = new();
+
+    internal Device.ScreenState Screen { get; set; } = new();
 }
