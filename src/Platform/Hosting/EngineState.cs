@@ -30,4 +30,6 @@ internal sealed class EngineState
     internal Device.InputState Input { get; set; } = new();
 
     internal Device.ScreenState Screen { get; set; } = new();
+
+    internal Mathematics.RandomState Random { get; set; } = new();
 }
