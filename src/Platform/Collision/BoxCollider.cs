@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Mathematics;
 using Platform.Scene;
 
@@ -7,15 +8,11 @@ namespace Platform.Collision;
 /// <summary>A box in its object's local space, hit by raycasts and pointer presses; triggers only when allowed.</summary>
 public sealed class BoxCollider : Component
 {
-    private static readonly List<BoxCollider> s_colliders = [];
-
     public Vector3 Center { get; set; }
 
     public Vector3 Size { get; set; } = Vector3.One;
 
     public bool IsTrigger { get; set; }
-
-    internal static List<BoxCollider> All => s_colliders;
 
     /// <summary>The distance along the ray to the box, through the object's full transform; false when missed.</summary>
     internal bool Intersect(Ray ray, out float distance)
@@ -52,9 +49,7 @@ public sealed class BoxCollider : Component
         return true;
     }
 
-    internal override void Attached() => s_colliders.Add(this);
+    internal override void Attached() => EngineState.Current.Collision.Colliders.Add(this);
 
-    internal override void Detached() => s_colliders.Remove(this);
-
-    internal static void Reset() => s_colliders.Clear();
+    internal override void Detached() => EngineState.Current.Collision.Colliders.Remove(this);
 }

@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using Platform.Mathematics;
 
 namespace Platform.Collision;
@@ -6,7 +7,11 @@ namespace Platform.Collision;
 public static class Physics
 {
     /// <summary>Whether raycasts (and so pointer presses) hit colliders marked as triggers.</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers
+    {
+        get => EngineState.Current.Collision.QueriesHitTriggers;
+        set => EngineState.Current.Collision.QueriesHitTriggers = value;
+    }
 
     /// <summary>The nearest enabled collider along the ray within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
@@ -14,9 +19,11 @@ public static class Physics
         hit = default;
         BoxCollider? nearest = null;
         var best = 0f;
-        foreach (var collider in BoxCollider.All)
+        var collision = EngineState.Current.Collision;
+        var hitsTriggers = collision.QueriesHitTriggers;
+        foreach (var collider in collision.Colliders)
         {
-            if (!collider.Enabled || !collider.SceneObject.ActiveInHierarchy || (collider.IsTrigger && !QueriesHitTriggers))
+            if (!collider.Enabled || !collider.SceneObject.ActiveInHierarchy || (collider.IsTrigger && !hitsTriggers))
                 continue;
             if (collider.Intersect(ray, out var distance) && distance <= maxDistance && (nearest is null || distance < best))
             {
@@ -30,9 +37,5 @@ public static class Physics
         return true;
     }
 
-    internal static void Reset()
-    {
-        QueriesHitTriggers = true;
-        BoxCollider.Reset();
-    }
+    internal static void Reset() => EngineState.Current.Collision = new CollisionState();
 }

@@ -7,20 +7,19 @@ namespace Platform.Collision;
 /// <summary>The frame's collider press: a pointer press is cast from the main camera and reported to the object hit.</summary>
 internal static class PointerPress
 {
-    private static readonly List<Component> s_targets = [];
-
     public static void Run()
     {
         if (!Input.PointerDown || Camera.Main is not { } camera)
             return;
         if (!Physics.Raycast(camera.ScreenPointToRay(Input.PointerPosition), out var hit))
             return;
-        hit.Collider.SceneObject.GetComponents(s_targets);
-        foreach (var target in s_targets)
+        var targets = ListPool<Component>.Rent();
+        hit.Collider.SceneObject.GetComponents(targets);
+        foreach (var target in targets)
         {
             if (target.IsActiveAndEnabled && target.IsAlive)
                 target.Call(Hooks.OnPointerDown);
         }
-        s_targets.Clear();
+        ListPool<Component>.Return(targets);
     }
 }

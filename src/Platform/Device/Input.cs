@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 
 namespace Platform.Device;
 
@@ -8,50 +9,30 @@ namespace Platform.Device;
 /// </summary>
 public static class Input
 {
-    private static readonly bool[] s_held = new bool[InputFeed.KeyCount];
-    private static readonly bool[] s_pressed = new bool[InputFeed.KeyCount];
-    private static readonly bool[] s_released = new bool[InputFeed.KeyCount];
-
     /// <summary>The pointer went down in this frame.</summary>
-    public static bool PointerDown { get; private set; }
+    public static bool PointerDown => EngineState.Current.Input.PointerDown;
 
-    public static bool PointerHeld { get; private set; }
+    public static bool PointerHeld => EngineState.Current.Input.PointerHeld;
 
     /// <summary>The pointer went up in this frame.</summary>
-    public static bool PointerUp { get; private set; }
+    public static bool PointerUp => EngineState.Current.Input.PointerUp;
 
-    public static Vector2 PointerPosition { get; private set; }
+    public static Vector2 PointerPosition => EngineState.Current.Input.PointerPosition;
 
     /// <summary>Characters typed in this frame; empty when none.</summary>
-    public static string TypedText { get; private set; } = "";
+    public static string TypedText => EngineState.Current.Input.TypedText;
 
-    public static float WheelDelta { get; private set; }
+    public static float WheelDelta => EngineState.Current.Input.WheelDelta;
 
     /// <summary>The key went down in this frame.</summary>
-    public static bool GetKeyDown(Key key) => s_pressed[(int)key];
+    public static bool GetKeyDown(Key key) => EngineState.Current.Input.GetKeyDown(key);
 
-    public static bool GetKey(Key key) => s_held[(int)key];
+    public static bool GetKey(Key key) => EngineState.Current.Input.GetKey(key);
 
     /// <summary>The key went up in this frame.</summary>
-    public static bool GetKeyUp(Key key) => s_released[(int)key];
+    public static bool GetKeyUp(Key key) => EngineState.Current.Input.GetKeyUp(key);
 
-    internal static void Snapshot()
-    {
-        InputFeed.KeysHeld.CopyTo(s_held, 0);
-        InputFeed.KeysPressed.CopyTo(s_pressed, 0);
-        InputFeed.KeysReleased.CopyTo(s_released, 0);
-        PointerDown = InputFeed.PointerPressed;
-        PointerUp = InputFeed.PointerReleased;
-        PointerHeld = InputFeed.PointerHeld;
-        PointerPosition = InputFeed.PointerPosition;
-        TypedText = InputFeed.Text.Length == 0 ? "" : InputFeed.Text.ToString();
-        WheelDelta = InputFeed.Wheel;
-        InputFeed.ClearFrameEvents();
-    }
+    internal static void Snapshot() => EngineState.Current.Input.Snapshot();
 
-    internal static void Reset()
-    {
-        InputFeed.Reset();
-        Snapshot();
-    }
+    internal static void Reset() => EngineState.Current.Input = new InputState();
 }

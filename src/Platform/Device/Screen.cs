@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using Platform.Mathematics;
 
 namespace Platform.Device;
@@ -9,13 +10,13 @@ public static class Screen
     public const int DefaultHeight = 1280;
     public const float DefaultDpi = 320f;
 
-    public static int Width { get; private set; } = DefaultWidth;
+    public static int Width => EngineState.Current.Screen.Width;
 
-    public static int Height { get; private set; } = DefaultHeight;
+    public static int Height => EngineState.Current.Screen.Height;
 
-    public static float Dpi { get; private set; } = DefaultDpi;
+    public static float Dpi => EngineState.Current.Screen.Dpi;
 
-    public static Rect SafeArea { get; private set; } = new(0, 0, DefaultWidth, DefaultHeight);
+    public static Rect SafeArea => EngineState.Current.Screen.SafeArea;
 
     /// <summary>Sets the screen; without a safe area the whole screen is safe.</summary>
     public static void Configure(int width, int height, float dpi, Rect? safeArea = null)
@@ -23,11 +24,13 @@ public static class Screen
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(dpi);
-        Width = width;
-        Height = height;
-        Dpi = dpi;
-        SafeArea = safeArea ?? new Rect(0, 0, width, height);
+        // The host reports the screen every frame, so this writes into the state rather than allocating a new one.
+        var screen = EngineState.Current.Screen;
+        screen.Width = width;
+        screen.Height = height;
+        screen.Dpi = dpi;
+        screen.SafeArea = safeArea ?? new Rect(0, 0, width, height);
     }
 
-    internal static void Reset() => Configure(DefaultWidth, DefaultHeight, DefaultDpi);
+    internal static void Reset() => EngineState.Current.Screen = new ScreenState();
 }

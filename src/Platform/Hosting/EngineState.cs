@@ -37,4 +37,16 @@ internal sealed class EngineState
         s_current = state;
         return state;
     }
+
+    internal Rendering.RenderingState Rendering { get; set; } = new();
+
+    internal Collision.CollisionState Collision { get; set; } = new();
+
+    internal UI.UiState Ui { get; set; } = new();
+
+    internal Device.InputState Input { get; set; } = new();
+
+    internal Device.ScreenState Screen { get; set; } = new();
+
+    internal Mathematics.RandomState Random { get; set; } = new();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Mathematics;
 using Platform.Scene;
 
@@ -7,8 +8,6 @@ namespace Platform.Rendering;
 /// <summary>A solid, shaded box drawn in the 3D scene, placed by its object's transform.</summary>
 public sealed class BoxRenderer : Component
 {
-    private static readonly List<BoxRenderer> s_all = [];
-
     /// <summary>The box's offset in the object's local space.</summary>
     public Vector3 Center { get; set; }
 
@@ -24,9 +23,7 @@ public sealed class BoxRenderer : Component
     public Matrix4x4 WorldMatrix =>
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Center) * Transform.LocalToWorldMatrix;
 
-    internal static List<BoxRenderer> All => s_all;
+    internal override void Attached() => EngineState.Current.Rendering.Boxes.Add(this);
 
-    internal override void Attached() => s_all.Add(this);
-
-    internal override void Detached() => s_all.Remove(this);
+    internal override void Detached() => EngineState.Current.Rendering.Boxes.Remove(this);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Device;
+using Platform.Hosting;
 using Platform.Mathematics;
 using Platform.Scene;
 
@@ -11,8 +12,6 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> s_cameras = [];
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -35,7 +34,7 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var camera in s_cameras)
+            foreach (var camera in EngineState.Current.Rendering.Cameras)
             {
                 if (camera.IsMain && camera.Enabled && camera.SceneObject.ActiveInHierarchy)
                     return camera;
@@ -80,11 +79,12 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1f) * 0.5f * Screen.Width, (ndcY + 1f) * 0.5f * Screen.Height, local.Z);
     }
 
-    internal override void Attached() => s_cameras.Add(this);
+    internal override void Attached() => EngineState.Current.Rendering.Cameras.Add(this);
 
-    internal override void Detached() => s_cameras.Remove(this);
+    internal override void Detached() => EngineState.Current.Rendering.Cameras.Remove(this);
 
-    internal static void Reset() => s_cameras.Clear();
+    // The scene's reset has detached every box and line by now, so their lists go with the cameras'.
+    internal static void Reset() => EngineState.Current.Rendering = new RenderingState();
 
     /// <summary>The camera-space direction through a screen point, scaled so its depth is 1.</summary>
     private Vector3 NearPlaneDirection(Vector2 screenPoint)

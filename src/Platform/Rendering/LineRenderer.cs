@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Mathematics;
 using Platform.Scene;
 
@@ -10,7 +11,6 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class LineRenderer : Component
 {
-    private static readonly List<LineRenderer> s_all = [];
     private Vector3[] _positions = new Vector3[2];
     private int _count = 2;
 
@@ -36,8 +36,6 @@ public sealed class LineRenderer : Component
 
     public bool UseWorldSpace { get; set; } = true;
 
-    internal static List<LineRenderer> All => s_all;
-
     public void SetPosition(int index, Vector3 position)
     {
         CheckIndex(index);
@@ -57,9 +55,9 @@ public sealed class LineRenderer : Component
         return UseWorldSpace ? position : Transform.TransformPoint(position);
     }
 
-    internal override void Attached() => s_all.Add(this);
+    internal override void Attached() => EngineState.Current.Rendering.Lines.Add(this);
 
-    internal override void Detached() => s_all.Remove(this);
+    internal override void Detached() => EngineState.Current.Rendering.Lines.Remove(this);
 
     private void CheckIndex(int index)
     {

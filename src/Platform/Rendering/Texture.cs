@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+using System.Runtime.InteropServices;
 using Platform.Mathematics;
 
 namespace Platform.Rendering;
@@ -8,7 +10,7 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class Texture
 {
-    private readonly byte[] _pixels;
+    private readonly ImmutableArray<byte> _pixels;
 
     /// <summary>Wraps <paramref name="rgba"/> (width × height × 4 bytes), which the texture owns from now on.</summary>
     public Texture(int width, int height, byte[] rgba)
@@ -20,7 +22,7 @@ public sealed class Texture
             throw new ArgumentException($"A {width} x {height} texture needs {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
         Width = width;
         Height = height;
-        _pixels = rgba;
+        _pixels = ImmutableCollectionsMarshal.AsImmutableArray(rgba);
     }
 
     /// <summary>One opaque white pixel: stretched and tinted, it fills a rectangle with the tint.</summary>
@@ -30,7 +32,7 @@ public sealed class Texture
 
     public int Height { get; }
 
-    public ReadOnlySpan<byte> Pixels => _pixels;
+    public ReadOnlySpan<byte> Pixels => _pixels.AsSpan();
 
     public static Texture Solid(Color color, int width = 1, int height = 1)
     {

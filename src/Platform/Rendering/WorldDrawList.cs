@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using Platform.Scene;
 
 namespace Platform.Rendering;
@@ -20,8 +21,9 @@ public sealed class WorldDrawList
 
     public void Build()
     {
-        _boxCount = Collect(BoxRenderer.All, ref _boxes, _boxCount);
-        _lineCount = Collect(LineRenderer.All, ref _lines, _lineCount);
+        var rendering = EngineState.Current.Rendering;
+        _boxCount = Collect(rendering.Boxes, ref _boxes, _boxCount);
+        _lineCount = Collect(rendering.Lines, ref _lines, _lineCount);
     }
 
     private static int Collect<T>(List<T> all, ref T[] into, int previous) where T : Component

@@ -1,4 +1,5 @@
 using Platform.Device;
+using Platform.Hosting;
 using Platform.Mathematics;
 using Platform.Scene;
 
@@ -15,9 +16,6 @@ namespace Platform.UI;
 /// </remarks>
 public sealed class Canvas : Component
 {
-    private static readonly List<Canvas> s_canvases = [];
-    private static long s_nextSequence;
-    private static bool s_unsorted;
     private long _sequence;
     private int _sortingOrder;
 
@@ -27,7 +25,7 @@ public sealed class Canvas : Component
         set
         {
             _sortingOrder = value;
-            s_unsorted = true;
+            EngineState.Current.Ui.Unsorted = true;
         }
     }
 
@@ -45,12 +43,13 @@ public sealed class Canvas : Component
     /// <summary>The canvases in draw order, first drawn first.</summary>
     internal static List<Canvas> InDrawOrder()
     {
-        if (s_unsorted)
+        var ui = EngineState.Current.Ui;
+        if (ui.Unsorted)
         {
-            SortInPlace();
-            s_unsorted = false;
+            SortInPlace(ui.Canvases);
+            ui.Unsorted = false;
         }
-        return s_canvases;
+        return ui.Canvases;
     }
 
     /// <summary>The whole screen in canvas units; empty for a scale that draws nothing.</summary>
@@ -59,26 +58,27 @@ public sealed class Canvas : Component
 
     internal override void Attached()
     {
-        _sequence = s_nextSequence++;
-        s_canvases.Add(this);
-        s_unsorted = true;
+        var ui = EngineState.Current.Ui;
+        _sequence = ui.NextSequence++;
+        ui.Canvases.Add(this);
+        ui.Unsorted = true;
     }
 
-    internal override void Detached() => s_canvases.Remove(this);
+    internal override void Detached() => EngineState.Current.Ui.Canvases.Remove(this);
 
     // Insertion sort: the list is short, nearly always sorted already, and this allocates nothing.
-    private static void SortInPlace()
+    private static void SortInPlace(List<Canvas> canvases)
     {
-        for (var i = 1; i < s_canvases.Count; i++)
+        for (var i = 1; i < canvases.Count; i++)
         {
-            var item = s_canvases[i];
+            var item = canvases[i];
             var j = i - 1;
-            while (j >= 0 && DrawsAfter(s_canvases[j], item))
+            while (j >= 0 && DrawsAfter(canvases[j], item))
             {
-                s_canvases[j + 1] = s_canvases[j];
+                canvases[j + 1] = canvases[j];
                 j--;
             }
-            s_canvases[j + 1] = item;
+            canvases[j + 1] = item;
         }
     }
 

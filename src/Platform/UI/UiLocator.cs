@@ -12,8 +12,6 @@ namespace Platform.UI;
 /// </summary>
 public static class UiLocator
 {
-    private static readonly List<(Button Button, Vector2 Centre)> s_candidates = [];
-
     /// <summary>The topmost element that takes a press at <paramref name="screenPoint"/>, or null.</summary>
     public static SceneObject? Raycast(Vector2 screenPoint)
     {
@@ -35,20 +33,20 @@ public static class UiLocator
     public static bool TryFindButton(string labelText, out Vector2 screenPoint)
     {
         ArgumentNullException.ThrowIfNull(labelText);
-        var visitor = new LabelVisitor(labelText, s_candidates);
-        s_candidates.Clear();
+        var candidates = ListPool<(Button Button, Vector2 Centre)>.Rent();
+        var visitor = new LabelVisitor(labelText, candidates);
         UiWalker.Walk(ref visitor);
-        for (var i = s_candidates.Count - 1; i >= 0; i--)
+        for (var i = candidates.Count - 1; i >= 0; i--)
         {
-            var (button, centre) = s_candidates[i];
+            var (button, centre) = candidates[i];
             if (IsOnScreen(centre) && ButtonAt(centre) == button)
             {
-                s_candidates.Clear();
+                ListPool<(Button Button, Vector2 Centre)>.Return(candidates);
                 screenPoint = centre;
                 return true;
             }
         }
-        s_candidates.Clear();
+        ListPool<(Button Button, Vector2 Centre)>.Return(candidates);
         screenPoint = default;
         return false;
     }
@@ -61,16 +59,16 @@ public static class UiLocator
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
-        var visitor = new LabelVisitor(null, s_candidates);
-        s_candidates.Clear();
+        var candidates = ListPool<(Button Button, Vector2 Centre)>.Rent();
+        var visitor = new LabelVisitor(null, candidates);
         UiWalker.Walk(ref visitor);
-        foreach (var (button, centre) in s_candidates)
+        foreach (var (button, centre) in candidates)
         {
             var text = button.Label!.DisplayText;
             if (IsOnScreen(centre) && ButtonAt(centre) == button && !into.Contains(text))
                 into.Add(text);
         }
-        s_candidates.Clear();
+        ListPool<(Button Button, Vector2 Centre)>.Return(candidates);
     }
 
     /// <summary>The nearest enabled button on <paramref name="hit"/> or above it, up to its canvas.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Device;
+using Platform.Hosting;
 using Platform.Scene;
 using Platform.Tests.Support;
 
@@ -52,6 +53,24 @@ public sealed class InputTests : EngineTest
         Host.Step(2);
 
         Assert.Equal(["text 'hello' wheel 1.5", "-"], _frames);
+    }
+
+    [Fact]
+    public void Input_reported_before_a_reset_never_reaches_the_next_world_and_keys_held_then_are_up_without_a_release()
+    {
+        InputFeed.KeyDown(Key.A);
+        InputFeed.PointerDown(new Vector2(3, 4));
+        InputFeed.TypeText("x");
+        InputFeed.Scroll(1);
+
+        using var fresh = new HeadlessHost();
+        var frames = new List<string>();
+        new SceneObject("after").AddComponent(new Reader(frames));
+        InputFeed.KeyUp(Key.A);
+        InputFeed.PointerUp(new Vector2(3, 4));
+        fresh.Step();
+
+        Assert.Equal(["-"], frames);
     }
 
     private sealed class Reader(List<string> frames) : Component
