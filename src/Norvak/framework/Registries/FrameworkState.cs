@@ -29,4 +29,6 @@ internal sealed class FrameworkState
     internal BaseBehaviourState BaseBehaviour { get; set; } = new();
     internal CameraHelperState CameraHelper { get; set; } = new();
     internal ModuleControllerState ModuleController { get; set; } = new();
+    internal EngineRandomDrawState EngineRandomDraw { get; set; } = new();
+    internal RandomUtilsState RandomUtils { get; set; } = new();
 }
