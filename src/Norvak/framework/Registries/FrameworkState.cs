@@ -30,6 +30,7 @@ internal sealed class FrameworkState
     internal CameraHelperState CameraHelper { get; set; } = new();
     internal ModuleControllerState ModuleController { get; set; } = new();
     internal EffectUIState EffectUI { get; set; } = new();
+    internal SecurityStashState SecurityStash { get; set; } = new();
     internal EngineRandomDrawState EngineRandomDraw { get; set; } = new();
     internal RandomUtilsState RandomUtils { get; set; } = new();
 }
