@@ -18,8 +18,8 @@ namespace Norvak;
 /// <c>keyPassphrase</c>, <c>valuePassphrase</c> and <c>saltHex</c> of <see cref="SecureStoreSettings"/> (each overridable
 /// by its environment variable). These values must never change: with other values no existing entry can be read.
 /// A missing or malformed value is an <see cref="InvalidOperationException"/> at first use.
-/// The cipher and the entry names of the keys are made once; a decoded value is kept for as long as its entry holds the
-/// same stored text, so repeated reads neither decrypt nor allocate.
+/// The cipher is made once per process and the entry name of a key once per run; a decoded value is kept for as long as
+/// its entry holds the same stored text, so repeated reads neither decrypt nor allocate.
 /// </remarks>
 public static class SecurityStash
 {
