@@ -22,11 +22,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:_NorvakModules.ModuleController.cheatCode", Justification = "The module root's documented accessors.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:_NorvakModules.ModuleController.googleSheetToCsv", Justification = "The module root's documented accessors.")]
 
-[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:MathHelper.listTemp", Justification = "The helper's documented scratch list.")]
-[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:RandomUtils.rng", Justification = "The helper's documented generator.")]
-[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Norvak.Controllers.m_Dict", Justification = "The registry's documented map.")]
-[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Norvak.Pool.m_Dict", Justification = "The registry's documented map.")]
-[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Norvak.Pool.m_DictMap", Justification = "The registry's documented map.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Laser.line", Justification = "The laser's documented line renderer accessor.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Norvak.LeaderBoardMock.data", Justification = "The mock's documented score map.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Norvak.ScoreModule.dataService", Justification = "The module's documented store.")]

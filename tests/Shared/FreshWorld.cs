@@ -37,7 +37,7 @@ public sealed class FreshWorld : IDisposable
     /// </summary>
     public static void ResetGame()
     {
-        FrameworkStatics.Reset();
+        FrameworkState.Replace();
         SocialSdk.Reset();
         AttributionSdk.Reset();
         // A start-up begun before the reset may still be running on its own thread: it must not reach the next test.

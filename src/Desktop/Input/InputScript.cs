@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Platform.Device;
@@ -14,7 +15,7 @@ public sealed class InputScript
 {
     private const string ActionNames = "tap, click, down, move, up, wheel, key, text, unlock, screenshot, pause, resume or quit";
 
-    private static readonly string[] s_digitNames = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
+    private static readonly ImmutableArray<string> s_digitNames = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
 
     private InputScript(IReadOnlyList<ScriptAction> actions, ScriptSetting<WindowSize>? size, ScriptSetting<int>? seed)
     {
@@ -180,7 +181,7 @@ public sealed class InputScript
         // A digit alone is its number key; the older names Zero to Nine stay readable.
         if (name.Length == 1 && char.IsAsciiDigit(name[0]))
             return Key.Digit0 + (name[0] - '0');
-        var digit = Array.FindIndex(s_digitNames, d => d.Equals(name, StringComparison.OrdinalIgnoreCase));
+        var digit = s_digitNames.IndexOf(name, 0, StringComparer.OrdinalIgnoreCase);
         if (digit >= 0)
             return Key.Digit0 + digit;
         // Only plain names: Enum.TryParse would also take numbers and comma lists.

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Platform.Gui;
 using Raylib_cs;
@@ -12,7 +13,7 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class GuiRenderer(UiFont font, TextureCache textures)
 {
-    private static readonly Vector2[] s_outlineOffsets =
+    private static readonly ImmutableArray<Vector2> s_outlineOffsets =
         [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
 
     public void Draw(int width, int height)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 
@@ -14,7 +15,7 @@ internal static class ShadedBox
     private static readonly Vector3 s_towardsLight = Vector3.Normalize(new Vector3(-0.45f, 0.85f, 0.55f));
 
     // Each face as (normal, u, v) with u x v = normal, so corners -u-v, +u-v, +u+v, -u+v run counter-clockwise from outside.
-    private static readonly (Vector3 Normal, Vector3 U, Vector3 V)[] s_faces =
+    private static readonly ImmutableArray<(Vector3 Normal, Vector3 U, Vector3 V)> s_faces =
     [
         (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ),
         (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),

@@ -1,3 +1,4 @@
+using Norvak;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Scene;
@@ -15,44 +16,40 @@ public class ModuleController : Component
     /// <summary>Preference key of the verbose-log switch: 1 logs everything, 0 warnings and errors only.</summary>
     public const string LOG_ENABLED_KEY = "ostrelLogger.logEnabled";
 
-    public static ModuleController? instance { get; private set; }
+    public static ModuleController? instance => State.Instance;
 
     /// <summary>The panel below the root; how all other code reaches it.</summary>
-    public static CheatCode? cheatCode { get; private set; }
+    public static CheatCode? cheatCode => State.CheatCode;
 
     /// <summary>The sheet downloader below the root.</summary>
-    public static GoogleSheetToCSV? googleSheetToCsv { get; private set; }
+    public static GoogleSheetToCSV? googleSheetToCsv => State.GoogleSheetToCsv;
+
+    private static ModuleControllerState State => FrameworkState.Current.ModuleController;
 
     protected override void Awake()
     {
-        if (instance is not null && instance.IsAlive)
+        var state = State;
+        if (state.Instance is not null && state.Instance.IsAlive)
         {
             SceneObject.DestroyImmediate();
             return;
         }
-        instance = this;
+        state.Instance = this;
         SceneManager.KeepAlive(SceneObject);
-        cheatCode = GetComponentInChildren<CheatCode>(includeInactive: true);
-        googleSheetToCsv = GetComponentInChildren<GoogleSheetToCSV>(includeInactive: true);
+        state.CheatCode = GetComponentInChildren<CheatCode>(includeInactive: true);
+        state.GoogleSheetToCsv = GetComponentInChildren<GoogleSheetToCSV>(includeInactive: true);
         Application.TargetFrameRate = 60;
         ApplyLogFilter();
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this)
+        var state = State;
+        if (state.Instance != this)
             return;
-        instance = null;
-        cheatCode = null;
-        googleSheetToCsv = null;
-    }
-
-    /// <summary>Forgets the live root, for an engine reset that destroys nothing.</summary>
-    internal static void ResetStatics()
-    {
-        instance = null;
-        cheatCode = null;
-        googleSheetToCsv = null;
+        state.Instance = null;
+        state.CheatCode = null;
+        state.GoogleSheetToCsv = null;
     }
 
     /// <summary>Everything when the stored switch holds 1; otherwise everything in the editor, warnings and errors on a device.</summary>

@@ -1,3 +1,4 @@
+using Norvak;
 using Platform.Scene;
 using Platform.Tweens;
 using Platform.UI;
@@ -20,8 +21,6 @@ public class EffectUI : Component
         GROUP_CANVAS_FADE = 1,
     }
 
-    private static readonly List<EffectUI> s_Effects = new();
-
     public ActionType action = ActionType.SHOW;
     public EffectType effect = EffectType.INSTANTLY;
     public Ease ease = Ease.InQuad;
@@ -37,13 +36,14 @@ public class EffectUI : Component
     {
         var wanted = isShow ? ActionType.SHOW : ActionType.HIDE;
         EffectUI? chosen = null;
-        sceneObject.GetComponents(s_Effects);
-        foreach (var candidate in s_Effects)
+        var effects = FrameworkState.Current.EffectUI.Effects;
+        sceneObject.GetComponents(effects);
+        foreach (var candidate in effects)
         {
             if (candidate.action == wanted)
                 chosen = candidate;
         }
-        s_Effects.Clear();
+        effects.Clear();
         if (chosen != null)
             chosen.DoShowHide(isShow);
         else

@@ -5,7 +5,7 @@ using Platform.UI;
 public class UIGroup : _BaseBehaviour, IGroup
 {
     // Taken while in use: a screen switched off may hide screens again from its own disable call.
-    private static List<ScreenUI>? s_Screens = new();
+    private List<ScreenUI>? m_Screens = new();
 
     public CanvasScaler? canvasScaler;
 
@@ -54,8 +54,8 @@ public class UIGroup : _BaseBehaviour, IGroup
     /// <summary>Switches off at once every active screen below this group, the one about to be shown included.</summary>
     public void HideAllScreens()
     {
-        var screens = s_Screens ?? new List<ScreenUI>();
-        s_Screens = null;
+        var screens = m_Screens ?? new List<ScreenUI>();
+        m_Screens = null;
         try
         {
             SceneObject.GetComponentsInChildren(includeInactive: false, screens);
@@ -65,7 +65,7 @@ public class UIGroup : _BaseBehaviour, IGroup
         finally
         {
             screens.Clear();
-            s_Screens = screens;
+            m_Screens = screens;
         }
     }
 

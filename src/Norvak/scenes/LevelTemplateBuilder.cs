@@ -7,16 +7,18 @@ using Platform.Scene;
 /// <summary>Makes the level template from its authored data: columns on their floors with stacked cubes, the runner and the laser gate.</summary>
 internal static class LevelTemplateBuilder
 {
-    // Names made once per index, so a new copy of the level does not make them again.
-    private static readonly List<string> s_ColumnNames = [];
-    private static readonly List<string> s_CubeNames = [];
-
     /// <param name="config">A record read through <see cref="Platform.Resources.ConfigRecord"/>, whose values are checked.</param>
-    public static Template Create(LevelTemplateConfig config) => new("Level", () => Build(config));
+    public static Template Create(LevelTemplateConfig config)
+    {
+        // Names made once per index and kept by the template, so a new copy of the level does not make them again.
+        var columnNames = new List<string>();
+        var cubeNames = new List<string>();
+        return new("Level", () => Build(config, columnNames, cubeNames));
+    }
 
     // Components are made with new: the activator behind AddComponent<T>() keeps a cache that a collection can drop,
     // and a new copy would then pay for making it again.
-    private static SceneObject Build(LevelTemplateConfig config)
+    private static SceneObject Build(LevelTemplateConfig config, List<string> columnNames, List<string> cubeNames)
     {
         var root = new SceneObject("Level");
         var level = root.AddComponent(new Level());
@@ -25,13 +27,13 @@ internal static class LevelTemplateBuilder
         var cubeIndex = 0;
         for (var i = 0; i < config.columns.Length; i++)
         {
-            var column = BuildColumn(config, config.columns[i], i, root.Transform);
+            var column = BuildColumn(config, config.columns[i], columnNames, i, root.Transform);
             level.listCol.Add(column);
             column.listCube.Capacity = config.columns[i].cubes;
             for (var c = 0; c < config.columns[i].cubes; c++)
             {
                 var color = config.cubeColors[cubeIndex % config.cubeColors.Length];
-                column.listCube.Add(BuildCube(config, color, cubeIndex++, column, root.Transform));
+                column.listCube.Add(BuildCube(config, color, cubeNames, cubeIndex++, column, root.Transform));
             }
         }
         level.runner = BuildRunner(config.runner, root.Transform);
@@ -39,9 +41,10 @@ internal static class LevelTemplateBuilder
         return root;
     }
 
-    private static Column BuildColumn(LevelTemplateConfig config, LevelTemplateConfig.ColumnData data, int index, Transform parent)
+    private static Column BuildColumn(LevelTemplateConfig config, LevelTemplateConfig.ColumnData data, List<string> names, int index,
+        Transform parent)
     {
-        var sceneObject = new SceneObject(IndexedName(s_ColumnNames, "Column", index), parent);
+        var sceneObject = new SceneObject(IndexedName(names, "Column", index), parent);
         sceneObject.Transform.LocalPosition = data.floor;
         var column = sceneObject.AddComponent(new Column());
         // A trigger, so presses reach it only while queries may hit triggers.
@@ -63,9 +66,9 @@ internal static class LevelTemplateBuilder
     }
 
     /// <summary>The cube goes where the column would stack it; it lives under the level, not the column, since it moves between columns.</summary>
-    private static Cube BuildCube(LevelTemplateConfig config, string color, int index, Column column, Transform parent)
+    private static Cube BuildCube(LevelTemplateConfig config, string color, List<string> names, int index, Column column, Transform parent)
     {
-        var sceneObject = new SceneObject(IndexedName(s_CubeNames, "Cube", index), parent);
+        var sceneObject = new SceneObject(IndexedName(names, "Cube", index), parent);
         sceneObject.Transform.Position = column.GetTopCubePos() + Vector3.UnitY * Column.CUBE_SIZE;
         sceneObject.AddComponent(new BoxRenderer { Size = new Vector3(config.cubeSize), Color = HexColor.Parse(color) });
         return sceneObject.AddComponent(new Cube());

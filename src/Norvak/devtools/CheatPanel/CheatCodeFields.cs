@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Reflection;
 using Platform.Diagnostics;
@@ -7,7 +8,7 @@ namespace _NorvakModules;
 /// <summary>The public fields the cheat panel can toggle, and the parsing of typed numbers into them.</summary>
 internal static class CheatCodeFields
 {
-    private static readonly Type[] s_Types = [typeof(bool), typeof(int), typeof(long), typeof(float), typeof(double)];
+    private static readonly ImmutableArray<Type> s_Types = [typeof(bool), typeof(int), typeof(long), typeof(float), typeof(double)];
 
     /// <summary>
     /// Public instance fields of exactly bool, int, long, float or double, in declaration order: a base class's
@@ -24,7 +25,7 @@ internal static class CheatCodeFields
             Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
             foreach (var field in fields)
             {
-                if (Array.IndexOf(s_Types, field.FieldType) >= 0 && !field.IsInitOnly)
+                if (s_Types.Contains(field.FieldType) && !field.IsInitOnly)
                     yield return field;
             }
         }

@@ -13,7 +13,7 @@ namespace _NorvakModules;
 /// </summary>
 public static class ConfigRecordFile
 {
-    private static readonly byte[] s_Utf8Bom = [0xEF, 0xBB, 0xBF];
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>
     /// The record in the file at <paramref name="path"/>. Its type is the configuration record type whose name, or whose
@@ -60,7 +60,7 @@ public static class ConfigRecordFile
             ?? throw new InvalidOperationException($"The record {record} was not read from a file, so there is nothing to save it to.");
         RequireWritable(path);
         var file = File.ReadAllBytes(path);
-        var start = file.AsSpan().StartsWith(s_Utf8Bom) ? s_Utf8Bom.Length : 0;
+        var start = file.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
         var stored = FieldsJson.FromJson(Encoding.UTF8.GetString(file, start, file.Length - start), record.GetType());
         var newLine = file.AsSpan().IndexOf("\r\n"u8) >= 0 ? "\r\n" : "\n";
 

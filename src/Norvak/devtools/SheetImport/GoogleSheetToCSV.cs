@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections;
+using System.Collections.Immutable;
 using System.Text;
 using System.Text.RegularExpressions;
 using Norvak;
@@ -28,7 +29,7 @@ public sealed class GoogleSheetToCSV : Component
     /// <summary>Tried in this order, so CR LF and LF CR each count as one break.</summary>
     public static readonly Regex LINE_SPLIT_RE = new("\r\n|\n\r|\n|\r", RegexOptions.Compiled);
 
-    public static readonly char[] TRIM_CHARS = ['"'];
+    public static readonly ImmutableArray<char> TRIM_CHARS = ['"'];
 
     // The characters of real document and sheet ids.
     private static readonly SearchValues<char> s_IdChars =
@@ -261,7 +262,7 @@ public sealed class GoogleSheetToCSV : Component
     }
 
     private static string DecodeSpecialCharsFromCSV(string value) =>
-        value.Trim(TRIM_CHARS).Replace("\\", "").Replace(LINE_BREAK_MARK, "\n").Replace(COMMA_MARK, ",");
+        value.AsSpan().Trim(TRIM_CHARS.AsSpan()).ToString().Replace("\\", "").Replace(LINE_BREAK_MARK, "\n").Replace(COMMA_MARK, ",");
 
     private void LogCells(List<List<string>> rows)
     {

@@ -17,8 +17,6 @@ public static class GoogleSheetUtility
 {
     public const string EDITOR_ONLY_ERROR = "Must use in Ostrel Editor";
 
-    private static readonly JsonCorvinModule s_Json = new();
-
     /// <summary>
     /// Replaces the record's first list field with one element for each row below the header of <paramref name="csvData"/>
     /// (which loses its first row), calls <paramref name="onLoadComplete"/> with true while the record still holds the old
@@ -58,11 +56,12 @@ public static class GoogleSheetUtility
     {
         if (originalList is null || newList is null)
             return (originalList ?? newList)?.Count ?? 0;
+        var json = new JsonCorvinModule();
         var change = Math.Abs(originalList.Count - newList.Count);
         var common = Math.Min(originalList.Count, newList.Count);
         for (var i = 0; i < common; i++)
         {
-            if (s_Json.ToJson(originalList[i]) != s_Json.ToJson(newList[i]))
+            if (json.ToJson(originalList[i]) != json.ToJson(newList[i]))
                 change++;
         }
         return change;

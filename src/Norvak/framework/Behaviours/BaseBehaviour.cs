@@ -8,8 +8,8 @@ namespace Norvak;
 /// </summary>
 public abstract class BaseBehaviour : Component
 {
-    /// <summary>Scene-wide search results, shared by every instance for the whole process.</summary>
-    protected static readonly Dictionary<Type, object?> FindDictionary = new();
+    /// <summary>Scene-wide search results, shared by every instance for the whole run.</summary>
+    protected static Dictionary<Type, object?> FindDictionary => FrameworkState.Current.BaseBehaviour.FindDictionary;
 
     /// <summary>First component of a type on this object.</summary>
     protected readonly Dictionary<Type, object?> GetDictionary = new();
@@ -52,13 +52,14 @@ public abstract class BaseBehaviour : Component
         return (T?)found;
     }
 
-    /// <summary>The first <typeparamref name="T"/> of the scene-wide search, looked up once per process.</summary>
+    /// <summary>The first <typeparamref name="T"/> of the scene-wide search, looked up once per run.</summary>
     public static T? SingleFind<T>() where T : class
     {
-        if (!FindDictionary.TryGetValue(typeof(T), out var found))
+        var findDictionary = FindDictionary;
+        if (!findDictionary.TryGetValue(typeof(T), out var found))
         {
             found = SceneSearch.FindFirst<T>();
-            FindDictionary[typeof(T)] = found;
+            findDictionary[typeof(T)] = found;
         }
         return (T?)found;
     }
@@ -99,8 +100,6 @@ public abstract class BaseBehaviour : Component
         CreateIfNotExistDictionary.Remove(KeyOf<T>());
         FindDictionary.Remove(typeof(T));
     }
-
-    internal static void ClearFindDictionary() => FindDictionary.Clear();
 
     private static string KeyOf<T>() => typeof(T).FullName ?? typeof(T).Name;
 }

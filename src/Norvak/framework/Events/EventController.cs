@@ -20,13 +20,7 @@ public class EventController : Component
     private const string CONSENT_WITHOUT_SERVICES =
         "The ConsentController needs a registered ServicesController; start-up stops here";
 
-    private static EventController? s_Instance;
-    private static StaticObjectsContainer? s_StaticObjects;
-    private static bool s_IsCheckInstance;
-    private static readonly List<EventController> s_FoundBuses = new();
-    private static readonly List<StaticObjectsContainer> s_FoundContainers = new();
-    private static readonly List<SceneObject> s_Visited = new();
-    private static readonly List<IGroup> s_Groups = new();
+    private static EventControllerState State => FrameworkState.Current.EventController;
 
     private bool m_IsDontDestroy;
     private SceneObject? m_SceneRootObj;
@@ -57,7 +51,7 @@ public class EventController : Component
     /// <summary>Delivers the event to every active listener of the elected bus; does nothing without a live one.</summary>
     public static void RaiseEvent(string gameEvent, EventParam param = default)
     {
-        var bus = s_Instance;
+        var bus = State.Instance;
         if (bus is { IsAlive: true })
             bus.RaiseEventLocal(gameEvent, param);
     }
@@ -68,33 +62,27 @@ public class EventController : Component
     /// </summary>
     public static void RaiseEventDelay(float timeDelay, string gameEvent, EventParam param = default)
     {
-        var bus = s_Instance;
+        var bus = State.Instance;
         if (bus is { IsAlive: true, m_Listeners: not null })
             bus.StartRoutine(IERaiseEventDelay(timeDelay, gameEvent, param));
     }
 
-    internal static void ResetStatics()
-    {
-        s_Instance = null;
-        s_StaticObjects = null;
-        s_IsCheckInstance = false;
-    }
-
     protected override void Awake()
     {
-        if (!s_IsCheckInstance)
+        var state = State;
+        if (!state.IsCheckInstance)
         {
-            s_IsCheckInstance = true;
-            if (!Elect())
+            state.IsCheckInstance = true;
+            if (!Elect(state))
                 return;
         }
-        if (s_Instance != this)
+        if (state.Instance != this)
             return;
 
         Log.Info("EventController Awake");
         if (m_IsDontDestroy)
             SceneManager.KeepAlive(SceneObject);
-        TakeStaticObjects();
+        TakeStaticObjects(state);
         LocateController();
         if (m_SceneRootObj is not null)
             LocateGroup(m_SceneRootObj);
@@ -119,7 +107,7 @@ public class EventController : Component
     protected override void Start()
     {
         Log.Info("EventController Start");
-        s_IsCheckInstance = false;
+        State.IsCheckInstance = false;
         Dispatch(m_StartEvents, 0, static (e, _) => e.BehaviourStart());
     }
 
@@ -153,112 +141,111 @@ public class EventController : Component
     }
 
     /// <summary>The kept container, unless it has been destroyed since.</summary>
-    private static StaticObjectsContainer? LiveStaticObjects => s_StaticObjects is { IsAlive: true } ? s_StaticObjects : null;
+    private static StaticObjectsContainer? LiveStaticObjects(EventControllerState state) =>
+        state.StaticObjects is { IsAlive: true } ? state.StaticObjects : null;
 
     /// <summary>
     /// Makes the first new bus of the loaded scenes the instance and destroys the one kept from the scene before.
     /// False, with the error logged, when the scenes bring more than one new bus.
     /// </summary>
-    private bool Elect()
+    private bool Elect(EventControllerState state)
     {
-        SceneSearch.FindAll(s_FoundBuses);
+        var found = new List<EventController>();
+        SceneSearch.FindAll(found);
         var count = 0;
-        foreach (var bus in s_FoundBuses)
+        foreach (var bus in found)
         {
-            if (bus.IsAlive && bus != s_Instance)
+            if (bus.IsAlive && bus != state.Instance)
                 count++;
         }
         if (count > 1)
         {
-            s_FoundBuses.Clear();
             Log.Error(MORE_THAN_ONE_BUS, this);
             return false;
         }
-        foreach (var bus in s_FoundBuses)
+        foreach (var bus in found)
         {
-            if (!bus.IsAlive || bus == s_Instance)
+            if (!bus.IsAlive || bus == state.Instance)
                 continue;
             // Immediately, so the old bus does not dispatch once more to the unloaded scene's components this frame.
-            if (s_Instance is { IsAlive: true })
-                s_Instance.SceneObject.DestroyImmediate();
-            s_Instance = bus;
+            if (state.Instance is { IsAlive: true })
+                state.Instance.SceneObject.DestroyImmediate();
+            state.Instance = bus;
             break;
         }
-        s_FoundBuses.Clear();
         return true;
     }
 
     /// <summary>Keeps the first container found; a later scene's copy is destroyed before anything in it registers.</summary>
-    private static void TakeStaticObjects()
+    private static void TakeStaticObjects(EventControllerState state)
     {
-        SceneSearch.FindAll(s_FoundContainers);
-        if (LiveStaticObjects is null)
+        var found = new List<StaticObjectsContainer>();
+        SceneSearch.FindAll(found);
+        if (LiveStaticObjects(state) is null)
         {
-            s_StaticObjects = s_FoundContainers.Count > 0 ? s_FoundContainers[0] : null;
-            if (s_StaticObjects is not null)
-                SceneManager.KeepAlive(s_StaticObjects.SceneObject);
+            state.StaticObjects = found.Count > 0 ? found[0] : null;
+            if (state.StaticObjects is not null)
+                SceneManager.KeepAlive(state.StaticObjects.SceneObject);
         }
         else
         {
-            foreach (var container in s_FoundContainers)
+            foreach (var container in found)
             {
-                if (container != s_StaticObjects && container.IsAlive)
+                if (container != state.StaticObjects && container.IsAlive)
                     container.SceneObject.DestroyImmediate();
             }
         }
-        s_FoundContainers.Clear();
     }
 
     private void LocateController()
     {
         Controllers.Add(this);
-        if (LiveStaticObjects?.staticControllersParent is { } staticParent)
-            LocateController(staticParent);
-        LocateController(SceneObject);
+        var visited = new List<SceneObject>();
+        if (LiveStaticObjects(State)?.staticControllersParent is { } staticParent)
+            LocateController(staticParent, visited);
+        LocateController(SceneObject, visited);
     }
 
     /// <summary>The first controller on each child and grandchild whose own active flag is on registers itself.</summary>
-    private static void LocateController(SceneObject parent)
+    private static void LocateController(SceneObject parent, List<SceneObject> visited)
     {
-        VisitTwoLevels(parent, s_Visited);
-        foreach (var visited in s_Visited)
+        VisitTwoLevels(parent, visited);
+        foreach (var sceneObject in visited)
         {
-            var controller = visited.GetComponent<IController>();
-            if (controller is not null && visited.ActiveSelf)
+            var controller = sceneObject.GetComponent<IController>();
+            if (controller is not null && sceneObject.ActiveSelf)
                 controller.LocateController();
         }
-        s_Visited.Clear();
     }
 
     /// <summary>Every group on <paramref name="parent"/> and below it, inactive ones included, depth-first.</summary>
     private static void LocateGroup(SceneObject parent)
     {
-        parent.GetComponentsInChildren(includeInactive: true, s_Groups);
-        foreach (var group in s_Groups)
+        var groups = new List<IGroup>();
+        parent.GetComponentsInChildren(includeInactive: true, groups);
+        foreach (var group in groups)
             group.LocateGroup();
-        s_Groups.Clear();
     }
 
-    private T[] GetEventArray<T>() where T : class, IEventBehaviour
+    private T[] GetEventArray<T>(List<SceneObject> visited) where T : class, IEventBehaviour
     {
         var list = new List<T>();
-        if (LiveStaticObjects?.staticControllersParent is { } staticParent)
-            GetListFromObject(staticParent, list);
-        GetListFromObject(SceneObject, list);
+        if (LiveStaticObjects(State)?.staticControllersParent is { } staticParent)
+            GetListFromObject(staticParent, visited, list);
+        GetListFromObject(SceneObject, visited, list);
         return list.ToArray();
     }
 
     /// <summary>Appends the first <typeparamref name="T"/> of each child and grandchild that is active now.</summary>
-    private static void GetListFromObject<T>(SceneObject parent, List<T> list) where T : class, IEventBehaviour
+    private static void GetListFromObject<T>(SceneObject parent, List<SceneObject> visited, List<T> list) where T : class, IEventBehaviour
     {
-        VisitTwoLevels(parent, s_Visited);
-        foreach (var visited in s_Visited)
+        VisitTwoLevels(parent, visited);
+        foreach (var sceneObject in visited)
         {
-            var behaviour = visited.GetComponent<T>();
+            var behaviour = sceneObject.GetComponent<T>();
             if (behaviour is not null && behaviour.IsActive())
                 list.Add(behaviour);
         }
-        s_Visited.Clear();
     }
 
     /// <summary>Each child in order, each followed by its own children; nothing deeper.</summary>
@@ -283,14 +270,15 @@ public class EventController : Component
 
     private void InitFromAwake()
     {
-        m_Listeners = ListenerCall.For(GetEventArray<IEventListener>());
-        m_AwakeEvents = GetEventArray<IEventAwake>();
-        m_StartEvents = GetEventArray<IEventStart>();
-        m_UpdateEvents = GetEventArray<IEventUpdate>();
-        m_FixedUpdateEvents = GetEventArray<IEventFixedUpdate>();
-        m_PauseAppEvents = GetEventArray<IEventPauseApp>();
-        m_QuitAppEvents = GetEventArray<IEventQuitApp>();
-        m_LateUpdateEvents = GetEventArray<IEventLateUpdate>();
+        var visited = new List<SceneObject>();
+        m_Listeners = ListenerCall.For(GetEventArray<IEventListener>(visited));
+        m_AwakeEvents = GetEventArray<IEventAwake>(visited);
+        m_StartEvents = GetEventArray<IEventStart>(visited);
+        m_UpdateEvents = GetEventArray<IEventUpdate>(visited);
+        m_FixedUpdateEvents = GetEventArray<IEventFixedUpdate>(visited);
+        m_PauseAppEvents = GetEventArray<IEventPauseApp>(visited);
+        m_QuitAppEvents = GetEventArray<IEventQuitApp>(visited);
+        m_LateUpdateEvents = GetEventArray<IEventLateUpdate>(visited);
 
         Log.Filter = Application.IsEditor ? LogFilter.Everything : LogFilter.WarningsAndAbove;
         CameraHelper.SetMainCam(Camera.Main);
@@ -315,9 +303,10 @@ public class EventController : Component
 
     private static IEnumerator IERaiseEventDelay(float timeDelay, string gameEvent, EventParam param)
     {
-        if (s_Instance is not { IsAlive: true })
+        var state = State;
+        if (state.Instance is not { IsAlive: true })
             yield break;
         yield return new WaitForSeconds(timeDelay);
-        s_Instance?.RaiseEventLocal(gameEvent, param);
+        state.Instance?.RaiseEventLocal(gameEvent, param);
     }
 }

@@ -1,18 +1,12 @@
-using Platform.Mathematics;
-
 namespace Norvak;
 
 /// <summary>
-/// The engine's float draw as the helpers see it, replaceable so a test can hand them an exact value
-/// (a boundary of a weighted walk cannot be hit by chance).
+/// The engine's float draw as the helpers see it, replaceable through <see cref="EngineRandomDrawState.FloatRange"/> so a
+/// test can hand them an exact value (a boundary of a weighted walk cannot be hit by chance).
 /// </summary>
 internal static class EngineRandomDraw
 {
-    private static readonly Func<float, float, float> s_Engine = EngineRandom.Range;
+    internal static float Range(float min, float max) => FrameworkState.Current.EngineRandomDraw.FloatRange(min, max);
 
-    internal static Func<float, float, float> s_FloatRange = s_Engine;
-
-    internal static float Range(float min, float max) => s_FloatRange(min, max);
-
-    internal static void Reset() => s_FloatRange = s_Engine;
+    internal static void Reset() => FrameworkState.Current.EngineRandomDraw = new EngineRandomDrawState();
 }

@@ -4,8 +4,6 @@ using Platform.Mathematics;
 
 public static class MathHelper
 {
-    private static readonly List<int> listTemp = new();
-
     /// <summary>Raised to <paramref name="min"/>, then lowered to <paramref name="max"/>: when min is above max the result is max.</summary>
     public static int ClampInt(int value, int min, int max)
     {
@@ -36,13 +34,21 @@ public static class MathHelper
     /// <exception cref="ArgumentOutOfRangeException">Every index is already used.</exception>
     public static int GetRandomIndexByList(List<int> listUsed, int itemCount)
     {
-        listTemp.Clear();
+        var free = 0;
         for (var i = 0; i < itemCount; i++)
         {
             if (!listUsed.Contains(i))
-                listTemp.Add(i);
+                free++;
         }
-        return listTemp[EngineRandom.Range(0, listTemp.Count)];
+        if (free == 0)
+            throw new ArgumentOutOfRangeException(nameof(listUsed), "Every index below the item count is already used.");
+        // Counted, then walked again to the drawn one, so no list of the free indices is needed.
+        var n = EngineRandom.Range(0, free);
+        for (var i = 0; ; i++)
+        {
+            if (!listUsed.Contains(i) && n-- == 0)
+                return i;
+        }
     }
 
     // Entries are added up as floats in both forms; non-positive ones count in the sum but are never chosen.

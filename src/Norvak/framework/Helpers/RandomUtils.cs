@@ -3,8 +3,6 @@ using Platform.Mathematics;
 
 public static class RandomUtils
 {
-    private static Random rng = new();
-
     /// <summary>
     /// An index chosen by weight, or 0 when nothing qualifies: an empty list, all weights zero,
     /// or a draw of exactly the total.
@@ -35,9 +33,10 @@ public static class RandomUtils
     /// <exception cref="ArgumentOutOfRangeException">The list is empty.</exception>
     public static T SampleWithSeed<T>(List<T> list, int seed)
     {
-        rng = new Random(seed);
+        var rng = new Random(seed);
+        FrameworkState.Current.RandomUtils.Rng = rng;
         return list[rng.Next(list.Count)];
     }
 
-    public static void Shuffle<T>(IList<T> list) => FisherYates.Shuffle(rng, list);
+    public static void Shuffle<T>(IList<T> list) => FisherYates.Shuffle(FrameworkState.Current.RandomUtils.Rng, list);
 }

@@ -5,13 +5,11 @@ namespace Norvak;
 
 /// <summary>
 /// One shared object per type, created on first request, plus the component maps made through it.
-/// Lives for the whole process.
+/// Lives for the whole run.
 /// </summary>
 public static class Pool
 {
-    private static readonly Dictionary<Type, object> m_Dict = new();
-    private static readonly Dictionary<Type, IComponentMap> m_DictMap = new();
-    private static readonly List<IComponentMap> s_ListMap = new();
+    private static PoolState State => FrameworkState.Current.Pool;
 
     /// <summary>Stores <paramref name="t"/> under T, replacing any earlier entry. Null is refused and changes nothing.</summary>
     public static void Set<T>(T? t) where T : class, new()
@@ -21,7 +19,7 @@ public static class Pool
             Log.Error("Cannot set null object to Pool");
             return;
         }
-        m_Dict[typeof(T)] = t;
+        State.Objects[typeof(T)] = t;
     }
 
     /// <summary>
@@ -30,10 +28,11 @@ public static class Pool
     /// </summary>
     public static T Get<T>() where T : class, new()
     {
-        if (!m_Dict.TryGetValue(typeof(T), out var stored) || stored is Component { IsAlive: false })
+        var objects = State.Objects;
+        if (!objects.TryGetValue(typeof(T), out var stored) || stored is Component { IsAlive: false })
         {
             stored = new T();
-            m_Dict[typeof(T)] = stored;
+            objects[typeof(T)] = stored;
         }
         return (T)stored;
     }
@@ -41,10 +40,11 @@ public static class Pool
     /// <summary>The map registered for T, created and registered on the first request.</summary>
     public static ComponentMap<T> GetMap<T>() where T : class, new()
     {
-        if (m_DictMap.TryGetValue(typeof(T), out var map))
+        var maps = State.MapsByType;
+        if (maps.TryGetValue(typeof(T), out var map))
             return (ComponentMap<T>)map;
         var created = Track(new ComponentMap<T>());
-        m_DictMap[typeof(T)] = created;
+        maps[typeof(T)] = created;
         return created;
     }
 
@@ -57,27 +57,22 @@ public static class Pool
     /// <summary>Removes <paramref name="objID"/> from every map made through the pool, in creation order.</summary>
     public static void Remove(int objID)
     {
-        for (var i = 0; i < s_ListMap.Count; i++)
-            s_ListMap[i].Remove(objID);
+        var maps = State.Maps;
+        for (var i = 0; i < maps.Count; i++)
+            maps[i].Remove(objID);
     }
 
     /// <summary>Empties every map made through the pool, in creation order.</summary>
     public static void RemoveAll()
     {
-        for (var i = 0; i < s_ListMap.Count; i++)
-            s_ListMap[i].RemoveAll();
-    }
-
-    internal static void Clear()
-    {
-        m_Dict.Clear();
-        m_DictMap.Clear();
-        s_ListMap.Clear();
+        var maps = State.Maps;
+        for (var i = 0; i < maps.Count; i++)
+            maps[i].RemoveAll();
     }
 
     private static ComponentMap<T> Track<T>(ComponentMap<T> map) where T : class, new()
     {
-        s_ListMap.Add(map);
+        State.Maps.Add(map);
         return map;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Platform.Mathematics;
 using Platform.Rendering;
@@ -24,7 +25,7 @@ public class MockAdOverlay : Component
     private const float SHOW_SECONDS = 1f;
 
     // "Closes in 1.0 s" down to "Closes in 0.1 s", made once, so the countdown allocates nothing per frame.
-    private static readonly string[] s_Countdown = MakeCountdown();
+    private static readonly ImmutableArray<string> s_Countdown = MakeCountdown();
 
     /// <summary>The canvas scaler's reference resolution; the game's interface's, so the ad scales as the interface does.</summary>
     public Vector2 referenceResolution = new(1080f, 1920f);
@@ -123,12 +124,12 @@ public class MockAdOverlay : Component
         });
     }
 
-    private static string[] MakeCountdown()
+    private static ImmutableArray<string> MakeCountdown()
     {
         var steps = (int)MathF.Round(SHOW_SECONDS * 10f);
-        var texts = new string[steps];
+        var texts = ImmutableArray.CreateBuilder<string>(steps);
         for (var i = 0; i < steps; i++)
-            texts[i] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Closes in {(i + 1) / 10f:0.0} s");
-        return texts;
+            texts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Closes in {(i + 1) / 10f:0.0} s"));
+        return texts.MoveToImmutable();
     }
 }

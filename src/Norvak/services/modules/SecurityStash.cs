@@ -18,8 +18,8 @@ namespace Norvak;
 /// <c>keyPassphrase</c>, <c>valuePassphrase</c> and <c>saltHex</c> of <see cref="SecureStoreSettings"/> (each overridable
 /// by its environment variable). These values must never change: with other values no existing entry can be read.
 /// A missing or malformed value is an <see cref="InvalidOperationException"/> at first use.
-/// The cipher and the entry names of the keys are made once; a decoded value is kept for as long as its entry holds the
-/// same stored text, so repeated reads neither decrypt nor allocate.
+/// The cipher is made once per process and the entry name of a key once per run; a decoded value is kept for as long as
+/// its entry holds the same stored text, so repeated reads neither decrypt nor allocate.
 /// </remarks>
 public static class SecurityStash
 {
@@ -37,10 +37,11 @@ public static class SecurityStash
     private const int SALT_LENGTH = 8;
     private const int ITERATIONS = 1000;
 
+    // The secrets come from the application's own settings file and the process environment, which no run changes, so
+    // they and the cipher made from them are the process's, not a run's.
     private static readonly Lazy<Secrets> s_Secrets = new(() => Derive(SecureStoreSettings.FromApplicationFolder()));
     private static readonly Lazy<Aes> s_Cipher = new(CreateCipher);
     private static readonly object s_CipherGate = new();
-    private static readonly DecodedEntryCache<string> s_Cache = new();
     private static int s_DerivationCount;
 
     /// <summary>How many times the PBKDF2 derivation has run in this process.</summary>
@@ -51,6 +52,8 @@ public static class SecurityStash
     private static byte[] _keys => s_Secrets.Value.Keys;
 
     private static byte[] _iv => s_Secrets.Value.Iv;
+
+    private static DecodedEntryCache<string> Cache => FrameworkState.Current.SecurityStash.Cache;
 
     /// <summary>The MD5 of the UTF-8 bytes of <paramref name="original"/> as 32 lowercase hexadecimal digits.</summary>
     [SuppressMessage("Security", "CA5351", Justification = "Stored entry names and integrity hashes are MD5; existing data must stay readable.")]
@@ -80,26 +83,28 @@ public static class SecurityStash
     public static void SetSecurityValue(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        var cache = Cache;
         var entry = EntryName(key);
         // The encryption is deterministic: an equal value would be stored as the very text the entry holds already.
-        if (s_Cache.Holds(key, Prefs.GetString(entry, ""), value))
+        if (cache.Holds(key, Prefs.GetString(entry, ""), value))
             return;
         var stored = Encrypt(value + MakeHash(value));
         Prefs.SetString(entry, stored);
-        s_Cache.Put(key, stored, value);
+        cache.Put(key, stored, value);
     }
 
     /// <summary>The value stored under <paramref name="key"/>, or the empty string when it is absent or rejected.</summary>
     public static string GetSecurityValue(string key)
     {
+        var cache = Cache;
         var entry = EntryName(key);
         var stored = Prefs.GetString(entry, "");
         if (stored.Length == 0)
             return "";
-        if (s_Cache.TryGet(key, stored, out var value))
+        if (cache.TryGet(key, stored, out var value))
             return value;
         value = Decode(stored);
-        s_Cache.Put(key, stored, value);
+        cache.Put(key, stored, value);
         return value;
     }
 
@@ -134,14 +139,14 @@ public static class SecurityStash
     {
         var entry = EntryName(key);
         Prefs.DeleteKey(entry);
-        s_Cache.Forget(key);
+        Cache.Forget(key);
     }
 
     /// <summary>Deletes every entry of the preference store, plain ones included.</summary>
     public static void DeleteAll()
     {
         Prefs.DeleteAll();
-        s_Cache.ForgetValues();
+        Cache.ForgetValues();
     }
 
     public static void Save() => Prefs.Save();
@@ -154,7 +159,7 @@ public static class SecurityStash
     internal static string EntryName(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return s_Cache.EntryName(key, MakeEntryName);
+        return Cache.EntryName(key, MakeEntryName);
     }
 
     private static string MakeEntryName(string key) => MakeHash(key + _saltForKey);

@@ -42,7 +42,7 @@ public sealed class MathHelperTests : IDisposable
     public void Ratio_list_walks_positive_entries_up_to_the_draw(float draw, int expected)
     {
         var asked = new List<(float, float)>();
-        EngineRandomDraw.s_FloatRange = (min, max) =>
+        FrameworkState.Current.EngineRandomDraw.FloatRange = (min, max) =>
         {
             asked.Add((min, max));
             return draw;

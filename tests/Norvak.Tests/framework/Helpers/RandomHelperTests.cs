@@ -20,7 +20,7 @@ public sealed class RandomHelperTests : IDisposable
     public void RandomPointInBounds_draws_x_then_y_then_z_between_the_corners()
     {
         var asked = new List<(float, float)>();
-        EngineRandomDraw.s_FloatRange = (min, max) =>
+        FrameworkState.Current.EngineRandomDraw.FloatRange = (min, max) =>
         {
             asked.Add((min, max));
             return asked.Count * 10f;

@@ -14,7 +14,7 @@ public sealed class RandomUtilsTests : IDisposable
     public void WeightRandom_returns_the_first_index_whose_running_sum_exceeds_the_draw_or_0(float[] weights, float draw, int expected)
     {
         var asked = new List<(float, float)>();
-        EngineRandomDraw.s_FloatRange = (min, max) =>
+        FrameworkState.Current.EngineRandomDraw.FloatRange = (min, max) =>
         {
             asked.Add((min, max));
             return draw;

@@ -1,3 +1,4 @@
+using Platform.Rendering;
 using Platform.Storage;
 using Platform.Timing;
 using Tests.Shared;
@@ -11,6 +12,8 @@ public sealed class FreshWorldTests
     {
         Pool.Set(new Marker { value = 7 });
         Controllers.Add(new Marker());
+        CameraHelper.SetMainCam(new Camera { OrthographicSize = 4f });
+        FrameworkState.Current.EngineRandomDraw.FloatRange = (_, _) => -1f;
         using var store = PreferenceStore.InMemory();
         store.SetInt("left.behind", 1);
         Prefs.Use(store);
@@ -21,6 +24,9 @@ public sealed class FreshWorldTests
 
         Assert.Equal(0, Pool.Get<Marker>().value);
         Assert.Null(Controllers.Get<Marker>());
+        Assert.Null(CameraHelper.MainCam);
+        Assert.Equal(0f, CameraHelper.MainCamWidth);
+        Assert.InRange(RandomHelper.Range(0f, 1f), 0f, 1f);
         Assert.False(Prefs.HasKey("left.behind"));
         Assert.Equal(DataFolder.Default, DataFolder.Path);
         Assert.Same(TimeProvider.System, Clock.Provider);
