@@ -1,0 +1,105 @@
+using System.Collections.Immutable;
+using System.Reflection;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Process-wide state has one owner per layer: the engine's <c>EngineState</c>, the framework's <c>FrameworkState</c>
+/// and the objects they hold. A world is reset by replacing those, so a static field anywhere else is state that a
+/// reset would leave behind.
+/// </summary>
+public sealed class ProcessStateTests
+{
+    // What stays process-wide on purpose, and why; anything else found outside the holders fails the test.
+    private static readonly IReadOnlyDictionary<string, string> s_allowed = new Dictionary<string, string>
+    {
+    };
+
+    private static readonly Assembly[] s_layers =
+    [
+        typeof(Platform.Hosting.Engine).Assembly, typeof(Norvak.EventController).Assembly, typeof(Desktop.Program).Assembly,
+    ];
+
+    [Fact]
+    public void Mutable_static_fields_live_only_in_the_state_holders()
+    {
+        var outside = s_layers.SelectMany(MutableStatics.In)
+            .Where(field => !IsStateHolder(field.Owner))
+            .Select(field => field.Name)
+            .Order(StringComparer.Ordinal)
+            .ToList();
+
+        Assert.True(
+            outside.All(s_allowed.ContainsKey),
+            "Mutable static fields outside the state holders:\n  " + string.Join("\n  ", outside.Where(name => !s_allowed.ContainsKey(name))));
+        Assert.True(
+            s_allowed.Keys.All(outside.Contains),
+            "Allowed statics that no longer exist:\n  " + string.Join("\n  ", s_allowed.Keys.Where(name => !outside.Contains(name))));
+        Assert.InRange(s_allowed.Count, 0, 20);
+    }
+
+    [Theory]
+    [InlineData(nameof(Fixture.Counter), true)]
+    [InlineData(nameof(Fixture.Scratch), true)]
+    [InlineData(nameof(Fixture.Table), true)]
+    [InlineData(nameof(Fixture.Options), true)]
+    [InlineData(nameof(Fixture.Leaky), true)]
+    [InlineData("<Property>k__BackingField", true)]
+    [InlineData("Changed", true)]
+    [InlineData(nameof(Fixture.Limit), false)]
+    [InlineData(nameof(Fixture.Label), false)]
+    [InlineData(nameof(Fixture.Names), false)]
+    [InlineData(nameof(Fixture.View), false)]
+    [InlineData(nameof(Fixture.Shared), false)]
+    [InlineData(nameof(Fixture.Handler), false)]
+    [InlineData(nameof(Fixture.Gate), false)]
+    [InlineData(nameof(Fixture.Wait), false)]
+    public void A_field_is_mutable_unless_it_is_a_constant_or_a_read_only_immutable_value(string field, bool mutable)
+    {
+        var info = typeof(Fixture).GetField(field, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!;
+
+        Assert.Equal(mutable, MutableStatics.IsMutable(info));
+    }
+
+    private static bool IsStateHolder(Type type)
+    {
+        for (var t = type; t is not null; t = t.DeclaringType)
+        {
+            if (t.Name.EndsWith("State", StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
+#pragma warning disable CA2211, CA1823, CS0067, CS0649, IDE0044, IDE0051, IDE0052
+    private static class Fixture
+    {
+        public const int Limit = 3;
+        public static int Counter;
+        public static readonly List<int> Scratch = [];
+        public static readonly int[] Table = [1, 2];
+        public static readonly Settings Options = new();
+        public static readonly LeakyPair Leaky = new(new List<int>());
+        public static readonly string Label = "x";
+        public static readonly ImmutableArray<string> Names = ["a"];
+        public static readonly IReadOnlyList<int> View = [1];
+        public static readonly Pair Shared = new(1, "b");
+        public static readonly Action Handler = () => { };
+        public static readonly Lock Gate = new();
+        public static readonly TimeSpan Wait = TimeSpan.FromSeconds(1);
+
+        public static int Property { get; set; }
+
+        public static event Action? Changed;
+    }
+
+    private sealed class Settings
+    {
+        public int Value;
+    }
+
+    private sealed record Pair(int Number, string Text);
+
+    private sealed record LeakyPair(List<int> Items);
+#pragma warning restore CA2211, CA1823, CS0067, CS0649, IDE0044, IDE0051, IDE0052
+}
