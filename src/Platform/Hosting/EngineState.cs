@@ -1,3 +1,7 @@
+using Platform.Net;
+using Platform.Resources;
+using Platform.Storage;
+
 namespace Platform.Hosting;
 
 /// <summary>
@@ -12,6 +16,10 @@ internal sealed class EngineState
     private static volatile EngineState s_current = new();
 
     internal static EngineState Current => s_current;
+
+    internal StorageState Storage { get; set; } = new();
+    internal AssetsState Assets { get; set; } = new();
+    internal WebRequestState WebRequest { get; set; } = new();
 
     /// <summary>Puts a new state in place of the current one and returns it.</summary>
     internal static EngineState Replace()
