@@ -1,3 +1,4 @@
+using Platform.Diagnostics;
 using Platform.Net;
 using Platform.Resources;
 using Platform.Storage;
@@ -19,6 +20,8 @@ internal sealed class EngineState
 
     internal StorageState Storage { get; set; } = new();
     internal AssetsState Assets { get; set; } = new();
+    internal LogState Log { get; set; } = new();
+    internal BugReportsState BugReports { get; set; } = new();
     internal WebRequestState WebRequest { get; set; } = new();
 
     /// <summary>Puts a new state in place of the current one and returns it.</summary>
