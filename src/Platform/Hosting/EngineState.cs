@@ -1,6 +1,7 @@
 using Platform.Diagnostics;
 using Platform.Net;
 using Platform.Resources;
+using Platform.Sdk;
 using Platform.Storage;
 
 namespace Platform.Hosting;
@@ -23,6 +24,10 @@ internal sealed class EngineState
     internal LogState Log { get; set; } = new();
     internal BugReportsState BugReports { get; set; } = new();
     internal WebRequestState WebRequest { get; set; } = new();
+    internal OutboxState Outboxes { get; set; } = new();
+    internal SdkClockState SdkClock { get; set; } = new();
+    internal SocialSdkState SocialSdk { get; set; } = new();
+    internal AttributionSdkState AttributionSdk { get; set; } = new();
 
     /// <summary>Puts a new state in place of the current one and returns it.</summary>
     internal static EngineState Replace()
