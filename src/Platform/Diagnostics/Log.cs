@@ -103,10 +103,10 @@ public static class Log
 
     private static void Write(in LogEntry entry)
     {
-        var sinks = EngineState.Current.Log.Sinks;
+        var state = EngineState.Current.Log;
         lock (s_gate)
         {
-            foreach (var slot in sinks)
+            foreach (var slot in state.Sinks)
                 slot.Write(entry);
         }
     }
