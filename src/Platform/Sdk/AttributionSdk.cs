@@ -105,7 +105,7 @@ public static class AttributionSdk
             appIdentifier = state.AppIdentifier;
             retrieve = state.RetrieveAttribution;
         }
-        // Its writer starts now, off this thread, so the first event after the start-up does not wait for it.
+        // Made now, its outbox starts its writer off this thread, so the first event after the start-up does not wait for it.
         _ = state.Outbox;
         state.Worker.Run(delay, () => CompleteInit(state, appIdentifier, retrieve));
     }

@@ -33,15 +33,7 @@ public static class SocialSdk
         set => State.Worker.Delay = value;
     }
 
-    public static bool IsInitialized
-    {
-        get
-        {
-            var state = State;
-            lock (state.Gate)
-                return state.IsInitialized;
-        }
-    }
+    public static bool IsInitialized => IsInitializedIn(State);
 
     /// <summary>The app id of the settings, once an initialisation has read them; null before.</summary>
     public static string? AppId
@@ -81,7 +73,7 @@ public static class SocialSdk
         ArgumentNullException.ThrowIfNull(settings);
         var state = State;
         var delay = state.Worker.Delay;
-        // Its writer starts now, off this thread, so the first event after the start-up does not wait for it.
+        // Made now, its outbox starts its writer off this thread, so the first event after the start-up does not wait for it.
         _ = state.Outbox;
         state.Worker.Run(delay, () => CompleteInit(state, locale, settings, onInitComplete));
     }
@@ -93,13 +85,14 @@ public static class SocialSdk
     public static void LogAppEvent(string name, float? valueToSum = null, IDictionary<string, object>? parameters = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        if (!IsInitialized)
+        var state = State;
+        if (!IsInitializedIn(state))
         {
             Log.Error($"{Name}: app event \"{name}\" dropped, the SDK is not initialised.");
             return;
         }
         var line = new AppEventLine(Clock.UtcNow, name, valueToSum, parameters ?? new Dictionary<string, object>());
-        if (State.Outbox.Append(name, line))
+        if (state.Outbox.Append(name, line))
             Log.Info($"{Name}: app event \"{name}\" sent");
     }
 
@@ -139,6 +132,12 @@ public static class SocialSdk
                 state.Locale = locale;
         }
         onInitComplete?.Invoke();
+    }
+
+    private static bool IsInitializedIn(SocialSdkState state)
+    {
+        lock (state.Gate)
+            return state.IsInitialized;
     }
 
     private sealed record AppEventLine(DateTime Time, string Name, float? ValueToSum, IDictionary<string, object> Parameters)
