@@ -1,3 +1,5 @@
+using Platform.Hosting;
+
 namespace Platform.Diagnostics;
 
 /// <summary>
@@ -6,13 +8,11 @@ namespace Platform.Diagnostics;
 /// </summary>
 public static class BugReports
 {
-    private static int s_requested;
-
     /// <summary>Asks for a report at the end of this frame; asking again before then still makes one.</summary>
-    public static void Request() => Volatile.Write(ref s_requested, 1);
+    public static void Request() => Volatile.Write(ref EngineState.Current.BugReports.Requested, 1);
 
     /// <summary>Whether a report was asked for since the last call.</summary>
-    public static bool TakeRequest() => Interlocked.Exchange(ref s_requested, 0) == 1;
+    public static bool TakeRequest() => Interlocked.Exchange(ref EngineState.Current.BugReports.Requested, 0) == 1;
 
-    internal static void Reset() => Volatile.Write(ref s_requested, 0);
+    internal static void Reset() => EngineState.Current.BugReports = new BugReportsState();
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Platform.Hosting;
 using Platform.Timing;
 
 namespace Platform.Diagnostics;
@@ -11,9 +12,12 @@ namespace Platform.Diagnostics;
 public static class Log
 {
     private static readonly object s_gate = new();
-    private static SinkSlot[] s_sinks = [];
 
-    public static LogFilter Filter { get; set; } = LogFilter.Everything;
+    public static LogFilter Filter
+    {
+        get => EngineState.Current.Log.Filter;
+        set => EngineState.Current.Log.Filter = value;
+    }
 
     public static void Info(string message, object? context = null) => Write(LogType.Log, message, null, context);
 
@@ -63,14 +67,16 @@ public static class Log
 
     public static void AddSink(ILogSink sink)
     {
+        var state = EngineState.Current.Log;
         lock (s_gate)
-            s_sinks = [.. s_sinks, new SinkSlot(sink)];
+            state.Sinks = [.. state.Sinks, new SinkSlot(sink)];
     }
 
     public static void RemoveSink(ILogSink sink)
     {
+        var state = EngineState.Current.Log;
         lock (s_gate)
-            s_sinks = Array.FindAll(s_sinks, s => !ReferenceEquals(s.Sink, sink));
+            state.Sinks = Array.FindAll(state.Sinks, s => !ReferenceEquals(s.Sink, sink));
     }
 
     public static bool Passes(LogType type) =>
@@ -97,14 +103,15 @@ public static class Log
 
     private static void Write(in LogEntry entry)
     {
+        var state = EngineState.Current.Log;
         lock (s_gate)
         {
-            foreach (var slot in s_sinks)
+            foreach (var slot in state.Sinks)
                 slot.Write(entry);
         }
     }
 
-    private sealed class SinkSlot(ILogSink sink)
+    internal sealed class SinkSlot(ILogSink sink)
     {
         private bool _failed;
 

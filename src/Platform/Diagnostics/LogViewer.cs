@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Platform.Device;
@@ -31,7 +32,7 @@ public sealed class LogViewer : Component
     // Handed back to the drawing callback, which does not need it.
     private const int WindowId = 0x106;
 
-    private static readonly string[] s_levelNames = ["Log", "Warning", "Error"];
+    private static readonly ImmutableArray<string> s_levelNames = ["Log", "Warning", "Error"];
 
     private readonly MemoryLogSink _source;
     private readonly LogViewerRows _rows = new();

@@ -1,3 +1,5 @@
+using Platform.Hosting;
+
 namespace Platform.Diagnostics;
 
 /// <summary>
@@ -8,5 +10,5 @@ public static class LogViewerRing
 {
     public const int Capacity = 2000;
 
-    public static MemoryLogSink Sink { get; } = new(Capacity);
+    public static MemoryLogSink Sink => EngineState.Current.Log.Ring;
 }

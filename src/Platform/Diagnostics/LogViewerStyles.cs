@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Platform.Gui;
 using Platform.Mathematics;
 using Platform.Rendering;
@@ -7,7 +8,7 @@ namespace Platform.Diagnostics;
 /// <summary>The log viewer's own look, independent of the GUI skin so a game's skin cannot make it unreadable.</summary>
 internal sealed class LogViewerStyles
 {
-    private static readonly Color[] s_levelColors =
+    private static readonly ImmutableArray<Color> s_levelColors =
     [
         new(0.86f, 0.86f, 0.86f),
         new(1f, 0.82f, 0.3f),

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -141,7 +142,7 @@ internal abstract class JsonShape
 
     private sealed class VectorShape(int size) : JsonShape
     {
-        private static readonly string[] s_names = ["x", "y", "z"];
+        private static readonly ImmutableArray<string> s_names = ["x", "y", "z"];
 
         public override void Write(Utf8JsonWriter writer, object? value, WriteState state)
         {

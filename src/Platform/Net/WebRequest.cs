@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Text;
+using Platform.Hosting;
 using Platform.Routines;
 
 namespace Platform.Net;
@@ -52,10 +53,18 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     }
 
     /// <summary>The time-out of requests created without one of their own; 10 seconds unless changed.</summary>
-    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    public static TimeSpan DefaultTimeout
+    {
+        get => EngineState.Current.WebRequest.DefaultTimeout;
+        set => EngineState.Current.WebRequest.DefaultTimeout = value;
+    }
 
     /// <summary>The body cap of requests created without one of their own; 16 MiB unless changed.</summary>
-    public static long DefaultMaxBodyBytes { get; set; } = DefaultMaxBodyBytesValue;
+    public static long DefaultMaxBodyBytes
+    {
+        get => EngineState.Current.WebRequest.DefaultMaxBodyBytes;
+        set => EngineState.Current.WebRequest.DefaultMaxBodyBytes = value;
+    }
 
     public string Url { get; }
 
@@ -89,10 +98,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     public static WebRequest Get(string url, TimeSpan? timeout = null, long? maxBodyBytes = null)
     {
         ArgumentNullException.ThrowIfNull(url);
-        var limit = timeout ?? DefaultTimeout;
+        var defaults = EngineState.Current.WebRequest;
+        var limit = timeout ?? defaults.DefaultTimeout;
         if (limit <= TimeSpan.Zero && limit != System.Threading.Timeout.InfiniteTimeSpan)
             throw new ArgumentOutOfRangeException(nameof(timeout), limit, "A time-out must be positive or infinite.");
-        var cap = maxBodyBytes ?? DefaultMaxBodyBytes;
+        var cap = maxBodyBytes ?? defaults.DefaultMaxBodyBytes;
         ArgumentOutOfRangeException.ThrowIfNegative(cap, nameof(maxBodyBytes));
         return new WebRequest(url, limit, cap);
     }

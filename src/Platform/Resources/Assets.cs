@@ -1,5 +1,7 @@
+using System.Collections.Immutable;
 using System.Diagnostics.CodeAnalysis;
 using Platform.Diagnostics;
+using Platform.Hosting;
 using Platform.Rendering;
 
 namespace Platform.Resources;
@@ -13,8 +15,7 @@ public static class Assets
 {
     public const string FolderName = "assets";
 
-    private static readonly string[] s_textureExtensions = [".png", ".jpg"];
-    private static string? s_root;
+    private static readonly ImmutableArray<string> s_textureExtensions = [".png", ".jpg"];
 
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, FolderName);
 
@@ -22,8 +23,8 @@ public static class Assets
     [AllowNull]
     public static string Root
     {
-        get => s_root ?? DefaultRoot;
-        set => s_root = value is null ? null : Path.GetFullPath(value);
+        get => EngineState.Current.Assets.Root ?? DefaultRoot;
+        set => EngineState.Current.Assets.Root = value is null ? null : Path.GetFullPath(value);
     }
 
     /// <summary>The text of the file at <paramref name="path"/> (UTF-8 unless it starts with another byte order mark), or null.</summary>

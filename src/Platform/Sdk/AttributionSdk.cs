@@ -1,5 +1,7 @@
+using System.Collections.Frozen;
 using System.Text.Json;
 using Platform.Diagnostics;
+using Platform.Hosting;
 using Platform.Timing;
 
 namespace Platform.Sdk;
@@ -23,72 +25,68 @@ public static class AttributionSdk
 
     private const string Name = nameof(AttributionSdk);
 
-    private static readonly object s_gate = new();
-    private static readonly InitWorker s_worker = new(Name);
     private static readonly TimeSpan s_resetWait = TimeSpan.FromSeconds(10);
-    private static readonly Outbox s_outbox = new(Name, OutboxFileName);
     // Made once: the runtime's own enum name lookups keep caches that a collection can drop.
-    private static readonly Dictionary<AttributionEventType, string> s_eventNames = Enum.GetValues<AttributionEventType>()
-        .ToDictionary(type => type, type => JsonNamingPolicy.SnakeCaseLower.ConvertName(type.ToString()));
-    private static int s_generation;
-    private static string? s_appIdentifier;
-    private static AttributionLogLevel s_logLevel = DefaultLogLevel;
-    private static bool s_retrieveAttribution;
-    private static bool s_initialized;
-    private static string s_attribution = "";
+    private static readonly FrozenDictionary<AttributionEventType, string> s_eventNames = Enum.GetValues<AttributionEventType>()
+        .ToFrozenDictionary(type => type, type => JsonNamingPolicy.SnakeCaseLower.ConvertName(type.ToString()));
 
     /// <summary>How long <see cref="Init"/> takes before it completes; <see cref="Timeout.InfiniteTimeSpan"/> waits for a release.</summary>
     public static TimeSpan InitDelay
     {
-        get => s_worker.Delay;
-        set => s_worker.Delay = value;
+        get => State.Worker.Delay;
+        set => State.Worker.Delay = value;
     }
 
     public static string? AppIdentifier
     {
-        get { lock (s_gate) return s_appIdentifier; }
+        get
+        {
+            var state = State;
+            lock (state.Gate)
+                return state.AppIdentifier;
+        }
     }
 
-    public static AttributionLogLevel LogLevel
-    {
-        get { lock (s_gate) return s_logLevel; }
-    }
+    public static AttributionLogLevel LogLevel => LevelIn(State);
 
-    public static bool IsInitialized
-    {
-        get { lock (s_gate) return s_initialized; }
-    }
+    public static bool IsInitialized => IsInitializedIn(State);
 
     /// <summary>The outbox file in the data folder.</summary>
-    public static string OutboxPath => s_outbox.FilePath;
+    public static string OutboxPath => State.Outbox.FilePath;
+
+    private static AttributionSdkState State => EngineState.Current.AttributionSdk;
 
     /// <summary>The app the events are sent for. A missing one is accepted here; <see cref="Init"/> then fails.</summary>
     public static void SetAppIdentifier(string? appIdentifier)
     {
-        lock (s_gate)
-            s_appIdentifier = appIdentifier;
+        var state = State;
+        lock (state.Gate)
+            state.AppIdentifier = appIdentifier;
     }
 
     public static void SetLogLevel(AttributionLogLevel level)
     {
         if (!Enum.IsDefined(level))
             throw new ArgumentOutOfRangeException(nameof(level), level, "Not a log level.");
-        lock (s_gate)
-            s_logLevel = level;
+        var state = State;
+        lock (state.Gate)
+            state.LogLevel = level;
     }
 
     /// <summary>Whether <see cref="Init"/> also retrieves the install's attribution.</summary>
     public static void SetRetrieveAttribution(bool retrieve)
     {
-        lock (s_gate)
-            s_retrieveAttribution = retrieve;
+        var state = State;
+        lock (state.Gate)
+            state.RetrieveAttribution = retrieve;
     }
 
     /// <summary>The attribution text once retrieved by an initialisation that asked for it; "" before.</summary>
     public static string GetAttribution()
     {
-        lock (s_gate)
-            return s_attribution;
+        var state = State;
+        lock (state.Gate)
+            return state.Attribution;
     }
 
     /// <summary>
@@ -97,18 +95,19 @@ public static class AttributionSdk
     /// </summary>
     public static void Init()
     {
-        int generation;
+        var state = State;
         TimeSpan delay;
         string? appIdentifier;
         bool retrieve;
-        lock (s_gate)
+        lock (state.Gate)
         {
-            generation = s_generation;
-            delay = s_worker.Delay;
-            appIdentifier = s_appIdentifier;
-            retrieve = s_retrieveAttribution;
+            delay = state.Worker.Delay;
+            appIdentifier = state.AppIdentifier;
+            retrieve = state.RetrieveAttribution;
         }
-        s_worker.Run(delay, () => CompleteInit(generation, appIdentifier, retrieve));
+        // Made now, its outbox starts its writer off this thread, so the first event after the start-up does not wait for it.
+        _ = state.Outbox;
+        state.Worker.Run(delay, () => CompleteInit(state, appIdentifier, retrieve));
     }
 
     /// <summary>Sends a standard event. Before initialisation the event is dropped with an error logged.</summary>
@@ -116,67 +115,77 @@ public static class AttributionSdk
     {
         if (!s_eventNames.TryGetValue(type, out var name))
             throw new ArgumentOutOfRangeException(nameof(type), type, "Not a standard event type.");
-        if (!IsInitialized)
+        var state = State;
+        if (!IsInitializedIn(state))
         {
-            Write(AttributionLogLevel.Error, $"{Name}: standard event \"{name}\" dropped, the SDK is not initialised.");
+            Write(state, AttributionLogLevel.Error, $"{Name}: standard event \"{name}\" dropped, the SDK is not initialised.");
             return;
         }
         var line = new StandardEventLine(Clock.UtcNow, name, data ?? new Dictionary<string, object>());
-        if (s_outbox.Append(name, line) && Writes(AttributionLogLevel.Info))
-            Write(AttributionLogLevel.Info, $"{Name}: standard event \"{name}\" sent");
+        if (state.Outbox.Append(name, line) && Writes(state, AttributionLogLevel.Info))
+            Write(state, AttributionLogLevel.Info, $"{Name}: standard event \"{name}\" sent");
     }
 
     /// <summary>Back to the state of a fresh process: unconfigured, not initialised; runs in progress complete nothing, and what was
     /// sent before is written.</summary>
     internal static void Reset()
     {
-        lock (s_gate)
-        {
-            s_generation++;
-            s_appIdentifier = null;
-            s_logLevel = DefaultLogLevel;
-            s_retrieveAttribution = false;
-            s_initialized = false;
-            s_attribution = "";
-            s_worker.Delay = DefaultInitDelay;
-        }
-        s_worker.Release();
-        s_outbox.Flush(s_resetWait);
+        var engine = EngineState.Current;
+        var previous = engine.AttributionSdk;
+        lock (previous.Gate)
+            previous.IsRetired = true;
+        previous.Worker.Delay = DefaultInitDelay;
+        engine.AttributionSdk = new AttributionSdkState(previous);
+        previous.Worker.Release();
+        if (previous.HasOutbox)
+            previous.Outbox.Flush(s_resetWait);
     }
 
     /// <summary>Lets initialisations waiting out their delay complete now.</summary>
-    internal static void ReleaseInit() => s_worker.Release();
+    internal static void ReleaseInit() => State.Worker.Release();
 
     /// <summary>Waits until no initialisation is in progress; false on time-out.</summary>
-    internal static bool WaitForInit(TimeSpan timeout) => s_worker.WaitIdle(timeout);
+    internal static bool WaitForInit(TimeSpan timeout) => State.Worker.WaitIdle(timeout);
 
-    private static void CompleteInit(int generation, string? appIdentifier, bool retrieve)
+    private static void CompleteInit(AttributionSdkState state, string? appIdentifier, bool retrieve)
     {
         var valid = !string.IsNullOrWhiteSpace(appIdentifier);
-        lock (s_gate)
+        lock (state.Gate)
         {
-            if (generation != s_generation)
+            if (state.IsRetired)
                 return;
-            s_initialized = valid;
+            state.IsInitialized = valid;
             if (valid && retrieve)
-                s_attribution = OrganicAttribution;
+                state.Attribution = OrganicAttribution;
         }
-        Write(valid ? AttributionLogLevel.Info : AttributionLogLevel.Error,
+        Write(state, valid ? AttributionLogLevel.Info : AttributionLogLevel.Error,
             valid ? $"{Name}: initialised" : $"{Name}: initialisation failed, no app identifier set.");
     }
 
     /// <summary>Whether a line of this level would reach the log, so one that would not is not even formatted.</summary>
-    private static bool Writes(AttributionLogLevel level) =>
-        level <= LogLevel && Log.Passes(level == AttributionLogLevel.Error ? LogType.Error : LogType.Log);
+    private static bool Writes(AttributionSdkState state, AttributionLogLevel level) =>
+        level <= LevelIn(state) && Log.Passes(level == AttributionLogLevel.Error ? LogType.Error : LogType.Log);
 
-    private static void Write(AttributionLogLevel level, string message)
+    private static void Write(AttributionSdkState state, AttributionLogLevel level, string message)
     {
-        if (level > LogLevel)
+        if (level > LevelIn(state))
             return;
         if (level == AttributionLogLevel.Error)
             Log.Error(message);
         else
             Log.Info(message);
+    }
+
+    private static bool IsInitializedIn(AttributionSdkState state)
+    {
+        lock (state.Gate)
+            return state.IsInitialized;
+    }
+
+    private static AttributionLogLevel LevelIn(AttributionSdkState state)
+    {
+        lock (state.Gate)
+            return state.LogLevel;
     }
 
     private sealed record StandardEventLine(DateTime Time, string Name, IDictionary<string, object> Data) : IOutboxLine

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Microsoft.Win32.SafeHandles;
 using Platform.Diagnostics;
+using Platform.Hosting;
 using Platform.Storage;
 
 namespace Platform.Sdk;
@@ -24,18 +25,19 @@ internal sealed class Outbox
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
-    private static readonly object s_allGate = new();
-    private static readonly List<Outbox> s_all = [];
     private static readonly TimeSpan s_exitWait = TimeSpan.FromSeconds(5);
+    // How often an idle writer looks whether the run it belongs to has been replaced, so that it can end.
+    private static readonly TimeSpan s_idleCheck = TimeSpan.FromSeconds(1);
     private static readonly ReadOnlyMemory<byte> s_newline = new[] { (byte)'\n' };
-
-    // Each thread that appends keeps its own buffer and writer, so a line costs only its bytes.
-    [ThreadStatic] private static ArrayBufferWriter<byte>? s_threadBuffer;
-    [ThreadStatic] private static Utf8JsonWriter? s_threadWriter;
 
     private readonly string _sdkName;
     private readonly string _fileName;
+    private readonly OutboxState _run;
     private readonly object _gate = new();
+    // One buffer and writer for every line, so a line costs only its bytes; callers on several threads take turns.
+    private readonly object _serializeGate = new();
+    private readonly ArrayBufferWriter<byte> _serializeBuffer = new(1024);
+    private Utf8JsonWriter? _serializeWriter;
     private List<Line> _queue = [];
     private readonly HashSet<string> _opened = new(StringComparer.Ordinal);
     private List<Line> _batch = [];
@@ -45,16 +47,15 @@ internal sealed class Outbox
     private Thread? _writer;
     private Tuple<string, string>? _place;
 
+    static Outbox() => AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll(s_exitWait);
+
+    /// <summary>An outbox of the current run, which its quit path waits for.</summary>
     public Outbox(string sdkName, string fileName)
     {
         _sdkName = sdkName;
         _fileName = fileName;
-        lock (s_allGate)
-        {
-            if (s_all.Count == 0)
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll(s_exitWait);
-            s_all.Add(this);
-        }
+        _run = EngineState.Current.Outboxes;
+        _run.Add(this);
         // Starting a thread takes about a millisecond; done here, off the caller's thread, the first event of a run
         // (on the game's main thread) does not pay for it.
         ThreadPool.UnsafeQueueUserWorkItem(static outbox => outbox.EnsureWriter(), this, preferLocal: false);
@@ -139,12 +140,10 @@ internal sealed class Outbox
         writer.WriteEndObject();
     }
 
-    /// <summary>Waits until every line queued so far in any outbox is written (or its failure logged); false on time-out.</summary>
+    /// <summary>Waits until every line queued so far in any outbox of the run is written (or its failure logged); false on time-out.</summary>
     public static bool FlushAll(TimeSpan timeout)
     {
-        Outbox[] all;
-        lock (s_allGate)
-            all = [.. s_all];
+        var all = EngineState.Current.Outboxes.ToArray();
         var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         foreach (var outbox in all)
         {
@@ -173,19 +172,22 @@ internal sealed class Outbox
         }
     }
 
-    private static byte[] Serialize<T>(T line)
+    private byte[] Serialize<T>(T line)
     {
-        var buffer = s_threadBuffer ??= new ArrayBufferWriter<byte>(1024);
-        buffer.ResetWrittenCount();
-        var writer = s_threadWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = s_options.Encoder });
-        // Also clears what a line that failed half-way left behind.
-        writer.Reset(buffer);
-        if (line is IOutboxLine own)
-            own.Write(writer);
-        else
-            JsonSerializer.Serialize(writer, line, s_options);
-        writer.Flush();
-        return buffer.WrittenSpan.ToArray();
+        lock (_serializeGate)
+        {
+            var buffer = _serializeBuffer;
+            buffer.ResetWrittenCount();
+            var writer = _serializeWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = s_options.Encoder });
+            // Also clears what a line that failed half-way left behind.
+            writer.Reset(buffer);
+            if (line is IOutboxLine own)
+                own.Write(writer);
+            else
+                JsonSerializer.Serialize(writer, line, s_options);
+            writer.Flush();
+            return buffer.WrittenSpan.ToArray();
+        }
     }
 
     private static void WriteMember(Utf8JsonWriter writer, string key, object? value)
@@ -214,7 +216,15 @@ internal sealed class Outbox
             lock (_gate)
             {
                 while (_queue.Count == 0)
-                    Monitor.Wait(_gate);
+                {
+                    // A writer of a replaced run ends once it has written what it was given; a late line starts another.
+                    if (!ReferenceEquals(EngineState.Current.Outboxes, _run))
+                    {
+                        _writer = null;
+                        return;
+                    }
+                    Monitor.Wait(_gate, s_idleCheck);
+                }
                 (_batch, _queue) = (_queue, _batch);
             }
             var count = _batch.Count;

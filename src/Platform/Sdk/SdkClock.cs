@@ -1,3 +1,5 @@
+using Platform.Hosting;
+
 namespace Platform.Sdk;
 
 /// <summary>
@@ -8,36 +10,40 @@ namespace Platform.Sdk;
 public static class SdkClock
 {
     private static readonly TimeSpan s_completionWait = TimeSpan.FromSeconds(10);
-    private static readonly object s_gate = new();
-    private static readonly List<Wait> s_waits = [];
-    private static readonly List<Wait> s_due = [];
-    private static bool s_frameTime;
-    private static double s_now;
 
     public static bool IsFrameTime
     {
-        get { lock (s_gate) return s_frameTime; }
+        get
+        {
+            var state = State;
+            lock (state.Gate)
+                return state.IsFrameTime;
+        }
     }
+
+    private static SdkClockState State => EngineState.Current.SdkClock;
 
     /// <summary>Measures the delays of runs started from now on in frame time, which is <paramref name="seconds"/> now.</summary>
     public static void UseFrameTime(double seconds)
     {
-        lock (s_gate)
+        var state = State;
+        lock (state.Gate)
         {
-            s_frameTime = true;
-            s_now = seconds;
+            state.IsFrameTime = true;
+            state.Now = seconds;
         }
     }
 
     /// <summary>Back to real time; runs still waiting on frame time end their delay at once.</summary>
     public static void UseRealTime()
     {
-        lock (s_gate)
+        var state = State;
+        lock (state.Gate)
         {
-            s_frameTime = false;
-            foreach (var wait in s_waits)
+            state.IsFrameTime = false;
+            foreach (var wait in state.Waits)
                 wait.End();
-            s_waits.Clear();
+            state.Waits.Clear();
         }
     }
 
@@ -47,41 +53,45 @@ public static class SdkClock
     /// </summary>
     public static void AdvanceTo(double seconds)
     {
-        lock (s_gate)
+        var state = State;
+        var waits = state.Waits;
+        var due = state.Due;
+        lock (state.Gate)
         {
-            if (!s_frameTime)
+            if (!state.IsFrameTime)
                 return;
-            s_now = seconds;
-            for (var i = s_waits.Count - 1; i >= 0; i--)
+            state.Now = seconds;
+            for (var i = waits.Count - 1; i >= 0; i--)
             {
-                if (s_waits[i].Due > seconds)
+                if (waits[i].Due > seconds)
                     continue;
-                s_due.Add(s_waits[i]);
-                s_waits.RemoveAt(i);
+                due.Add(waits[i]);
+                waits.RemoveAt(i);
             }
         }
-        if (s_due.Count == 0)
+        if (due.Count == 0)
             return;
         // Oldest first, as they were started.
-        for (var i = s_due.Count - 1; i >= 0; i--)
+        for (var i = due.Count - 1; i >= 0; i--)
         {
-            s_due[i].End();
-            s_due[i].WaitCompleted(s_completionWait);
+            due[i].End();
+            due[i].WaitCompleted(s_completionWait);
         }
-        s_due.Clear();
+        due.Clear();
     }
 
     /// <summary>A wait of <paramref name="delay"/> in frame time; null in real time, where the run waits on its own.
     /// <paramref name="ended"/> is called when the wait ends, so the run can stop waiting.</summary>
     internal static Wait? Start(TimeSpan delay, Action ended)
     {
-        lock (s_gate)
+        var state = State;
+        lock (state.Gate)
         {
-            if (!s_frameTime)
+            if (!state.IsFrameTime)
                 return null;
-            var due = delay == Timeout.InfiniteTimeSpan ? double.PositiveInfinity : s_now + delay.TotalSeconds;
+            var due = delay == Timeout.InfiniteTimeSpan ? double.PositiveInfinity : state.Now + delay.TotalSeconds;
             var wait = new Wait(due, ended);
-            s_waits.Add(wait);
+            state.Waits.Add(wait);
             return wait;
         }
     }

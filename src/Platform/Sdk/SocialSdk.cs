@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.Diagnostics;
+using Platform.Hosting;
 using Platform.Timing;
 
 namespace Platform.Sdk;
@@ -23,41 +24,43 @@ public static class SocialSdk
 
     private const string Name = nameof(SocialSdk);
 
-    private static readonly object s_gate = new();
-    private static readonly InitWorker s_worker = new(Name);
     private static readonly TimeSpan s_resetWait = TimeSpan.FromSeconds(10);
-    private static readonly Outbox s_outbox = new(Name, OutboxFileName);
-    private static int s_generation;
-    private static bool s_initialized;
-    private static string? s_appId;
-    private static string? s_locale;
 
     /// <summary>How long <see cref="Init"/> takes before it completes; <see cref="Timeout.InfiniteTimeSpan"/> waits for a release.</summary>
     public static TimeSpan InitDelay
     {
-        get => s_worker.Delay;
-        set => s_worker.Delay = value;
+        get => State.Worker.Delay;
+        set => State.Worker.Delay = value;
     }
 
-    public static bool IsInitialized
-    {
-        get { lock (s_gate) return s_initialized; }
-    }
+    public static bool IsInitialized => IsInitializedIn(State);
 
     /// <summary>The app id of the settings, once an initialisation has read them; null before.</summary>
     public static string? AppId
     {
-        get { lock (s_gate) return s_appId; }
+        get
+        {
+            var state = State;
+            lock (state.Gate)
+                return state.AppId;
+        }
     }
 
     /// <summary>The locale of the last initialisation that succeeded; null before.</summary>
     public static string? Locale
     {
-        get { lock (s_gate) return s_locale; }
+        get
+        {
+            var state = State;
+            lock (state.Gate)
+                return state.Locale;
+        }
     }
 
     /// <summary>The outbox file in the data folder.</summary>
-    public static string OutboxPath => s_outbox.FilePath;
+    public static string OutboxPath => State.Outbox.FilePath;
+
+    private static SocialSdkState State => EngineState.Current.SocialSdk;
 
     /// <summary>
     /// Starts initialising with <paramref name="settings"/> and <paramref name="locale"/>. Returns at once; the SDK is
@@ -68,14 +71,11 @@ public static class SocialSdk
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(locale);
         ArgumentNullException.ThrowIfNull(settings);
-        int generation;
-        TimeSpan delay;
-        lock (s_gate)
-        {
-            generation = s_generation;
-            delay = s_worker.Delay;
-        }
-        s_worker.Run(delay, () => CompleteInit(generation, locale, settings, onInitComplete));
+        var state = State;
+        var delay = state.Worker.Delay;
+        // Made now, its outbox starts its writer off this thread, so the first event after the start-up does not wait for it.
+        _ = state.Outbox;
+        state.Worker.Run(delay, () => CompleteInit(state, locale, settings, onInitComplete));
     }
 
     /// <summary>Reports the app as opened: sends the <see cref="ActivateAppEventName"/> app event.</summary>
@@ -85,13 +85,14 @@ public static class SocialSdk
     public static void LogAppEvent(string name, float? valueToSum = null, IDictionary<string, object>? parameters = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        if (!IsInitialized)
+        var state = State;
+        if (!IsInitializedIn(state))
         {
             Log.Error($"{Name}: app event \"{name}\" dropped, the SDK is not initialised.");
             return;
         }
         var line = new AppEventLine(Clock.UtcNow, name, valueToSum, parameters ?? new Dictionary<string, object>());
-        if (s_outbox.Append(name, line))
+        if (state.Outbox.Append(name, line))
             Log.Info($"{Name}: app event \"{name}\" sent");
     }
 
@@ -99,39 +100,44 @@ public static class SocialSdk
     /// sent before is written.</summary>
     internal static void Reset()
     {
-        lock (s_gate)
-        {
-            s_generation++;
-            s_initialized = false;
-            s_appId = null;
-            s_locale = null;
-            s_worker.Delay = DefaultInitDelay;
-        }
-        s_worker.Release();
-        s_outbox.Flush(s_resetWait);
+        var engine = EngineState.Current;
+        var previous = engine.SocialSdk;
+        lock (previous.Gate)
+            previous.IsRetired = true;
+        previous.Worker.Delay = DefaultInitDelay;
+        engine.SocialSdk = new SocialSdkState(previous);
+        previous.Worker.Release();
+        if (previous.HasOutbox)
+            previous.Outbox.Flush(s_resetWait);
     }
 
     /// <summary>Lets initialisations waiting out their delay complete now.</summary>
-    internal static void ReleaseInit() => s_worker.Release();
+    internal static void ReleaseInit() => State.Worker.Release();
 
     /// <summary>Waits until no initialisation is in progress (their callbacks have returned); false on time-out.</summary>
-    internal static bool WaitForInit(TimeSpan timeout) => s_worker.WaitIdle(timeout);
+    internal static bool WaitForInit(TimeSpan timeout) => State.Worker.WaitIdle(timeout);
 
-    private static void CompleteInit(int generation, string locale, SocialSdkSettings settings, Action? onInitComplete)
+    private static void CompleteInit(SocialSdkState state, string locale, SocialSdkSettings settings, Action? onInitComplete)
     {
         var appId = settings.AppId;
         if (settings.Problem is { } problem)
             Log.Error($"{Name}: initialisation failed, settings {SettingsPath} {problem}.");
-        lock (s_gate)
+        lock (state.Gate)
         {
-            if (generation != s_generation)
+            if (state.IsRetired)
                 return;
-            s_appId = appId;
-            s_initialized = appId is not null;
-            if (s_initialized)
-                s_locale = locale;
+            state.AppId = appId;
+            state.IsInitialized = appId is not null;
+            if (state.IsInitialized)
+                state.Locale = locale;
         }
         onInitComplete?.Invoke();
+    }
+
+    private static bool IsInitializedIn(SocialSdkState state)
+    {
+        lock (state.Gate)
+            return state.IsInitialized;
     }
 
     private sealed record AppEventLine(DateTime Time, string Name, float? ValueToSum, IDictionary<string, object> Parameters)

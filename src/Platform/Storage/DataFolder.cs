@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Platform.Hosting;
 
 namespace Platform.Storage;
 
@@ -11,15 +12,13 @@ public static class DataFolder
 {
     public const string AppFolderName = "Norvak";
 
-    private static string? s_path;
-
     /// <summary>The data folder in use: the override when one is set, else <see cref="Default"/>. Always a full path.
     /// Setting null removes the override.</summary>
     [AllowNull]
     public static string Path
     {
-        get => s_path ?? Default;
-        set => s_path = value is null ? null : System.IO.Path.GetFullPath(value);
+        get => EngineState.Current.Storage.DataFolderPath ?? Default;
+        set => EngineState.Current.Storage.DataFolderPath = value is null ? null : System.IO.Path.GetFullPath(value);
     }
 
     public static string Default =>

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
+using Platform.Hosting;
 
 namespace Platform.Storage;
 
@@ -30,11 +31,9 @@ public static class EncryptedPrefs
     private const byte FloatType = 2;
     private const byte StringType = 3;
 
-    private static readonly Lazy<Facility> s_facility = new(() => Facility.From(SecureStoreSettings.FromApplicationFolder()));
-
     /// <summary>Reads the key setting and derives the keys now, rather than at the first read or write.</summary>
     /// <exception cref="InvalidOperationException">The setting is missing or malformed.</exception>
-    public static void CheckSettings() => _ = s_facility.Value;
+    public static void CheckSettings() => _ = CurrentFacility();
 
     public static void SetInt(string key, int value)
     {
@@ -71,15 +70,16 @@ public static class EncryptedPrefs
     internal static string EntryName(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return s_facility.Value.Cache.EntryName(key, MakeEntryName);
+        return CurrentFacility().EntryName(key);
     }
 
-    private static string MakeEntryName(string key) =>
-        EntryPrefix + Convert.ToHexStringLower(HMACSHA256.HashData(s_facility.Value.Naming, Encoding.UTF8.GetBytes(key)));
+    private static Facility CurrentFacility() => EngineState.Current.Storage.EncryptedPrefs.Value;
 
     private static void Set(string key, ReadOnlySpan<byte> payload, Decrypted value)
     {
-        var name = EntryName(key);
+        ArgumentNullException.ThrowIfNull(key);
+        var facility = CurrentFacility();
+        var name = facility.EntryName(key);
         var plain = new byte[1 + payload.Length];
         plain[0] = value.Type;
         payload.CopyTo(plain.AsSpan(1));
@@ -87,34 +87,36 @@ public static class EncryptedPrefs
         var blob = new byte[NonceSize + plain.Length + TagSize];
         var nonce = blob.AsSpan(0, NonceSize);
         RandomNumberGenerator.Fill(nonce);
-        using (var aes = new AesGcm(s_facility.Value.Cipher, TagSize))
+        using (var aes = new AesGcm(facility.Cipher, TagSize))
             aes.Encrypt(nonce, plain, blob.AsSpan(NonceSize, plain.Length), blob.AsSpan(NonceSize + plain.Length), Encoding.UTF8.GetBytes(name));
         var stored = Convert.ToBase64String(blob);
         Prefs.SetString(name, stored);
-        s_facility.Value.Cache.Put(key, stored, value);
+        facility.Cache.Put(key, stored, value);
     }
 
     /// <param name="type">The type the entry must hold, or null for any.</param>
     private static bool TryGet(string key, byte? type, out Decrypted value)
     {
-        var name = EntryName(key);
+        ArgumentNullException.ThrowIfNull(key);
+        var facility = CurrentFacility();
+        var name = facility.EntryName(key);
         var stored = Prefs.GetString(name, "");
         if (stored.Length == 0)
         {
             value = default;
             return false;
         }
-        var cache = s_facility.Value.Cache;
+        var cache = facility.Cache;
         if (!cache.TryGet(key, stored, out value))
         {
-            value = Decrypt(name, stored);
+            value = Decrypt(facility.Cipher, name, stored);
             cache.Put(key, stored, value);
         }
         return value.Intact && (type is null || value.Type == type);
     }
 
     /// <summary>The value of a stored text; not <see cref="Decrypted.Intact"/> when it is not an entry written under <paramref name="name"/>.</summary>
-    private static Decrypted Decrypt(string name, string stored)
+    private static Decrypted Decrypt(byte[] cipher, string name, string stored)
     {
         var blob = new byte[stored.Length * 3 / 4];
         if (!Convert.TryFromBase64String(stored, blob, out var length) || length < NonceSize + 1 + TagSize)
@@ -123,7 +125,7 @@ public static class EncryptedPrefs
         var plain = new byte[cipherLength];
         try
         {
-            using var aes = new AesGcm(s_facility.Value.Cipher, TagSize);
+            using var aes = new AesGcm(cipher, TagSize);
             aes.Decrypt(blob.AsSpan(0, NonceSize), blob.AsSpan(NonceSize, cipherLength), blob.AsSpan(NonceSize + cipherLength, TagSize),
                 plain, Encoding.UTF8.GetBytes(name));
         }
@@ -144,23 +146,36 @@ public static class EncryptedPrefs
 
     /// <summary>A decrypted entry: its type byte and its value (an int or the bits of a float, or a string).</summary>
     /// <param name="Intact">False for a stored text that failed to decrypt or authenticate.</param>
-    private readonly record struct Decrypted(bool Intact, byte Type, int Bits, string? Text);
+    internal readonly record struct Decrypted(bool Intact, byte Type, int Bits, string? Text);
 
     /// <summary>The keys derived from the editor key, and what has been decrypted with them.</summary>
-    private sealed class Facility(byte[] naming, byte[] cipher)
+    internal sealed class Facility
     {
-        public byte[] Naming { get; } = naming;
+        private readonly byte[] _naming;
+        private readonly Func<string, string> _makeEntryName;
 
-        public byte[] Cipher { get; } = cipher;
+        private Facility(byte[] naming, byte[] cipher)
+        {
+            _naming = naming;
+            Cipher = cipher;
+            _makeEntryName = MakeEntryName;
+        }
+
+        public byte[] Cipher { get; }
 
         public DecodedEntryCache<Decrypted> Cache { get; } = new();
 
-        public static Facility From(SecureStoreSettings settings)
+        public static Facility FromApplicationFolder()
         {
-            var master = settings.GetHexBytes(KeyMember, KeyVariable, KeySize);
+            var master = SecureStoreSettings.FromApplicationFolder().GetHexBytes(KeyMember, KeyVariable, KeySize);
             return new Facility(
                 HKDF.DeriveKey(HashAlgorithmName.SHA256, master, KeySize, info: "Norvak editor prefs: entry names"u8.ToArray()),
                 HKDF.DeriveKey(HashAlgorithmName.SHA256, master, KeySize, info: "Norvak editor prefs: values"u8.ToArray()));
         }
+
+        public string EntryName(string key) => Cache.EntryName(key, _makeEntryName);
+
+        private string MakeEntryName(string key) =>
+            EntryPrefix + Convert.ToHexStringLower(HMACSHA256.HashData(_naming, Encoding.UTF8.GetBytes(key)));
     }
 }

@@ -1,3 +1,5 @@
+using Platform.Hosting;
+
 namespace Platform.Storage;
 
 /// <summary>
@@ -6,13 +8,11 @@ namespace Platform.Storage;
 /// </summary>
 public static class Prefs
 {
-    private static PreferenceStore s_current = PreferenceStore.InMemory();
-
-    public static PreferenceStore Current => Volatile.Read(ref s_current);
+    public static PreferenceStore Current => EngineState.Current.Storage.Prefs;
 
     /// <summary>Makes <paramref name="store"/> the current store; null switches to a fresh in-memory store.</summary>
     /// <remarks>The previous store is not disposed: whoever opened it owns it.</remarks>
-    public static void Use(PreferenceStore? store) => Volatile.Write(ref s_current, store ?? PreferenceStore.InMemory());
+    public static void Use(PreferenceStore? store) => EngineState.Current.Storage.Prefs = store ?? PreferenceStore.InMemory();
 
     public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);
 

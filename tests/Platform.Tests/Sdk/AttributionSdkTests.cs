@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Platform.Hosting;
 using Platform.Sdk;
 using Platform.Storage;
 using Platform.Timing;
@@ -27,6 +28,25 @@ public sealed class AttributionSdkTests : IDisposable
         DataFolder.Path = null;
         _log.Dispose();
         _folder.Dispose();
+    }
+
+    [Fact]
+    public void A_start_up_of_a_replaced_run_completes_into_that_run_and_not_the_next()
+    {
+        AttributionSdk.SetAppIdentifier("kx-app");
+        AttributionSdk.SetRetrieveAttribution(true);
+        AttributionSdk.InitDelay = Timeout.InfiniteTimeSpan;
+        AttributionSdk.Init();
+        var replaced = EngineState.Current.AttributionSdk;
+
+        EngineState.Replace();
+        replaced.Worker.Release();
+        Assert.True(replaced.Worker.WaitIdle(s_wait));
+
+        Assert.True(replaced.IsInitialized);
+        Assert.Equal(AttributionSdk.OrganicAttribution, replaced.Attribution);
+        Assert.False(AttributionSdk.IsInitialized);
+        Assert.Equal("", AttributionSdk.GetAttribution());
     }
 
     [Fact]
