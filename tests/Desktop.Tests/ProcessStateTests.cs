@@ -13,6 +13,15 @@ public sealed class ProcessStateTests
     // What stays process-wide on purpose, and why; anything else found outside the holders fails the test.
     private static readonly IReadOnlyDictionary<string, string> s_allowed = new Dictionary<string, string>
     {
+        ["Platform.Net.WebRequest.s_client"] = "one HttpClient for the process, so connections are pooled",
+        ["Platform.Json.JsonShape.s_shapes"] = "a cache of the shape of each type, the same in every world",
+        ["Platform.Scene.HookTable.s_byType"] = "a cache of the hooks each component type declares",
+        ["Platform.Scene.ListPool`1.s_free"] = "cleared scratch lists; a list holds nothing while it is in the pool",
+        ["Platform.Sdk.Outbox.s_options"] = "serialiser options, fixed at first use, that cache each event type's contract",
+        ["Desktop.Hosting.BugReporting.BugReportWriter.s_json"] = "serialiser options, fixed at first use",
+        ["Norvak.SecurityStash.s_Secrets"] = "the keys read from the install's settings, which no run changes",
+        ["Norvak.SecurityStash.s_Cipher"] = "the keys derived from them once a process, since the derivation is slow by design",
+        ["Norvak.SecurityStash.s_DerivationCount"] = "counts that derivation, so a test can hold it to once a process",
     };
 
     private static readonly Assembly[] s_layers =

@@ -21,14 +21,13 @@ public sealed class FreshWorld : IDisposable
 
     public void Dispose() => Reset();
 
-    /// <summary>Resets all of it.</summary>
+    /// <summary>Resets all of it: the engine's and the framework's state are replaced whole.</summary>
     public static void Reset()
     {
-        ResetGame();
-        Engine.Reset(new ManualClock());
-        Prefs.Use(null);
-        DataFolder.Path = null;
-        Clock.Provider = TimeProvider.System;
+        EndStandInStartUps();
+        EngineState.Replace();
+        FrameworkState.Replace();
+        MainThreadDispatcher.Initialize();
     }
 
     /// <summary>
@@ -38,11 +37,19 @@ public sealed class FreshWorld : IDisposable
     public static void ResetGame()
     {
         FrameworkState.Replace();
+        EndStandInStartUps();
+        MainThreadDispatcher.Initialize();
+    }
+
+    /// <summary>
+    /// Retires the SDK stand-ins' state and waits for start-ups still running on their own threads: they complete into
+    /// the retired state, never into the next test's.
+    /// </summary>
+    private static void EndStandInStartUps()
+    {
         SocialSdk.Reset();
         AttributionSdk.Reset();
-        // A start-up begun before the reset may still be running on its own thread: it must not reach the next test.
         if (!SocialSdk.WaitForInit(s_standInDeadline) || !AttributionSdk.WaitForInit(s_standInDeadline))
             throw new TimeoutException($"The SDK stand-ins did not finish starting within {s_standInDeadline.TotalSeconds} s.");
-        MainThreadDispatcher.Initialize();
     }
 }

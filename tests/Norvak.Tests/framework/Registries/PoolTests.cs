@@ -7,9 +7,14 @@ namespace Norvak.Tests.Framework.Registries;
 
 public sealed class PoolTests : IDisposable
 {
-    private readonly CapturedLog m_Log = new();
+    private readonly CapturedLog m_Log;
 
-    public PoolTests() => FreshWorld.Reset();
+    public PoolTests()
+    {
+        // The capture goes into the new world's log.
+        FreshWorld.Reset();
+        m_Log = new CapturedLog();
+    }
 
     public void Dispose()
     {
