@@ -1,4 +1,4 @@
-using System.Collections.Frozen;
+using System.Collections.Immutable;
 using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -26,9 +26,12 @@ public static class AttributionSdk
     private const string Name = nameof(AttributionSdk);
 
     private static readonly TimeSpan s_resetWait = TimeSpan.FromSeconds(10);
-    // Made once: the runtime's own enum name lookups keep caches that a collection can drop.
-    private static readonly FrozenDictionary<AttributionEventType, string> s_eventNames = Enum.GetValues<AttributionEventType>()
-        .ToFrozenDictionary(type => type, type => JsonNamingPolicy.SnakeCaseLower.ConvertName(type.ToString()));
+    // Made once, indexed by the type's value: the runtime's own enum name lookups keep caches that a collection can drop,
+    // and a frozen map over an enum compiles its lookup at the first event.
+    private static readonly ImmutableArray<string> s_eventNames =
+    [
+        .. Enum.GetValues<AttributionEventType>().Select(type => JsonNamingPolicy.SnakeCaseLower.ConvertName(type.ToString())),
+    ];
 
     /// <summary>How long <see cref="Init"/> takes before it completes; <see cref="Timeout.InfiniteTimeSpan"/> waits for a release.</summary>
     public static TimeSpan InitDelay
@@ -113,8 +116,9 @@ public static class AttributionSdk
     /// <summary>Sends a standard event. Before initialisation the event is dropped with an error logged.</summary>
     public static void SendStandardEvent(AttributionEventType type, IDictionary<string, object>? data = null)
     {
-        if (!s_eventNames.TryGetValue(type, out var name))
+        if ((uint)type >= (uint)s_eventNames.Length)
             throw new ArgumentOutOfRangeException(nameof(type), type, "Not a standard event type.");
+        var name = s_eventNames[(int)type];
         var state = State;
         if (!IsInitializedIn(state))
         {
