@@ -70,15 +70,10 @@ public sealed class ProcessStateTests
         Assert.Equal(mutable, MutableStatics.IsMutable(info));
     }
 
-    private static bool IsStateHolder(Type type)
-    {
-        for (var t = type; t is not null; t = t.DeclaringType)
-        {
-            if (t.Name.EndsWith("State", StringComparison.Ordinal))
-                return true;
-        }
-        return false;
-    }
+    // The two roots own the one reference each to their layer's state; the per-subsystem states they hold keep theirs
+    // in instance fields, so a replaced root takes all of it along.
+    private static bool IsStateHolder(Type type) =>
+        type.FullName is "Platform.Hosting.EngineState" or "Norvak.FrameworkState";
 
 #pragma warning disable CA2211, CA1823, CS0067, CS0649, IDE0044, IDE0051, IDE0052
     private static class Fixture
