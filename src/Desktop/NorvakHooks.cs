@@ -4,7 +4,7 @@ using Norvak;
 
 namespace Desktop;
 
-/// <summary>The game's side of the host: its data check, its scenes, the panel's unlock code and the tracked events.</summary>
+/// <summary>The game's side of the host: its data check, its scenes, the panel's unlock code, the tracked events and the warm-up.</summary>
 internal static class NorvakHooks
 {
     /// <summary>The hooks, with the game's settings read now, once for the run.</summary>
@@ -16,6 +16,7 @@ internal static class NorvakHooks
             () => NorvakScene.Register(settings),
             settings.ReadUnlockCode,
             () => settings.UnlockCode.Problem is null ? settings.UnlockCode.Value : null,
-            () => ModuleController.cheatCode?.TrackedEvents?.ToText());
+            () => ModuleController.cheatCode?.TrackedEvents?.ToText(),
+            StartupWarmUp.Start);
     }
 }

@@ -36,7 +36,6 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
 
-        StartupWarmUp.Start();
         try
         {
             return DesktopHost.Run(options, script, NorvakHooks.Create());

@@ -6,9 +6,10 @@ namespace Desktop;
 
 /// <summary>
 /// Compiles the game's and the engine's code (constructors, the shared code of generic methods and the collections kept
-/// over the code's own value types included), and the JSON paths of the stored records, on a thread of its own while
-/// the main thread connects the display and opens the window, so neither the first frame nor the first Win and Next of
-/// a run wait for the JIT. Nothing here touches the engine's or the game's state.
+/// over the code's own value types included), and the JSON paths of the stored records, on a thread of its own from the
+/// first presented frame on, so the first Win and Next of a run do not wait for the JIT. Started earlier, beside the
+/// window's opening and the scene build, it made the first frame later and the start-up's memory higher without making
+/// them faster. Nothing here touches the engine's or the game's state.
 /// </summary>
 internal static class StartupWarmUp
 {

@@ -6,9 +6,12 @@ namespace Desktop.Hosting;
 /// <param name="UnlockCode">The cheat panel's unlock code, or null with the reason logged.</param>
 /// <param name="UnlockCodeQuietly">As <paramref name="UnlockCode"/>, but a missing code logs nothing.</param>
 /// <param name="TrackedEventsText">The developer tools' tracked events as text, or null when there is no such list.</param>
+/// <param name="StartWarmUp">Starts compiling the game's code on a thread of its own; the host calls it once the first
+/// frame is on screen.</param>
 internal sealed record GameHooks(
     Action CheckData,
     Action RegisterScenes,
     Func<string?> UnlockCode,
     Func<string?> UnlockCodeQuietly,
-    Func<string?> TrackedEventsText);
+    Func<string?> TrackedEventsText,
+    Action? StartWarmUp = null);

@@ -35,6 +35,19 @@ public sealed class HostLoopTests : IDisposable
         Assert.Equal([null, null, "/tmp/shot.png"], _window.Screenshots);
     }
 
+    [Theory]
+    [InlineData(1, "tick 1, shown after 1 presented, quit")]
+    [InlineData(3, "tick 1, shown after 1 presented, tick 2, tick 3, quit")]
+    public void WorkWaitingForTheFirstFrame_RunsOnce_AfterItIsPresented(int frames, string expected)
+    {
+        var loop = new HostLoop(new CommandLine { Frames = frames }, _window, new FramePacer(_clock), _quit, _errors);
+
+        loop.Run(_game, _game, renderer: null, script: null,
+            firstFramePresented: () => _game.Calls.Add($"shown after {_window.Screenshots.Count} presented"));
+
+        Assert.Equal(expected, string.Join(", ", _game.Calls));
+    }
+
     public static TheoryData<string, string, string> WaysToQuit => new()
     {
         { "signal", "tick 1, tick 2, tick 3, quit", "3 quit" },

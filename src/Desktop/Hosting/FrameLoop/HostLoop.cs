@@ -25,8 +25,10 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
     /// <param name="reports">Saves the bug reports the game asks for and the one of <c>--bug-report</c> at quit.</param>
     /// <returns>The process exit code.</returns>
     /// <param name="sound">Plays each frame's sound cues; M mutes it.</param>
+    /// <param name="firstFramePresented">Called once, after the first frame is on screen: work that can wait for it (the
+    /// warm-up) does not delay it nor compete with the scene build and the first drawing.</param>
     public int Run(IGameLoop game, IButtonLocator buttons, IFrameRenderer? renderer, InputScriptPlayer? script,
-        InputRecorder? recorder = null, BugReportSaver? reports = null, SoundPlayer? sound = null)
+        InputRecorder? recorder = null, BugReportSaver? reports = null, SoundPlayer? sound = null, Action? firstFramePresented = null)
     {
         _recorder = recorder;
         var keys = new HostKeys(window, sound);
@@ -73,6 +75,8 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             }
             if (report is not null)
                 reports!.SaveRequested(report, frame);
+            if (frame == 1)
+                firstFramePresented?.Invoke();
 
             if (window.CloseRequested)
                 quit.Request();
