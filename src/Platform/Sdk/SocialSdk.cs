@@ -122,6 +122,8 @@ public static class SocialSdk
         var appId = settings.AppId;
         if (settings.Problem is { } problem)
             Log.Error($"{Name}: initialisation failed, settings {SettingsPath} {problem}.");
+        // The callback runs inside the lock: another thread that asks whether the SDK is initialised waits for it, so what
+        // the callback sends (the app's activation) comes before any event that the answer lets through.
         lock (state.Gate)
         {
             if (state.IsRetired)
@@ -130,8 +132,8 @@ public static class SocialSdk
             state.IsInitialized = appId is not null;
             if (state.IsInitialized)
                 state.Locale = locale;
+            onInitComplete?.Invoke();
         }
-        onInitComplete?.Invoke();
     }
 
     private static bool IsInitializedIn(SocialSdkState state)

@@ -131,6 +131,37 @@ public sealed class SocialSdkTests : IDisposable
     }
 
     [Fact]
+    public void What_the_completion_sends_comes_before_an_event_let_through_on_another_thread()
+    {
+        SocialSdk.InitDelay = TimeSpan.Zero;
+        using var callbackRunning = new ManualResetEventSlim();
+        using var otherSent = new ManualResetEventSlim();
+        Thread? other = null;
+
+        SocialSdk.Init("en_US", SocialSdkSettings.Read(), () =>
+        {
+            other = new Thread(() =>
+            {
+                callbackRunning.Wait();
+                if (SocialSdk.IsInitialized)
+                    SocialSdk.LogAppEvent("level_start");
+                otherSent.Set();
+            });
+            other.Start();
+            callbackRunning.Set();
+            // The other thread would be first if the answer reached it before the callback ends.
+            otherSent.Wait(TimeSpan.FromMilliseconds(300));
+            SocialSdk.ActivateApp();
+        });
+        Assert.True(SocialSdk.WaitForInit(s_wait));
+        Assert.True(other!.Join(s_wait));
+
+        var names = OutboxFile.Lines(SocialSdk.OutboxPath)
+            .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("name").GetString());
+        Assert.Equal([SocialSdk.ActivateAppEventName, "level_start"], names);
+    }
+
+    [Fact]
     public void Events_before_initialisation_are_refused_with_an_error_and_not_written()
     {
         SocialSdk.LogAppEvent("play_level", 1f);
