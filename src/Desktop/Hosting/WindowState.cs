@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Platform.Diagnostics;
 
 namespace Desktop.Hosting;
@@ -17,17 +16,14 @@ public sealed record WindowState
 
     public int Height { get; init; } = WindowSize.Portrait.Height;
 
-    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public int? X { get; init; }
 
-    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public int? Y { get; init; }
 
     public bool FullScreen { get; init; }
 
     public bool Muted { get; init; }
 
-    [JsonIgnore]
     public WindowSize Size => new(Width, Height);
 
     /// <summary>The stored state, or the defaults when there is none; a file that cannot be used is ignored with a warning.</summary>
@@ -38,13 +34,14 @@ public sealed record WindowState
             return new WindowState();
         try
         {
-            var state = JsonSerializer.Deserialize<WindowState>(File.ReadAllText(path))
-                ?? throw new JsonException("it holds null");
+            // Read member by member: the serializer's first use costs a start about 20 ms before the first frame.
+            using var file = JsonDocument.Parse(File.ReadAllText(path));
+            var state = Read(file.RootElement);
             if (!WindowSize.TryParse(state.Size.ToString(), out _))
                 throw new JsonException($"the size {state.Size} is not {WindowSize.Form}");
             return state;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             Log.Warning($"The window state in {path} is ignored, the window opens as on a first start: {e.Message}");
             return new WindowState();
@@ -59,13 +56,56 @@ public sealed record WindowState
         {
             using var file = File.Create(path);
             using var writer = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true });
-            JsonSerializer.Serialize(writer, this);
+            writer.WriteStartObject();
+            writer.WriteNumber(nameof(Width), Width);
+            writer.WriteNumber(nameof(Height), Height);
+            if (X is { } x)
+                writer.WriteNumber(nameof(X), x);
+            if (Y is { } y)
+                writer.WriteNumber(nameof(Y), y);
+            writer.WriteBoolean(nameof(FullScreen), FullScreen);
+            writer.WriteBoolean(nameof(Muted), Muted);
+            writer.WriteEndObject();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The window state could not be saved to {path}: {e.Message}");
         }
     }
+
+    /// <summary>The members it knows, each of its own type; others are ignored, as the file may come from a later version.</summary>
+    private static WindowState Read(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new JsonException($"it holds {root.ValueKind.ToString().ToLowerInvariant()}, not an object");
+        var state = new WindowState();
+        foreach (var member in root.EnumerateObject())
+        {
+            state = member.Name switch
+            {
+                nameof(Width) => state with { Width = Whole(member) },
+                nameof(Height) => state with { Height = Whole(member) },
+                nameof(X) => state with { X = member.Value.ValueKind == JsonValueKind.Null ? null : Whole(member) },
+                nameof(Y) => state with { Y = member.Value.ValueKind == JsonValueKind.Null ? null : Whole(member) },
+                nameof(FullScreen) => state with { FullScreen = Flag(member) },
+                nameof(Muted) => state with { Muted = Flag(member) },
+                _ => state,
+            };
+        }
+        return state;
+    }
+
+    private static int Whole(JsonProperty member) =>
+        member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var value)
+            ? value
+            : throw new JsonException($"{member.Name} is not a whole number");
+
+    private static bool Flag(JsonProperty member) => member.Value.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new JsonException($"{member.Name} is not true or false"),
+    };
 
     /// <summary>
     /// Fitted to a screen of <paramref name="screen"/> pixels: a side too long for it is shortened (never below the

@@ -39,6 +39,8 @@ public sealed class WindowStateTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"Width\": 10, \"Height\": 960}")]
     [InlineData("{\"Width\": \"wide\"}")]
+    [InlineData("{\"X\": 1.5}")]
+    [InlineData("{\"Muted\": \"yes\"}")]
     public void ABrokenFile_IsIgnoredWithAWarning(string content)
     {
         var path = _folder.File(WindowState.FileName, content);
