@@ -136,13 +136,9 @@ public static class AttributionSdk
     {
         var engine = EngineState.Current;
         var previous = engine.AttributionSdk;
-        lock (previous.Gate)
-            previous.IsRetired = true;
-        previous.Worker.Delay = DefaultInitDelay;
+        previous.Retire(DefaultInitDelay);
         engine.AttributionSdk = new AttributionSdkState(previous);
-        previous.Worker.Release();
-        if (previous.HasOutbox)
-            previous.Outbox.Flush(s_resetWait);
+        previous.Finish(s_resetWait);
     }
 
     /// <summary>Lets initialisations waiting out their delay complete now.</summary>

@@ -102,13 +102,9 @@ public static class SocialSdk
     {
         var engine = EngineState.Current;
         var previous = engine.SocialSdk;
-        lock (previous.Gate)
-            previous.IsRetired = true;
-        previous.Worker.Delay = DefaultInitDelay;
+        previous.Retire(DefaultInitDelay);
         engine.SocialSdk = new SocialSdkState(previous);
-        previous.Worker.Release();
-        if (previous.HasOutbox)
-            previous.Outbox.Flush(s_resetWait);
+        previous.Finish(s_resetWait);
     }
 
     /// <summary>Lets initialisations waiting out their delay complete now.</summary>

@@ -1,35 +1,18 @@
 namespace Platform.Sdk;
 
-/// <summary>What <see cref="SocialSdk"/> keeps for a run. Its fields are read and written under <see cref="Gate"/>.</summary>
-internal sealed class SocialSdkState
+/// <summary>What <see cref="SocialSdk"/> keeps for a run. Its fields are read and written under <see cref="StandInState.Gate"/>.</summary>
+internal sealed class SocialSdkState : StandInState
 {
-    private readonly Lazy<Outbox> _outbox;
-
     internal SocialSdkState()
+        : base(nameof(SocialSdk), SocialSdk.OutboxFileName)
     {
-        Worker = new InitWorker(nameof(SocialSdk));
-        // Made when first needed, so it joins the run that uses it.
-        _outbox = new Lazy<Outbox>(static () => new Outbox(nameof(SocialSdk), SocialSdk.OutboxFileName));
     }
 
-    /// <summary>A state back at the start that keeps the start-up thread and the outbox of <paramref name="previous"/>, so
-    /// its start-ups are still waited for and its lines still go to the same writer.</summary>
+    /// <summary>A state back at the start that follows <paramref name="previous"/>.</summary>
     internal SocialSdkState(SocialSdkState previous)
+        : base(previous)
     {
-        Worker = previous.Worker;
-        _outbox = previous._outbox;
     }
-
-    internal object Gate { get; } = new();
-
-    internal InitWorker Worker { get; }
-
-    internal Outbox Outbox => _outbox.Value;
-
-    internal bool HasOutbox => _outbox.IsValueCreated;
-
-    /// <summary>Replaced by a reset: a start-up begun before completes nothing.</summary>
-    internal bool IsRetired { get; set; }
 
     internal bool IsInitialized { get; set; }
 
