@@ -24,44 +24,52 @@ public static class NorvakScene
     /// Registers the scene under <see cref="INDEX"/>; a host then loads it with <see cref="SceneManager.LoadNow(int)"/>.
     /// A later load asked for in a running game checks the records first and keeps the running scene when one is bad.
     /// </summary>
-    public static void Register(NorvakSettings settings) => SceneManager.Register(INDEX, () => Build(settings), CheckRecords);
+    /// <param name="firstRecords">The records the start-up check read, for the first load only; a later load reads the
+    /// files again, since the sheet import may have changed them.</param>
+    public static void Register(NorvakSettings settings, SceneRecords? firstRecords = null)
+    {
+        var pending = firstRecords;
+        SceneManager.Register(INDEX, () =>
+        {
+            var records = pending;
+            pending = null;
+            Build(settings, records);
+        }, CheckRecords);
+    }
 
     /// <summary>
     /// Checks, before anything is opened or written, what the scene cannot run without: its records in
     /// <c>assets/config</c> and the secure store's settings.
     /// </summary>
+    /// <returns>The records read, which the first build can use instead of reading the files again.</returns>
     /// <exception cref="InvalidOperationException">One of them is missing or unusable; the message names the file and,
     /// for a setting, the member and its variable, never a secret value.</exception>
-    public static void CheckData()
+    public static SceneRecords CheckData()
     {
-        CheckRecords();
+        var records = SceneRecords.Read();
         SecurityStash.CheckSettings();
         EncryptedPrefs.CheckSettings();
+        return records;
     }
 
     /// <summary>Reads every record the scene is built from, with the rules on their values.</summary>
     /// <exception cref="InvalidOperationException">A record is missing, malformed or holds a bad value.</exception>
-    public static void CheckRecords()
-    {
-        ConfigRecord.Read<LevelTemplateConfig>(LevelTemplateConfig.NAME);
-        ConfigRecord.Read<SceneLayoutConfig>(SceneLayoutConfig.NAME);
-        ConfigRecord.Read<ServicesConfig>(ServicesConfig.NAME);
-        ConfigRecord.Read<GameConfig>(GameConfig.NAME);
-    }
+    public static void CheckRecords() => SceneRecords.Read();
 
     /// <summary>Builds the scene into the current one; a scene load calls it through <see cref="Register"/>.</summary>
+    /// <param name="records">Records already read and checked; null reads them from <c>assets/config</c>.</param>
     /// <exception cref="InvalidOperationException">The scene's data in <c>assets/config</c> is missing or unusable.</exception>
-    public static void Build(NorvakSettings settings)
+    public static void Build(NorvakSettings settings, SceneRecords? records = null)
     {
-        var level = Load<LevelTemplateConfig>(LevelTemplateConfig.NAME);
-        var layout = Load<SceneLayoutConfig>(SceneLayoutConfig.NAME);
+        var level = records?.Level ?? Load<LevelTemplateConfig>(LevelTemplateConfig.NAME);
+        var layout = records?.Layout ?? Load<SceneLayoutConfig>(SceneLayoutConfig.NAME);
 
         BuildCamera(layout, level);
 
         var root = new SceneObject("SceneRoot");
         root.AddComponent<SoundCues>();
         var bus = new SceneObject("EventController").AddComponent(new EventController { SceneRootObj = root });
-        BuildControllers(bus.Transform, layout, settings);
+        BuildControllers(bus.Transform, layout, settings, records);
 
         var gamePlay = new SceneObject("GamePlayGroup", root.Transform).AddComponent<GamePlayGroup>();
         gamePlay.levelPrefab = LevelTemplateBuilder.Create(level);
@@ -74,12 +82,12 @@ public static class NorvakScene
     }
 
     /// <summary>The game controller comes before the UI controller, so the state is set before the screens read it.</summary>
-    private static void BuildControllers(Transform bus, SceneLayoutConfig layout, NorvakSettings settings)
+    private static void BuildControllers(Transform bus, SceneLayoutConfig layout, NorvakSettings settings, SceneRecords? records)
     {
-        new SceneObject("ServicesController", bus).AddComponent(new ServicesController(settings) { config = ServicesConfig.Load() });
+        new SceneObject("ServicesController", bus).AddComponent(new ServicesController(settings) { config = records?.Services ?? ServicesConfig.Load() });
         new SceneObject("DataController", bus).AddComponent(new DataController
         {
-            GameConfig = ConfigRecord.Load<GameConfig>(GameConfig.NAME),
+            GameConfig = records?.Game ?? ConfigRecord.Load<GameConfig>(GameConfig.NAME),
         });
         new SceneObject("GameController", bus).AddComponent<GameController>();
         new SceneObject("UIController", bus).AddComponent<UIController>();

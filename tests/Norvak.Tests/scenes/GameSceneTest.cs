@@ -83,11 +83,12 @@ public abstract class GameSceneTest : IDisposable
         Host.StepSeconds(FADE_TIME);
     }
 
-    /// <summary>As <see cref="StartRun"/>, but the scene is loaded as the host loads it: registered, then loaded by its index. No events are recorded.</summary>
-    protected void StartRegisteredRun(bool isEditor = true)
+    /// <summary>As <see cref="StartRun"/>, but the scene is loaded as the host loads it: registered, then loaded by its
+    /// index, from <paramref name="firstRecords"/> when given. No events are recorded.</summary>
+    protected void StartRegisteredRun(bool isEditor = true, SceneRecords? firstRecords = null)
     {
         StartHost(isEditor, null);
-        NorvakScene.Register(Settings);
+        NorvakScene.Register(Settings, firstRecords);
         Host.LoadScene(NorvakScene.INDEX);
         Host.Step();
     }

@@ -297,6 +297,22 @@ public sealed class NorvakSceneTests : GameSceneTest
     }
 
     [Fact]
+    public void The_first_load_builds_from_the_records_the_check_read_and_a_reload_reads_the_files_again()
+    {
+        var records = NorvakScene.CheckData();
+        var authored = records.Layout.camera.fieldOfView;
+        records.Layout.camera.fieldOfView = authored + 7;
+        StartRegisteredRun(firstRecords: records);
+        Assert.Equal(authored + 7, Camera.Main!.FieldOfView);
+
+        Host.PressKey(Key.Space);
+        Host.Step();
+
+        Assert.Contains(Host.LogEntries(), e => e.Message == "Reload Scene");
+        Assert.Equal(authored, Camera.Main!.FieldOfView);
+    }
+
+    [Fact]
     public void In_the_editor_space_with_a_bad_record_logs_the_start_up_line_and_keeps_the_running_scene()
     {
         StartRegisteredRun();
