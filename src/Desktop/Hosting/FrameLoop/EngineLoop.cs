@@ -18,7 +18,7 @@ internal sealed class EngineLoop : IGameLoop
 
     private readonly HostClock _clock = new();
     private readonly InputForwarder _input = new();
-    private readonly float _dpi;
+    private float _dpi;
     private readonly QuitRequest _quit;
     private double? _firstSeconds;
 
@@ -28,6 +28,13 @@ internal sealed class EngineLoop : IGameLoop
         _dpi = dpi;
         _quit = quit;
         Engine.Reset(_clock);
+        Screen.Configure(size.Width, size.Height, dpi);
+    }
+
+    /// <summary>The screen the frames run at, for an engine started before its window was open.</summary>
+    public void UseScreen(WindowSize size, float dpi)
+    {
+        _dpi = dpi;
         Screen.Configure(size.Width, size.Height, dpi);
     }
 

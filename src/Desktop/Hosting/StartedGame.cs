@@ -1,0 +1,20 @@
+using Desktop.Hosting.Diagnostics;
+using Desktop.Hosting.FrameLoop;
+using Platform.Storage;
+
+namespace Desktop.Hosting;
+
+/// <summary>What <see cref="GameStart"/> opened and built, handed to the host's frame thread; the host disposes the log and the preferences.</summary>
+/// <param name="DataFolder">The data folder in use.</param>
+/// <param name="StartPreferences">The preferences as they were before the game could change them: a bug report replays from these.</param>
+/// <param name="Stored">The window state kept in the data folder; the default one for a run without a window.</param>
+/// <param name="Engine">The engine, reset, with the first scene built; its screen is the one it was started with until the host sets the window's.</param>
+/// <param name="Seed">The run's random seed, so that a recording or bug report of it replays the same numbers.</param>
+internal sealed record StartedGame(
+    string DataFolder,
+    DesktopLogs Logs,
+    PreferenceStore Preferences,
+    string StartPreferences,
+    WindowState Stored,
+    EngineLoop Engine,
+    int Seed);
