@@ -31,6 +31,7 @@ internal static class DesktopHost
         var started = start.Await();
         using var logs = started.Logs;
         using var preferences = started.Preferences;
+        using var raster = started.Font;
         try
         {
             using var signals = new ShutdownSignals(quit);
@@ -42,7 +43,7 @@ internal static class DesktopHost
             options = options with { Size = window?.Size ?? options.Size };
             engine.UseScreen(options.Size, EngineLoop.BaseDpi * (window?.DpiScale ?? 1f));
             using var sound = new SoundPlayer(window is null ? null : new RaylibAudioDevice(), stored.Muted);
-            using var font = window is null ? null : UiFont.Load(UiFont.ShippedPath);
+            using var font = raster is null ? null : UiFont.Load(raster);
             if (font is not null)
                 Gui.TextMeasurer = new RaylibTextMeasurer(font);
             IFrameClock clock = options.Fast ? new FastClock() : new StopwatchClock();

@@ -1,6 +1,7 @@
 using Desktop.Hosting.Diagnostics;
 using Desktop.Hosting.FrameLoop;
 using Desktop.Input;
+using Desktop.Rendering;
 using Desktop.Scenes;
 using Platform.Diagnostics;
 using Platform.Gui;
@@ -15,7 +16,7 @@ namespace Desktop.Hosting;
 /// <summary>
 /// The part of a run's start that needs no window, on a thread of its own, so that it happens while the window opens:
 /// the game's data check, then, once the host lets it go on, the data folder, the log, the preferences, the stored
-/// window state, the engine and the first scene. Nothing touches the data folder before the check has passed and the
+/// window state, the font's glyphs (for a run with a window), the engine and the first scene. Nothing touches the data folder before the check has passed and the
 /// host has let the start go on, which a host does once the display has answered.
 /// </summary>
 internal sealed class GameStart
@@ -61,7 +62,7 @@ internal sealed class GameStart
         try
         {
             if (_run.GetAwaiter().GetResult() is { } started)
-                Close(started.Logs, started.Preferences);
+                Close(started.Logs, started.Preferences, started.Font);
         }
         catch (Exception)
         {
@@ -103,6 +104,7 @@ internal sealed class GameStart
         var dataFolder = UseDataFolder();
         var logs = DesktopLogs.Open(dataFolder, _game.UnlockCodeQuietly());
         PreferenceStore? preferences = null;
+        FontRaster? font = null;
         try
         {
             preferences = OpenPreferences(dataFolder);
@@ -112,6 +114,7 @@ internal sealed class GameStart
 
             // Headless runs have no window to remember: their size is always the one given or the default.
             var stored = _options.Headless ? new WindowState() : WindowState.Load(dataFolder);
+            font = _options.Headless ? null : UiFont.Rasterise(UiFont.ShippedPath);
             // The window's real size and density are known once it is open; the host sets them before the first frame.
             var size = _options.Headless || _options.SizeGiven ? _options.Size : stored.Size;
             var engine = new EngineLoop(size, EngineLoop.BaseDpi, _quit);
@@ -120,19 +123,20 @@ internal sealed class GameStart
             StartEngine();
             _game.RegisterScenes();
             LoadFirstScene();
-            return new StartedGame(dataFolder, logs, preferences, startPreferences, stored, engine, seed);
+            return new StartedGame(dataFolder, logs, preferences, startPreferences, stored, font, engine, seed);
         }
         catch (Exception)
         {
-            Close(logs, preferences);
+            Close(logs, preferences, font);
             throw;
         }
     }
 
-    private static void Close(DesktopLogs logs, PreferenceStore? preferences)
+    private static void Close(DesktopLogs logs, PreferenceStore? preferences, FontRaster? font)
     {
         Prefs.Use(null);
         SdkClock.UseRealTime();
+        font?.Dispose();
         preferences?.Dispose();
         logs.Dispose();
     }

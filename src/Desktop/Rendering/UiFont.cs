@@ -18,13 +18,18 @@ internal sealed class UiFont : IDisposable
     /// <exception cref="StartupException">The file is missing or is not a font.</exception>
     public static UiFont Load(string path)
     {
-        if (!File.Exists(path))
-            throw new StartupException($"The font {path} is missing; it ships in the assets/fonts folder.");
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-        // Raylib answers a font it cannot read with its built-in one.
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-            throw new StartupException($"The font {path} could not be loaded.");
+        using var raster = Rasterise(path);
+        return Load(raster);
+    }
+
+    /// <summary>The glyphs of the font at <paramref name="path"/>, rasterised at the size it is drawn from; needs no window.</summary>
+    /// <exception cref="StartupException">The file is missing or is not a font.</exception>
+    public static FontRaster Rasterise(string path) => FontRaster.Read(path, RasterSize, Codepoints());
+
+    /// <summary>Uploads a rasterised font, which uses the raster up; the window must be open.</summary>
+    public static UiFont Load(FontRaster raster)
+    {
+        var font = raster.Upload();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new UiFont(font);
     }
