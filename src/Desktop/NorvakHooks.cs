@@ -22,7 +22,11 @@ internal static class NorvakHooks
                 checkedRecords = NorvakScene.CheckData();
                 _ = settings.Value;
             },
-            () => NorvakScene.Register(settings.Value, checkedRecords),
+            () =>
+            {
+                NorvakScene.Register(settings.Value, checkedRecords);
+                checkedRecords = null;
+            },
             () => settings.Value.ReadUnlockCode(),
             () => settings.Value.UnlockCode.Problem is null ? settings.Value.UnlockCode.Value : null,
             () => ModuleController.cheatCode?.TrackedEvents?.ToText(),

@@ -30,7 +30,7 @@ internal sealed class GameStart
     private readonly QuitRequest _quit;
     private readonly TaskCompletionSource _checked = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<bool> _goOn = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly Task<StartedGame?> _run;
+    private readonly TaskCompletionSource<StartedGame?> _run = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private GameStart(CommandLine options, InputScript? script, GameHooks game, QuitRequest quit)
     {
@@ -38,7 +38,9 @@ internal sealed class GameStart
         _script = script;
         _game = game;
         _quit = quit;
-        _run = Task.Run(Run);
+        // A thread of its own rather than the pool's: the buffers its readers borrow from the shared array pool are
+        // kept per thread, and go with this one when it ends.
+        new Thread(Run) { IsBackground = true, Name = "Start-up" }.Start();
     }
 
     /// <summary>Starts the check at once; the rest waits for <see cref="GoOn"/>.</summary>
@@ -61,7 +63,7 @@ internal sealed class GameStart
         _goOn.TrySetResult(false);
         try
         {
-            if (_run.GetAwaiter().GetResult() is { } started)
+            if (_run.Task.GetAwaiter().GetResult() is { } started)
                 Close(started.Logs, started.Preferences, started.Font);
         }
         catch (Exception)
@@ -75,10 +77,22 @@ internal sealed class GameStart
     public StartedGame Await()
     {
         AwaitCheck();
-        return _run.GetAwaiter().GetResult() ?? throw new InvalidOperationException("The start was stopped before it went on.");
+        return _run.Task.GetAwaiter().GetResult() ?? throw new InvalidOperationException("The start was stopped before it went on.");
     }
 
-    private StartedGame? Run()
+    private void Run()
+    {
+        try
+        {
+            _run.SetResult(CheckAndOpen());
+        }
+        catch (Exception e)
+        {
+            _run.SetException(e);
+        }
+    }
+
+    private StartedGame? CheckAndOpen()
     {
         try
         {
