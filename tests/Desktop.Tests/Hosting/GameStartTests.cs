@@ -74,6 +74,21 @@ public sealed class GameStartTests : IDisposable
     }
 
     [Fact]
+    public void Abandoned_after_it_went_on_a_start_is_waited_for_and_gives_up_the_data_folder_it_opened()
+    {
+        var start = Begin(() => _checks++);
+        start.GoOn();
+
+        start.Abandon();
+
+        Assert.NotNull(_buildThread);
+        Assert.Null(Prefs.Current.FilePath);
+        // Another instance could take the folder now: its lock and its log are free.
+        using var next = PreferenceStore.Open(_folder.DataDirectory);
+        using var log = new FileStream(Path.Combine(_folder.DataDirectory, "Norvak.log"), FileMode.Open, FileAccess.Write, FileShare.None);
+    }
+
+    [Fact]
     public void A_data_folder_another_instance_holds_fails_the_start_and_leaves_the_log_closed()
     {
         Directory.CreateDirectory(_folder.DataDirectory);
