@@ -16,8 +16,9 @@ namespace Desktop.Hosting;
 /// <summary>
 /// The part of a run's start that needs no window, on a thread of its own, so that it happens while the window opens:
 /// the game's data check, then, once the host lets it go on, the data folder, the log, the preferences, the stored
-/// window state, the font's glyphs (for a run with a window), the engine and the first scene. Nothing touches the data folder before the check has passed and the
-/// host has let the start go on, which a host does once the display has answered.
+/// window state, the font's glyphs (for a run with a window), the engine and the first scene. Nothing touches the data
+/// folder before the check has passed and the host has let the start go on, which a host does once the display has
+/// answered.
 /// </summary>
 internal sealed class GameStart
 {
@@ -68,12 +69,12 @@ internal sealed class GameStart
         }
         catch (Exception)
         {
-            // The run ends with the host's own error; what went wrong here is already in the log, if it was open.
+            // The run ends with the host's own error (no window), which is the one to report.
         }
     }
 
     /// <summary>The started game, once <see cref="GoOn"/> was called and the check passed.</summary>
-    /// <exception cref="StartupException">The check failed, or the data folder or its preferences cannot be used.</exception>
+    /// <exception cref="StartupException">The check failed, or the data folder, its preferences or the font cannot be used.</exception>
     public StartedGame Await()
     {
         AwaitCheck();
