@@ -5,8 +5,6 @@ using Desktop.Hosting.Timing;
 using Desktop.Input;
 using Desktop.Rendering;
 using Platform.Gui;
-using Platform.Sdk;
-using Platform.Storage;
 using Platform.Threading;
 
 namespace Desktop.Hosting;
@@ -28,47 +26,36 @@ internal static class DesktopHost
         // The check, the data folder and the scene build take tens of milliseconds: they run while the window opens.
         var start = GameStart.Begin(options, script, game, quit);
         using var window = OpenWindow(options, start);
-        var started = start.Await();
-        using var logs = started.Logs;
-        using var preferences = started.Preferences;
-        using var raster = started.Font;
-        try
-        {
-            using var signals = new ShutdownSignals(quit);
-            var (dataFolder, stored, engine, seed) = (started.DataFolder, started.Stored, started.Engine, started.Seed);
-            // The services hub took the start's thread for the main one while the scene was built; the frames run here.
-            MainThreadDispatcher.Initialize();
-            window?.Show();
-            window?.Restore(stored, keepSize: options.SizeGiven);
-            options = options with { Size = window?.Size ?? options.Size };
-            engine.UseScreen(options.Size, EngineLoop.BaseDpi * (window?.DpiScale ?? 1f));
-            using var sound = new SoundPlayer(window is null ? null : new RaylibAudioDevice(), stored.Muted);
-            using var font = raster is null ? null : UiFont.Load(raster);
-            if (font is not null)
-                Gui.TextMeasurer = new RaylibTextMeasurer(font);
-            IFrameClock clock = options.Fast ? new FastClock() : new StopwatchClock();
-            using var renderer = font is null ? null : new SceneRenderer(font);
+        using var started = start.Await();
+        using var signals = new ShutdownSignals(quit);
+        var (dataFolder, stored, engine, seed) = (started.DataFolder, started.Stored, started.Engine, started.Seed);
+        // The services hub took the start's thread for the main one while the scene was built; the frames run here.
+        MainThreadDispatcher.Initialize();
+        window?.Show();
+        window?.Restore(stored, keepSize: options.SizeGiven);
+        options = options with { Size = window?.Size ?? options.Size };
+        engine.UseScreen(options.Size, EngineLoop.BaseDpi * (window?.DpiScale ?? 1f));
+        using var sound = new SoundPlayer(window is null ? null : new RaylibAudioDevice(), stored.Muted);
+        using var font = started.Font is null ? null : UiFont.Load(started.Font);
+        if (font is not null)
+            Gui.TextMeasurer = new RaylibTextMeasurer(font);
+        IFrameClock clock = options.Fast ? new FastClock() : new StopwatchClock();
+        using var renderer = font is null ? null : new SceneRenderer(font);
 
-            using var recorder = new InputRecorder(options.Size, seed, game.UnlockCode, OpenRecording(options));
-            var reports = new BugReportSaver(new BugReportWriter(options, seed, started.StartPreferences, game.TrackedEventsText),
-                recorder, dataFolder, options.BugReportPath);
+        using var recorder = new InputRecorder(options.Size, seed, game.UnlockCode, OpenRecording(options));
+        var reports = new BugReportSaver(new BugReportWriter(options, seed, started.StartPreferences, game.TrackedEventsText),
+            recorder, dataFolder, options.BugReportPath);
 #pragma warning disable RS0030 // The loop reports script and screenshot errors to the terminal, as the command line does.
-            var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
+        var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
 #pragma warning restore RS0030
-            var player = script is null ? null : new InputScriptPlayer(script, game.UnlockCode);
-            var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports, sound,
-                game.StartWarmUp);
-            if (window is not null)
-                SaveWindow(window.Capture(sound.Muted), stored, options, dataFolder);
-            // The errors themselves were logged when the save or the recording failed; the exit code tells a script that
-            // the session or its recording was not kept.
-            return exitCode == 0 && (preferences.LastSaveFailed || recorder.Failed) ? HostLoop.FailureExitCode : exitCode;
-        }
-        finally
-        {
-            Prefs.Use(null);
-            SdkClock.UseRealTime();
-        }
+        var player = script is null ? null : new InputScriptPlayer(script, game.UnlockCode);
+        var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports, sound,
+            game.StartWarmUp);
+        if (window is not null)
+            SaveWindow(window.Capture(sound.Muted), stored, options, dataFolder);
+        // The errors themselves were logged when the save or the recording failed; the exit code tells a script that
+        // the session or its recording was not kept.
+        return exitCode == 0 && (started.Preferences.LastSaveFailed || recorder.Failed) ? HostLoop.FailureExitCode : exitCode;
     }
 
     /// <summary>A run with a size of its own (a script, <c>--size</c>) keeps the stored size and full screen for the next.</summary>
@@ -97,37 +84,26 @@ internal static class DesktopHost
     /// The window, opened while the start runs, hidden until the scene is built; null when headless. The start
     /// goes on past its check once the display has answered, and ends without touching the data folder when it did not.
     /// </summary>
-    /// <exception cref="StartupException">The check failed, or no window could be opened.</exception>
+    /// <exception cref="StartupException">No window could be opened, or the data check failed by then.</exception>
     private static RaylibWindow? OpenWindow(CommandLine options, GameStart start)
     {
         if (options.Headless)
         {
-            start.AwaitCheck();
             start.GoOn();
             return null;
         }
-        RaylibWindow window;
         try
         {
             using var display = RaylibWindow.ConnectDisplay();
             start.GoOn();
-            window = RaylibWindow.OpenConnected(options.Size, options.Editor ? $"{Title} (editor)" : Title);
+            return RaylibWindow.OpenConnected(options.Size, options.Editor ? $"{Title} (editor)" : Title);
         }
         catch (StartupException)
         {
+            // A fault of the data is named before one of the display or the window.
             start.Abandon();
             start.AwaitCheck();
             throw;
         }
-        try
-        {
-            start.AwaitCheck();
-        }
-        catch (StartupException)
-        {
-            window.Dispose();
-            throw;
-        }
-        return window;
     }
 }

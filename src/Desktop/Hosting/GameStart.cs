@@ -64,8 +64,7 @@ internal sealed class GameStart
         _goOn.TrySetResult(false);
         try
         {
-            if (_run.Task.GetAwaiter().GetResult() is { } started)
-                Close(started.Logs, started.Preferences, started.Font);
+            _run.Task.GetAwaiter().GetResult()?.Dispose();
         }
         catch (Exception)
         {
@@ -142,18 +141,9 @@ internal sealed class GameStart
         }
         catch (Exception)
         {
-            Close(logs, preferences, font);
+            StartedGame.Close(logs, preferences, font);
             throw;
         }
-    }
-
-    private static void Close(DesktopLogs logs, PreferenceStore? preferences, FontRaster? font)
-    {
-        Prefs.Use(null);
-        SdkClock.UseRealTime();
-        font?.Dispose();
-        preferences?.Dispose();
-        logs.Dispose();
     }
 
     /// <summary>What the engine needs from the host once it is reset: the mode, saving at quit and the GUI.</summary>

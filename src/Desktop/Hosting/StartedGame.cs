@@ -1,12 +1,13 @@
 using Desktop.Hosting.Diagnostics;
 using Desktop.Hosting.FrameLoop;
 using Desktop.Rendering;
+using Platform.Sdk;
 using Platform.Storage;
 
 namespace Desktop.Hosting;
 
-/// <summary>What <see cref="GameStart"/> opened and built, handed to the host's frame thread, which disposes the log, the
-/// preferences and the font's glyphs.</summary>
+/// <summary>What <see cref="GameStart"/> opened and built, handed to the host's frame thread. Disposing it ends the run's use
+/// of the data folder: the preferences and the log are closed, the font's glyphs freed if they were not uploaded.</summary>
 /// <param name="DataFolder">The data folder in use.</param>
 /// <param name="StartPreferences">The preferences as they were before the game could change them: a bug report replays from these.</param>
 /// <param name="Stored">The window state kept in the data folder; the default one for a run without a window.</param>
@@ -21,4 +22,17 @@ internal sealed record StartedGame(
     WindowState Stored,
     FontRaster? Font,
     EngineLoop Engine,
-    int Seed);
+    int Seed) : IDisposable
+{
+    public void Dispose() => Close(Logs, Preferences, Font);
+
+    /// <summary>Closes what a start has opened so far; the store goes out of use first, then the files close.</summary>
+    internal static void Close(DesktopLogs logs, PreferenceStore? preferences, FontRaster? font)
+    {
+        Prefs.Use(null);
+        SdkClock.UseRealTime();
+        font?.Dispose();
+        preferences?.Dispose();
+        logs.Dispose();
+    }
+}

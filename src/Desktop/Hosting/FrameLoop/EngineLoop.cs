@@ -25,10 +25,9 @@ internal sealed class EngineLoop : IGameLoop
     /// <summary>Resets the whole engine to its start-up state, with the screen at <paramref name="size"/>.</summary>
     public EngineLoop(WindowSize size, float dpi, QuitRequest quit)
     {
-        _dpi = dpi;
         _quit = quit;
         Engine.Reset(_clock);
-        Screen.Configure(size.Width, size.Height, dpi);
+        UseScreen(size, dpi);
     }
 
     /// <summary>The screen the frames run at, for an engine started before its window was open.</summary>
