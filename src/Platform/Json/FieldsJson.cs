@@ -36,7 +36,8 @@ public static class FieldsJson
     }
 
     /// <summary>A new <typeparamref name="T"/> filled from <paramref name="json"/>.</summary>
-    /// <exception cref="ArgumentException">The text is not a JSON object, or <typeparamref name="T"/> cannot be created.</exception>
+    /// <exception cref="ArgumentException">The text is not a JSON object (an <see cref="InvalidJsonTextException"/>), or
+    /// <typeparamref name="T"/> cannot be created.</exception>
     /// <exception cref="FormatException">A member's value does not fit its field.</exception>
     public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
 
@@ -73,13 +74,23 @@ public static class FieldsJson
         }
         catch (JsonException ex)
         {
-            throw new ArgumentException($"Invalid JSON text: {ex.Message}", nameof(json), ex);
+            throw new InvalidJsonTextException($"Invalid JSON text: {ex.Message}", ex);
         }
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new ArgumentException($"Invalid JSON text: expected an object, found {document.RootElement.ValueKind}.", nameof(json));
-            return read(document.RootElement);
+                throw new InvalidJsonTextException($"Invalid JSON text: expected an object, found {document.RootElement.ValueKind}.");
+            try
+            {
+                return read(document.RootElement);
+            }
+            catch (InvalidOperationException ex)
+            {
+                // The reader parses an escape of half a surrogate pair, and refuses it only once its text is asked for;
+                // reading throws nothing else of this type.
+                throw new InvalidJsonTextException(
+                    "Invalid JSON text: a string or member name holds a \\u escape of a lone surrogate, which is no character.", ex);
+            }
         }
     }
 }
