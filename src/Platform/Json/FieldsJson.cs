@@ -64,6 +64,39 @@ public static class FieldsJson
         ?? throw new ArgumentException(
             $"{type} cannot be serialised as a JSON object: use a class with a parameterless constructor, or a struct.", parameter);
 
+    /// <summary>
+    /// Refuses a string or member name anywhere in the text that holds an escape of half a surrogate pair: the parser
+    /// accepts one, and its text would fail only when a field asks for it, or pass unseen in a member no field reads.
+    /// </summary>
+    private static void RequireCharacters(JsonElement element)
+    {
+        try
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var member in element.EnumerateObject())
+                    {
+                        _ = member.Name;
+                        RequireCharacters(member.Value);
+                    }
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                        RequireCharacters(item);
+                    break;
+                case JsonValueKind.String:
+                    _ = element.GetString();
+                    break;
+            }
+        }
+        catch (InvalidOperationException ex)
+        {
+            throw new InvalidJsonTextException(
+                "Invalid JSON text: a string or member name holds a \\u escape of a lone surrogate, which is no character.", ex);
+        }
+    }
+
     private static object Parse(string json, Func<JsonElement, object> read)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -80,17 +113,8 @@ public static class FieldsJson
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new InvalidJsonTextException($"Invalid JSON text: expected an object, found {document.RootElement.ValueKind}.");
-            try
-            {
-                return read(document.RootElement);
-            }
-            catch (InvalidOperationException ex)
-            {
-                // The reader parses an escape of half a surrogate pair, and refuses it only once its text is asked for;
-                // reading throws nothing else of this type.
-                throw new InvalidJsonTextException(
-                    "Invalid JSON text: a string or member name holds a \\u escape of a lone surrogate, which is no character.", ex);
-            }
+            RequireCharacters(document.RootElement);
+            return read(document.RootElement);
         }
     }
 }

@@ -79,6 +79,7 @@ public sealed class ConfigRecordTests : IDisposable
     {
         { "a lone surrogate escape in a value", "{\"title\": \"a\\uD800b\"}"u8.ToArray(), "Invalid JSON text: a string or member name holds a \\u escape of a lone surrogate, which is no character." },
         { "a lone surrogate escape in a key", "{\"\\uDC00\": 1, \"level\": 2}"u8.ToArray(), "Invalid JSON text: a string or member name holds a \\u escape of a lone surrogate, which is no character." },
+        { "one in a member no field reads", "{\"level\": 2, \"notes\": [{\"by\": \"x\\uD83D\"}]}"u8.ToArray(), "Invalid JSON text: a string or member name holds a \\u escape of a lone surrogate, which is no character." },
         { "bytes that are not UTF-8", [.. "{\n\"title\": \""u8, 0xC3, 0x28, .. "\"}"u8], "its bytes are not valid UTF-8 (line 2, byte 13)" },
         { "a lone Latin-1 byte", [.. "{\"title\": \"caf"u8, 0xE9, .. "\"}"u8], "its bytes are not valid UTF-8 (line 1, byte 15)" },
         { "UTF-16 with its byte order mark", [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes("{\"level\": 1}")], "it is UTF-16 text (it starts with a UTF-16 byte order mark), not UTF-8" },
