@@ -97,10 +97,9 @@ public sealed class ConfigRecordTests : IDisposable
 
         Assert.Null(ConfigRecord.Load<TestConfig>("Faulty"));
         var message = Assert.Single(_log.Entries).Message;
-        Assert.StartsWith($"Config record \"Faulty\" (TestConfig) at {path} cannot be read: {why}", message);
-        Assert.DoesNotContain("(Parameter", message);
+        Assert.True(message.StartsWith($"Config record \"Faulty\" (TestConfig) at {path} cannot be read: {why}", StringComparison.Ordinal)
+            && !message.Contains("(Parameter", StringComparison.Ordinal), $"{fault}: {message}");
         Assert.Equal(message, Assert.Throws<InvalidOperationException>(() => ConfigRecord.Read<TestConfig>("Faulty")).Message);
-        _ = fault;
     }
 
     [Fact]

@@ -122,8 +122,8 @@ internal sealed class SheetRowReader
     private FieldInfo? FieldNamed(string name) => Array.Find(m_Fields, f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>
-    /// <paramref name="text"/> without its blanks: every Unicode white space (the no-break spaces among them) and the
-    /// zero-width space and no-break space that sheets and editors leave in cells.
+    /// <paramref name="text"/> without its blanks: every Unicode white space (the no-break spaces among them), and the
+    /// zero-width space and byte order mark that sheets and editors leave in cells.
     /// </summary>
     private static string WithoutBlanks(string text)
     {

@@ -1,4 +1,5 @@
 using _NorvakModules;
+using CsCheck;
 using Platform.Hosting;
 using Platform.Scene;
 using Platform.Sdk;
@@ -85,8 +86,32 @@ public sealed class GoogleSheetToCSVTests : IDisposable
         Assert.Equal(expected, Show(GoogleSheetToCSV.ParseCSV(text, false)));
     }
 
+    /// <summary>
+    /// Rows of cells written as an export writes them, quoted when a cell holds a comma or a line break or is empty, read
+    /// back as the same cells; the texts have no backslashes, markers or quotes inside quoted cells, which the reader
+    /// changes on purpose.
+    /// </summary>
     [Fact]
-    public void Wide_and_talltexts_keep_every_cell()
+    public void Cells_written_as_an_export_writes_them_read_back_unchanged()
+    {
+        var plain = Gen.Char["ab é'\"\t"].Array[0, 6].Select(chars => new string(chars)).Where(c => !c.StartsWith('"'));
+        var quoted = Gen.Char["ab, \n'"].Array[1, 6].Select(chars => new string(chars));
+        var cell = Gen.OneOf(plain, quoted);
+        Gen.Int[1, 5].SelectMany(width => cell.Array[width].Array[1, 5]).Sample(rows =>
+        {
+            var text = string.Join("\r\n", rows.Select(row => string.Join(",", row.Select(Written))));
+
+            var read = GoogleSheetToCSV.ParseCSV(text, false);
+
+            Assert.Equal(Show([.. rows.Select(row => row.ToList())]), Show(read));
+        }, iter: 2000);
+    }
+
+    private static string Written(string cell) =>
+        cell.Contains(',', StringComparison.Ordinal) || cell.Contains('\n', StringComparison.Ordinal) || cell.Length == 0 ? $"\"{cell}\"" : cell;
+
+    [Fact]
+    public void Wide_and_long_texts_keep_every_cell()
     {
         var wide = string.Join(",", Enumerable.Range(0, 32_000).Select(i => i % 3 == 0 ? $"\"{i},\"" : $"{i}"));
         var tall = string.Concat(Enumerable.Repeat("a,\"b\nc\",d\"e,f\r\n", 20_000));
