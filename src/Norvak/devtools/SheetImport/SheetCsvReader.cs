@@ -50,7 +50,8 @@ internal sealed class SheetCsvReader
         var columns = int.MaxValue;
         for (var number = 1; ; number++)
         {
-            var row = new List<string>(columns == int.MaxValue ? 4 : columns);
+            // Sized for the common row, not for a wide header over short rows.
+            var row = new List<string>(Math.Min(columns, 16));
             var more = ReadRow(row, number, columns);
             if (number == 1)
                 columns = row.Count;
