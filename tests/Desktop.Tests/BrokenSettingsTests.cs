@@ -61,6 +61,9 @@ public sealed class BrokenSettingsTests : IDisposable
         { "malformed scene layout", ["SceneLayout.json", "cannot be read"] },
         { "services config of the wrong shape", ["ServicesConfig.json", "cannot be read"] },
         { "game config not an object", ["GameConfig.json", "cannot be read"] },
+        { "a lone surrogate escape in the game config", ["GameConfig.json", "cannot be read: Invalid JSON text: a string or member name holds a \\u escape of a lone surrogate"] },
+        { "scene layout in UTF-16", ["SceneLayout.json", "cannot be read: it is UTF-16 text"] },
+        { "services config not UTF-8", ["ServicesConfig.json", "cannot be read: its bytes are not valid UTF-8 (line 1, byte 19)"] },
     };
 
     [Theory]
@@ -172,6 +175,12 @@ public sealed class BrokenSettingsTests : IDisposable
             case "malformed scene layout": _build.WriteAsset("config/SceneLayout.json", "{"); break;
             case "services config of the wrong shape": _build.WriteAsset("config/ServicesConfig.json", """{"bundleVersion": "seven"}"""); break;
             case "game config not an object": _build.WriteAsset("config/GameConfig.json", "[]"); break;
+            case "a lone surrogate escape in the game config": _build.WriteAsset("config/GameConfig.json", """{"\uD800": 1}"""); break;
+            case "scene layout in UTF-16":
+                var layout = _build.AssetPath("config/SceneLayout.json");
+                File.WriteAllBytes(layout, [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes(File.ReadAllText(layout))]);
+                break;
+            case "services config not UTF-8": File.WriteAllBytes(_build.AssetPath("config/ServicesConfig.json"), [.. """{"bundleVersion": """u8, 0xB7, .. "}"u8]); break;
             default: throw new ArgumentOutOfRangeException(nameof(damage), damage, null);
         }
     }

@@ -1,3 +1,4 @@
+using System.Text;
 using Norvak;
 using Platform.Json;
 using Tests.Shared;
@@ -76,6 +77,8 @@ public sealed class SheetImportTests : IDisposable
 
     [Theory]
     [InlineData("200 OK", 0, "ServicesConfig Change Count: 2")]
+    [InlineData("200 OK, gzip", 0, "ServicesConfig Change Count: 2")]
+    [InlineData("200 OK, Latin-1 said to be UTF-8", 1, "failed: Error downloading: The answer's bytes are not valid utf-8 (Content-Type: text/csv; charset=utf-8)")]
     [InlineData("500 Internal Server Error", 1, "failed: Error downloading: HTTP/1.1 500 Internal Server Error")]
     [InlineData(null, 1, "failed: Error downloading: Request timeout after 2 s")]
     [InlineData("302 Found", 1, "failed: Error downloading: Redirect refused: \"file:///etc/passwd\" is not an http or https address")]
@@ -89,6 +92,8 @@ public sealed class SheetImportTests : IDisposable
                 null => null,
                 "302 Found" => LoopbackHttpServer.Redirect("file:///etc/passwd"),
                 "200 OK, empty" => LoopbackHttpServer.Ok(""),
+                "200 OK, gzip" => LoopbackHttpServer.Encoded(Encoding.UTF8.GetBytes(KEYS_CSV), "text/csv", "gzip"),
+                "200 OK, Latin-1 said to be UTF-8" => LoopbackHttpServer.Encoded(Encoding.Latin1.GetBytes(KEYS_CSV + "caf\u00e9,x,y,z\r\n"), "text/csv; charset=utf-8"),
                 _ => LoopbackHttpServer.Response(status, KEYS_CSV),
             });
         var before = File.ReadAllBytes(m_Record);

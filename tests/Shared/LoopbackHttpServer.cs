@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -16,6 +17,7 @@ internal sealed class LoopbackHttpServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly List<TcpClient> _clients = [];
     private readonly TimeSpan _drip;
+    private readonly List<string> _headerLines = [];
     private int _requests;
 
     private LoopbackHttpServer(Func<int, string, byte[]?> handler, TimeSpan drip = default)
@@ -35,6 +37,16 @@ internal sealed class LoopbackHttpServer : IDisposable
     /// <summary>A server that sends each answer one byte every <paramref name="pause"/>.</summary>
     public static LoopbackHttpServer Dripping(Func<int, byte[]?> answer, TimeSpan pause) => new((number, _) => answer(number), pause);
 
+    /// <summary>The header lines of every request so far, in the order they arrived.</summary>
+    public IReadOnlyList<string> HeaderLines
+    {
+        get
+        {
+            lock (_headerLines)
+                return [.. _headerLines];
+        }
+    }
+
     /// <summary>How many requests have arrived so far.</summary>
     public int Requests => Volatile.Read(ref _requests);
 
@@ -49,6 +61,40 @@ internal sealed class LoopbackHttpServer : IDisposable
     }
 
     public static byte[] Ok(string body) => Response("200 OK", body);
+
+    /// <summary>
+    /// A 200 answer of raw <paramref name="body"/> bytes, compressed with <paramref name="encoding"/> ("gzip", "deflate",
+    /// "br" or null for none) and sent with its length or, when <paramref name="chunked"/>, in chunks of 7 bytes.
+    /// </summary>
+    public static byte[] Encoded(byte[] body, string? contentType, string? encoding = null, bool chunked = false)
+    {
+        var sent = encoding is null ? body : Compress(body, encoding);
+        var head = "HTTP/1.1 200 OK\r\nConnection: close\r\n" +
+                   (contentType is null ? "" : $"Content-Type: {contentType}\r\n") +
+                   (encoding is null ? "" : $"Content-Encoding: {encoding}\r\n") +
+                   (chunked ? "Transfer-Encoding: chunked\r\n\r\n" : $"Content-Length: {sent.Length}\r\n\r\n");
+        if (!chunked)
+            return [.. Encoding.ASCII.GetBytes(head), .. sent];
+        var answer = new List<byte>(Encoding.ASCII.GetBytes(head));
+        foreach (var chunk in sent.Chunk(7))
+            answer.AddRange([.. Encoding.ASCII.GetBytes($"{chunk.Length:x}\r\n"), .. chunk, .. "\r\n"u8]);
+        answer.AddRange("0\r\n\r\n"u8.ToArray());
+        return [.. answer];
+    }
+
+    private static byte[] Compress(byte[] body, string encoding)
+    {
+        var packed = new MemoryStream();
+        using (Stream compressor = encoding switch
+        {
+            "gzip" => new GZipStream(packed, CompressionLevel.Fastest, leaveOpen: true),
+            "deflate" => new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true),
+            "br" => new BrotliStream(packed, CompressionLevel.Fastest, leaveOpen: true),
+            _ => throw new ArgumentOutOfRangeException(nameof(encoding), encoding, "gzip, deflate or br"),
+        })
+            compressor.Write(body);
+        return packed.ToArray();
+    }
 
     public static byte[] Redirect(string location) =>
         Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
@@ -98,8 +144,10 @@ internal sealed class LoopbackHttpServer : IDisposable
             var stream = client.GetStream();
             var reader = new StreamReader(stream, Encoding.ASCII);
             var requestLine = await reader.ReadLineAsync(_stop.Token) ?? "";
-            while (!string.IsNullOrEmpty(await reader.ReadLineAsync(_stop.Token)))
+            while (await reader.ReadLineAsync(_stop.Token) is { Length: > 0 } line)
             {
+                lock (_headerLines)
+                    _headerLines.Add(line);
             }
             var path = requestLine.Split(' ') is [_, var target, ..] ? target : "";
             var response = _handler(Interlocked.Increment(ref _requests), path);

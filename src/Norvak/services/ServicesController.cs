@@ -265,9 +265,10 @@ public partial class ServicesController : _BaseBehaviour, IController, IEventLis
         MainThreadDispatcher.Initialize();
         Init();
         InitServices();
-        // Without a stored address the time server keeps its built-in one from the settings: a bad setting then fails
-        // only the time requests.
-        var serverUrl = m_DataSecure.GetString(SERVER_URL_KEY, "");
+        // The built-in address comes from the time-service host setting. When that setting is bad and no address is
+        // stored, the time server is left on the setting, so only the time requests fail, each with the setting's reason.
+        var builtIn = m_Settings.TimeServiceHost.Problem is null ? TimeServerModule.BuiltInUrl(m_Settings.TimeServiceHost) : "";
+        var serverUrl = m_DataSecure.GetString(SERVER_URL_KEY, builtIn);
         if (serverUrl.Length > 0)
             m_TimeServer.SetServerURL(serverUrl);
         m_TimeServer.SetCheckType(m_ServiceData.timeCheckType);

@@ -36,7 +36,8 @@ public static class FieldsJson
     }
 
     /// <summary>A new <typeparamref name="T"/> filled from <paramref name="json"/>.</summary>
-    /// <exception cref="ArgumentException">The text is not a JSON object, or <typeparamref name="T"/> cannot be created.</exception>
+    /// <exception cref="ArgumentException">The text is not a JSON object (an <see cref="InvalidJsonTextException"/>), or
+    /// <typeparamref name="T"/> cannot be created.</exception>
     /// <exception cref="FormatException">A member's value does not fit its field.</exception>
     public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
 
@@ -63,6 +64,39 @@ public static class FieldsJson
         ?? throw new ArgumentException(
             $"{type} cannot be serialised as a JSON object: use a class with a parameterless constructor, or a struct.", parameter);
 
+    /// <summary>
+    /// Refuses a string or member name anywhere in the text that holds an escape of half a surrogate pair: the parser
+    /// accepts one, and its text would fail only when a field asks for it, or pass unseen in a member no field reads.
+    /// </summary>
+    private static void RequireCharacters(JsonElement element)
+    {
+        try
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var member in element.EnumerateObject())
+                    {
+                        _ = member.Name;
+                        RequireCharacters(member.Value);
+                    }
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                        RequireCharacters(item);
+                    break;
+                case JsonValueKind.String:
+                    _ = element.GetString();
+                    break;
+            }
+        }
+        catch (InvalidOperationException ex)
+        {
+            throw new InvalidJsonTextException(
+                "Invalid JSON text: a string or member name holds a \\u escape of a lone surrogate, which is no character.", ex);
+        }
+    }
+
     private static object Parse(string json, Func<JsonElement, object> read)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -73,12 +107,13 @@ public static class FieldsJson
         }
         catch (JsonException ex)
         {
-            throw new ArgumentException($"Invalid JSON text: {ex.Message}", nameof(json), ex);
+            throw new InvalidJsonTextException($"Invalid JSON text: {ex.Message}", ex);
         }
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new ArgumentException($"Invalid JSON text: expected an object, found {document.RootElement.ValueKind}.", nameof(json));
+                throw new InvalidJsonTextException($"Invalid JSON text: expected an object, found {document.RootElement.ValueKind}.");
+            RequireCharacters(document.RootElement);
             return read(document.RootElement);
         }
     }

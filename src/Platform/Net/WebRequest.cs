@@ -1,5 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Net.Http.Headers;
+using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Platform.Hosting;
@@ -13,7 +13,9 @@ namespace Platform.Net;
 /// </summary>
 /// <remarks>
 /// Every request fails with an error after <see cref="Timeout"/> (headers and body together), when the body grows past
-/// <see cref="MaxBodyBytes"/> and on any exception of the transfer, so no server can hold up its caller forever.
+/// <see cref="MaxBodyBytes"/> (counted once decompressed) and on any exception of the transfer, so no server can hold up
+/// its caller forever. A successful answer whose bytes its charset (UTF-8 when none is given) does not decode fails too,
+/// naming its content type, rather than hand over text with replacement characters.
 /// Redirects are followed up to ten times, and only to http or https addresses (never from https down to http).
 /// </remarks>
 public sealed class WebRequest : IRoutineWait, IDisposable
@@ -21,7 +23,13 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     public const long DefaultMaxBodyBytesValue = 16L * 1024 * 1024;
 
     // Redirects are followed here, so that none can lead out of http and https.
-    private static readonly HttpClient s_client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5), AllowAutoRedirect = false })
+    // Answers may come compressed in every encoding the base library decodes; it asks for them all.
+    private static readonly HttpClient s_client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AllowAutoRedirect = false,
+        AutomaticDecompression = DecompressionMethods.All,
+    })
     {
         // Each request carries its own time-out.
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
@@ -188,11 +196,17 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             Finish(WebRequestResult.ConnectionError, $"Response body exceeds {MaxBodyBytes} bytes", status);
             return;
         }
-        var text = Decode(body, response.Content.Headers.ContentType);
-        if (response.IsSuccessStatusCode)
+        var contentType = response.Content.Headers.ContentType;
+        if (!response.IsSuccessStatusCode)
+        {
+            Finish(WebRequestResult.ProtocolError, $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd(),
+                status, BodyText.Lenient(body, contentType));
+            return;
+        }
+        if (BodyText.Strict(body, contentType, out var problem) is { } text)
             Finish(WebRequestResult.Success, null, status, text);
         else
-            Finish(WebRequestResult.ProtocolError, $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd(), status, text);
+            Finish(WebRequestResult.DataProcessingError, problem, status);
     }
 
     /// <summary>Where a redirect answer points, resolved against the address asked; null for any other answer.</summary>
@@ -244,27 +258,6 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             HttpRequestError.ConnectionError => $"Cannot connect to destination host: {detail}",
             _ => $"Network error: {detail}",
         };
-    }
-
-    private static string Decode(byte[] body, MediaTypeHeaderValue? contentType)
-    {
-        var encoding = Encoding.UTF8;
-        if (contentType?.CharSet is { Length: > 0 } charset)
-        {
-            try
-            {
-                encoding = Encoding.GetEncoding(charset.Trim('"'));
-            }
-            catch (ArgumentException)
-            {
-                // An unknown charset: UTF-8 is the best guess.
-            }
-        }
-        var preamble = encoding.Preamble;
-        var text = body.AsSpan();
-        if (text.StartsWith(preamble))
-            text = text[preamble.Length..];
-        return encoding.GetString(text);
     }
 
     private void FinishCancelled() => Finish(WebRequestResult.ConnectionError,

@@ -8,4 +8,6 @@ public enum WebRequestResult
     ConnectionError,
     /// <summary>The server answered with a status outside 2xx.</summary>
     ProtocolError,
+    /// <summary>The server answered with success, but the body's bytes are not text in the charset it declares.</summary>
+    DataProcessingError,
 }

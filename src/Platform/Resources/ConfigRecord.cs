@@ -42,8 +42,8 @@ public abstract class ConfigRecord
         var path = $"{FolderName}/{name}.json";
         if (Assets.Resolve(path) is not { } full)
             return null;
-        var text = Assets.LoadText(path);
-        if (text is null)
+        var bytes = Assets.LoadBytes(path);
+        if (bytes is null)
         {
             problem = $"Config record \"{name}\" ({typeof(T).Name}) not found at {full}.";
             return null;
@@ -51,9 +51,9 @@ public abstract class ConfigRecord
         T record;
         try
         {
-            record = FieldsJson.FromJson<T>(text);
+            record = (T)Parse(bytes, typeof(T));
         }
-        catch (Exception ex) when (ex is ArgumentException or FormatException)
+        catch (FormatException ex)
         {
             problem = $"Config record \"{name}\" ({typeof(T).Name}) at {full} cannot be read: {ex.Message}";
             return null;
@@ -66,6 +66,29 @@ public abstract class ConfigRecord
         record.Name = Path.GetFileName(name);
         record.FilePath = full;
         return record;
+    }
+
+    /// <summary>
+    /// A record of <paramref name="type"/> read from a file's bytes, which must be UTF-8 (a byte order mark may lead) holding
+    /// a JSON object, as the preference store requires of its file.
+    /// </summary>
+    /// <exception cref="FormatException">The bytes are not UTF-8, not a JSON object, or a member does not fit its field; the
+    /// message says why in a few words of its own.</exception>
+    /// <exception cref="ArgumentException"><paramref name="type"/> is not a record type that can be created.</exception>
+    public static ConfigRecord Parse(ReadOnlySpan<byte> bytes, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!type.IsSubclassOf(typeof(ConfigRecord)))
+            throw new ArgumentException($"{type} is not a configuration record type.", nameof(type));
+        var text = StrictText.Utf8(bytes, out var problem) ?? throw new FormatException(problem);
+        try
+        {
+            return (ConfigRecord)FieldsJson.FromJson(text, type);
+        }
+        catch (InvalidJsonTextException ex)
+        {
+            throw new FormatException(ex.Reason, ex);
+        }
     }
 
     /// <summary>"name (TypeName)".</summary>

@@ -106,6 +106,21 @@ public sealed class ServicesControllerTests : HubSceneTest
         Assert.Equal(MOCK + (updated ? "x: {\"count\":2,\"Dx\":5,\"Dy\":4}" : "x: {\"count\":2,\"Dx\":1,\"Dy\":1}"), MockLines("x")[1]);
     }
 
+    /// <summary>The hub hands the time server the stored address, or the built-in one when none is stored, and it says so.</summary>
+    [Theory]
+    [InlineData(null, "http://time.norvak-games.example/helper/get_time_utc")]
+    [InlineData("http://127.0.0.1:9/helper/get_time_utc", "http://127.0.0.1:9/helper/get_time_utc")]
+    public void Creation_sets_the_server_url_from_the_secure_store_with_the_built_in_address_as_default(string? stored, string expected)
+    {
+        if (stored is not null)
+            new SecureStashUtilModule(new JsonCorvinModule()).SetString(ServicesController.SERVER_URL_KEY, stored);
+
+        BuildHubScene(Config());
+
+        Assert.Equal(["Set server url: " + expected],
+            Host.LogEntries().ConvertAll(e => e.Message).FindAll(m => m.StartsWith("Set server url: ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void RequestTimeServer_updates_retention_and_raises_the_time_event_without_a_sender()
     {

@@ -201,8 +201,9 @@ public sealed class FieldsJsonTests
     [InlineData("42")]
     public void Text_that_is_not_a_json_object_is_an_argument_error(string json)
     {
-        var error = Assert.Throws<ArgumentException>(() => FieldsJson.FromJson<Small>(json));
-        Assert.StartsWith("Invalid JSON text", error.Message);
+        var error = Assert.Throws<InvalidJsonTextException>(() => FieldsJson.FromJson<Small>(json));
+        Assert.StartsWith("Invalid JSON text", error.Reason);
+        Assert.DoesNotContain("(Parameter", error.Reason);
     }
 
     [Theory]

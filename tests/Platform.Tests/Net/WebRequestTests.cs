@@ -157,6 +157,68 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("1700000000 ë", request.Text);
     }
 
+    private const string SAMPLE = "Key,Value\r\ncafé,\uFFFD ok\r\n";
+
+    [Theory]
+    [InlineData("gzip", false)]
+    [InlineData("gzip", true)]
+    [InlineData("deflate", false)]
+    [InlineData("br", true)]
+    [InlineData(null, true)]
+    public void A_compressed_or_chunked_answer_is_asked_for_and_decoded(string? encoding, bool chunked)
+    {
+        using var server = LoopbackHttpServer.ByRequestNumber(_ =>
+            LoopbackHttpServer.Encoded(System.Text.Encoding.UTF8.GetBytes(SAMPLE), "text/csv; charset=utf-8", encoding, chunked));
+        using var request = WebRequest.Get(server.Url("/sheet"));
+
+        Complete(request);
+
+        Assert.True(request.IsSuccess, request.Error);
+        Assert.Equal(SAMPLE, request.Text);
+        var asked = Assert.Single(server.HeaderLines, line => line.StartsWith("Accept-Encoding:", StringComparison.OrdinalIgnoreCase));
+        Assert.All(new[] { "gzip", "deflate", "br" }, method => Assert.Contains(method, asked));
+    }
+
+    [Fact]
+    public void The_body_cap_counts_the_bytes_once_decompressed()
+    {
+        using var server = LoopbackHttpServer.ByRequestNumber(_ => LoopbackHttpServer.Encoded(new byte[64 * 1024], "text/plain", "gzip"));
+        using var request = WebRequest.Get(server.Url("/bomb"), maxBodyBytes: 16 * 1024);
+
+        Complete(request);
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal("Response body exceeds 16384 bytes", request.Error);
+    }
+
+    public static TheoryData<string?, byte[], string?, string?> Charsets => new()
+    {
+        { "text/plain; charset=us-ascii", "caf\u00e9"u8.ToArray(), null,
+            "The answer's bytes are not valid us-ascii, but they are valid UTF-8 (Content-Type: text/plain; charset=us-ascii)" },
+        { "text/csv; charset=utf-8", [.. "caf"u8, 0xE9], null, "The answer's bytes are not valid utf-8 (Content-Type: text/csv; charset=utf-8)" },
+        { null, [.. "caf"u8, 0xE9], null, "The answer's bytes are not valid utf-8 (no Content-Type)" },
+        { "text/plain; charset=\"iso-8859-1\"", [.. "caf"u8, 0xE9], "café", null },
+        { "text/plain; charset=utf-16", [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes("café")], "café", null },
+        { "text/plain; charset=x-unknown", "\uFFFD café"u8.ToArray(), "\uFFFD café", null },
+    };
+
+    /// <summary>Bytes are read in the charset the answer declares; bytes it does not decode fail the request, naming it.</summary>
+    [Theory]
+    [MemberData(nameof(Charsets))]
+    public void An_answer_is_read_in_its_charset_and_bytes_that_do_not_decode_fail_naming_the_content_type(
+        string? contentType, byte[] body, string? text, string? error)
+    {
+        using var server = LoopbackHttpServer.ByRequestNumber(_ => LoopbackHttpServer.Encoded(body, contentType));
+        using var request = WebRequest.Get(server.Url("/text"));
+
+        Complete(request);
+
+        Assert.Equal(error, request.Error);
+        Assert.Equal(text ?? "", request.Text);
+        Assert.Equal(error is null ? WebRequestResult.Success : WebRequestResult.DataProcessingError, request.Result);
+        Assert.Equal(200, request.StatusCode);
+    }
+
     private static void Complete(WebRequest request)
     {
         Assert.True(request.Completion.Wait(s_wait), "the request did not finish in time");

@@ -75,6 +75,42 @@ public sealed class ConfigRecordTests : IDisposable
         Assert.Contains(expected, error.Message);
     }
 
+    public static TheoryData<string, byte[], string> TextFaults => new()
+    {
+        { "a lone surrogate escape in a value", "{\"title\": \"a\\uD800b\"}"u8.ToArray(), "Invalid JSON text: a string or member name holds a \\u escape of a lone surrogate, which is no character." },
+        { "a lone surrogate escape in a key", "{\"\\uDC00\": 1, \"level\": 2}"u8.ToArray(), "Invalid JSON text: a string or member name holds a \\u escape of a lone surrogate, which is no character." },
+        { "one in a member no field reads", "{\"level\": 2, \"notes\": [{\"by\": \"x\\uD83D\"}]}"u8.ToArray(), "Invalid JSON text: a string or member name holds a \\u escape of a lone surrogate, which is no character." },
+        { "bytes that are not UTF-8", [.. "{\n\"title\": \""u8, 0xC3, 0x28, .. "\"}"u8], "its bytes are not valid UTF-8 (line 2, byte 13)" },
+        { "a lone Latin-1 byte", [.. "{\"title\": \"caf"u8, 0xE9, .. "\"}"u8], "its bytes are not valid UTF-8 (line 1, byte 15)" },
+        { "UTF-16 with its byte order mark", [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes("{\"level\": 1}")], "it is UTF-16 text (it starts with a UTF-16 byte order mark), not UTF-8" },
+        { "UTF-16 without one", System.Text.Encoding.Unicode.GetBytes("{\"level\": 1}"), "Invalid JSON text: " },
+        { "not an object", "[1]"u8.ToArray(), "Invalid JSON text: expected an object, found Array." },
+    };
+
+    /// <summary>Every way the text of a record can be wrong gives the one line that names the record, its file and why.</summary>
+    [Theory]
+    [MemberData(nameof(TextFaults))]
+    public void A_record_whose_text_is_wrong_gives_one_line_naming_its_file_and_why(string fault, byte[] content, string why)
+    {
+        var path = _root.File("config/Faulty.json");
+        File.WriteAllBytes(path, content);
+
+        Assert.Null(ConfigRecord.Load<TestConfig>("Faulty"));
+        var message = Assert.Single(_log.Entries).Message;
+        Assert.True(message.StartsWith($"Config record \"Faulty\" (TestConfig) at {path} cannot be read: {why}", StringComparison.Ordinal)
+            && !message.Contains("(Parameter", StringComparison.Ordinal), $"{fault}: {message}");
+        Assert.Equal(message, Assert.Throws<InvalidOperationException>(() => ConfigRecord.Read<TestConfig>("Faulty")).Message);
+    }
+
+    [Fact]
+    public void A_replacement_character_or_a_byte_order_mark_is_text()
+    {
+        File.WriteAllBytes(_root.File("config/Marked.json"), [0xEF, 0xBB, 0xBF, .. "{\"title\": \"a\uFFFDb \\uFFFD\"}"u8]);
+
+        Assert.Equal("a\uFFFDb \uFFFD", ConfigRecord.Load<TestConfig>("Marked")?.title);
+        Assert.Empty(_log.Entries);
+    }
+
     /// <summary>A record passes with its defaults; each text breaks one rule, and the error names the first broken one.</summary>
     [Theory]
     [InlineData("{}", null)]

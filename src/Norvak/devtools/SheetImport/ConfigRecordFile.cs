@@ -29,16 +29,15 @@ public static class ConfigRecordFile
         var type = RecordType(name) ?? throw new ArgumentException(
             $"No configuration record type is named \"{name}\", as the file name {Path.GetFileName(full)} asks.");
         RequireRegular(full);
-        var text = File.ReadAllText(full);
+        var bytes = File.ReadAllBytes(full);
         ConfigRecord record;
         try
         {
-            record = (ConfigRecord)FieldsJson.FromJson(text, type);
+            record = ConfigRecord.Parse(bytes, type);
         }
-        catch (ArgumentException ex)
+        catch (FormatException ex)
         {
-            var reason = ex.ParamName is null ? ex.Message : ex.Message.Replace($" (Parameter '{ex.ParamName}')", "");
-            throw new FormatException($"{Path.GetFileName(full)} is not a {type.Name} record: {reason}", ex);
+            throw new FormatException($"{Path.GetFileName(full)} is not a {type.Name} record: {ex.Message}", ex);
         }
         record.Name = name;
         record.FilePath = full;

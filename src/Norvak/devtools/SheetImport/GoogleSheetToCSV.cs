@@ -1,8 +1,6 @@
 using System.Buffers;
 using System.Collections;
-using System.Collections.Immutable;
 using System.Text;
-using System.Text.RegularExpressions;
 using Norvak;
 using Platform.Diagnostics;
 using Platform.Net;
@@ -23,20 +21,10 @@ public sealed class GoogleSheetToCSV : Component
     /// <summary>The path of the service's documents, appended to its base address.</summary>
     public const string DOCUMENTS_PATH = "/spreadsheets/d/";
 
-    /// <summary>A comma followed by an even number of double quotes up to the end of the line.</summary>
-    public static readonly Regex SPLIT_RE = new(",(?=(?:[^\"]*\"[^\"]*\")*(?![^\"]*\"))", RegexOptions.Compiled);
-
-    /// <summary>Tried in this order, so CR LF and LF CR each count as one break.</summary>
-    public static readonly Regex LINE_SPLIT_RE = new("\r\n|\n\r|\n|\r", RegexOptions.Compiled);
-
-    public static readonly ImmutableArray<char> TRIM_CHARS = ['"'];
-
     // The characters of real document and sheet ids.
     private static readonly SearchValues<char> s_IdChars =
         SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_");
 
-    private const string LINE_BREAK_MARK = "<br>";
-    private const string COMMA_MARK = "<c>";
     public const string DOWNLOAD_ERROR = "Error downloading: ";
 
     private readonly NorvakSettings m_Settings;
@@ -115,41 +103,22 @@ public sealed class GoogleSheetToCSV : Component
     public void DownLoadCsv(string url, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError) =>
         DownLoadCsv(GetDocId(url), GetSheetId(url), skipFirstLine, onComplete, onError);
 
-    /// <summary>The rows of a CSV text, each cut to the first line's number of cells; blank lines give one empty cell.</summary>
-    public static List<List<string>> ParseCSV(string text, bool skipFirstLine)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        var lines = LINE_SPLIT_RE.Split(CleanReturnInCsvTexts(text));
-        var columns = SPLIT_RE.Split(lines[0]).Length;
-        var rows = new List<List<string>>(lines.Length);
-        for (var i = skipFirstLine ? 1 : 0; i < lines.Length; i++)
-        {
-            var cells = SPLIT_RE.Split(lines[i]);
-            var count = Math.Min(columns, cells.Length);
-            var row = new List<string>(count);
-            for (var c = 0; c < count; c++)
-                row.Add(DecodeSpecialCharsFromCSV(cells[c]));
-            rows.Add(row);
-        }
-        return rows;
-    }
+    /// <summary>
+    /// The rows of a CSV text, each cut to the first row's number of cells; blank lines give one empty cell. A cell is
+    /// quoted only when it starts with a double quote: its commas and line breaks are text (a break comes back as a line
+    /// feed), a doubled quote inside it is an apostrophe, and "" alone is an empty cell. Quotes in an unquoted cell are
+    /// text. Every cell loses its backslashes, and "&lt;br&gt;" and "&lt;c&gt;" in it become a line feed and a comma.
+    /// </summary>
+    public static List<List<string>> ParseCSV(string text, bool skipFirstLine) => SheetCsvReader.Read(text, skipFirstLine, out _);
 
     /// <summary>
-    /// Where the quote lies that leaves a CSV text inside quotes to its end, as the row (the first line being row 1) and the
-    /// cell it opens in; null when every quote is closed. Such a quote turns the rest of the text into one cell.
+    /// Where the quote lies that opens a quoted cell that is never closed, as the row (the first row being row 1) and the
+    /// cell it opens; null when every quoted cell is closed. Such a cell takes the rest of the text.
     /// </summary>
     internal static (int Row, int Column)? FindUnclosedQuote(string text)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        text = text.Replace("\"\"", "'");
-        var opened = -1;
-        for (var i = text.IndexOf('"'); i >= 0; i = text.IndexOf('"', i + 1))
-            opened = opened < 0 ? i : -1;
-        if (opened < 0)
-            return null;
-        // Outside quotes before the quote, so its cleaning is the start of the whole text's.
-        var lines = LINE_SPLIT_RE.Split(CleanReturnInCsvTexts(text[..opened]));
-        return (lines.Length, SPLIT_RE.Split(lines[^1]).Length);
+        SheetCsvReader.Read(text, false, out var unclosed);
+        return unclosed;
     }
 
     /// <summary>
@@ -235,34 +204,6 @@ public sealed class GoogleSheetToCSV : Component
         var uri = new Uri(url.Replace('#', '?'), UriKind.Absolute);
         return DecodeQueryParameters(uri).GetValueOrDefault(SpreadSheetId);
     }
-
-    /// <summary>
-    /// Doubled quotes become apostrophes; then every double quote is dropped, and line feeds and commas that stood between
-    /// quotes become markers, so the line and cell splits cannot cut a quoted cell.
-    /// </summary>
-    private static string CleanReturnInCsvTexts(string text)
-    {
-        text = text.Replace("\"\"", "'");
-        if (!text.Contains('"'))
-            return text;
-        var clean = new StringBuilder(text.Length);
-        var inQuotes = false;
-        foreach (var c in text)
-        {
-            if (c == '"')
-                inQuotes = !inQuotes;
-            else if (inQuotes && c == '\n')
-                clean.Append(LINE_BREAK_MARK);
-            else if (inQuotes && c == ',')
-                clean.Append(COMMA_MARK);
-            else
-                clean.Append(c);
-        }
-        return clean.ToString();
-    }
-
-    private static string DecodeSpecialCharsFromCSV(string value) =>
-        value.AsSpan().Trim(TRIM_CHARS.AsSpan()).ToString().Replace("\\", "").Replace(LINE_BREAK_MARK, "\n").Replace(COMMA_MARK, ",");
 
     private void LogCells(List<List<string>> rows)
     {

@@ -21,7 +21,8 @@ public static class GoogleSheetUtility
     /// Replaces the record's first list field with one element for each row below the header of <paramref name="csvData"/>
     /// (which loses its first row), calls <paramref name="onLoadComplete"/> with true while the record still holds the old
     /// list, logs the change count, then stores the new list. A record without a list field is left alone, silently; a
-    /// header none of whose columns names a field of the rows is logged as a warning.
+    /// header none of whose columns names a field of the rows is logged as a warning, and so are the columns that name no
+    /// field when others do.
     /// </summary>
     /// <exception cref="ArgumentException"><paramref name="csvData"/> is empty, or the row type cannot be created.</exception>
     /// <exception cref="FormatException">A row is too short or a cell does not parse; the message names the row and column.
@@ -39,7 +40,7 @@ public static class GoogleSheetUtility
             throw new ArgumentException("The sheet has no rows, not even a header.");
         var header = csvData[0] ?? [];
         csvData.RemoveAt(0);
-        if (reader.NoFieldProblem(header) is { } problem)
+        if ((reader.NoFieldProblem(header) ?? reader.UnmatchedHeaders(header)) is { } problem)
             Log.Warning(problem);
         var newList = reader.Read(header, csvData);
 
@@ -104,6 +105,7 @@ public static class GoogleSheetUtility
 
     /// <summary>In the editor, fills the record from the CSV file at <paramref name="localUrl"/>, header first.</summary>
     /// <exception cref="IOException">The file cannot be read, is not a regular file or is too large (see <see cref="LocalCsvFile"/>).</exception>
+    /// <exception cref="FormatException">The file's bytes are not text, or a row does not fit the record.</exception>
     public static void ParseLocalCsvToVellum(string localUrl, ConfigRecord vellum, Action<bool>? onLoadComplete)
     {
         if (!Application.IsEditor)

@@ -1,3 +1,5 @@
+using System.Text;
+using Platform.Resources;
 using Platform.Storage;
 
 namespace _NorvakModules;
@@ -10,8 +12,11 @@ public static class LocalCsvFile
 {
     public const int MAX_BYTES = 64 * 1024 * 1024;
 
-    /// <summary>The file's text: UTF-8 unless a byte order mark says otherwise, bytes that do not decode as U+FFFD.</summary>
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>The file's text: UTF-8 unless a byte order mark says UTF-16 or UTF-32.</summary>
     /// <exception cref="IOException">The file cannot be read, is not a regular file, or is too large.</exception>
+    /// <exception cref="FormatException">Its bytes do not decode; the message names the line.</exception>
     public static string ReadText(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -30,9 +35,41 @@ public static class LocalCsvFile
                 throw TooLarge(path);
             bytes.Write(buffer, 0, read);
         }
-        bytes.Position = 0;
-        using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        return Decode(bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
+    }
+
+    /// <summary>The text of a sheet's bytes, with no replacement for bytes that do not decode.</summary>
+    /// <exception cref="FormatException">They do not decode; the message names the line.</exception>
+    internal static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (ByteOrderMark(bytes) is var (encoding, length))
+        {
+            try
+            {
+                return encoding.GetString(bytes[length..]);
+            }
+            catch (DecoderFallbackException)
+            {
+                throw new FormatException($"The sheet is not text: its bytes are not valid {encoding.WebName}, as its byte order mark says they are.");
+            }
+        }
+        if (StrictText.InvalidUtf8At(bytes) is { } at)
+            throw new FormatException($"The sheet is not text: line {StrictText.LineOf(bytes, at)} holds bytes that are not valid UTF-8.");
+        return Encoding.UTF8.GetString(bytes.StartsWith(Utf8Bom) ? bytes[Utf8Bom.Length..] : bytes);
+    }
+
+    /// <summary>A strict decoder for the UTF-16 or UTF-32 byte order mark that leads the bytes, and its length; null otherwise.</summary>
+    private static (Encoding Encoding, int Length)? ByteOrderMark(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE, 0, 0]))
+            return (new UTF32Encoding(bigEndian: false, byteOrderMark: false, throwOnInvalidCharacters: true), 4);
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0, 0, 0xFE, 0xFF]))
+            return (new UTF32Encoding(bigEndian: true, byteOrderMark: false, throwOnInvalidCharacters: true), 4);
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]))
+            return (new UnicodeEncoding(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true), 2);
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]))
+            return (new UnicodeEncoding(bigEndian: true, byteOrderMark: false, throwOnInvalidBytes: true), 2);
+        return null;
     }
 
     private static IOException TooLarge(string path) => new($"{path} is larger than {MAX_BYTES / (1024 * 1024)} MiB.");

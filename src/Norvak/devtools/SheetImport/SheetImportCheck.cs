@@ -3,7 +3,7 @@ using Platform.Resources;
 namespace _NorvakModules;
 
 /// <summary>
-/// What makes a sheet import wrong however its rows are read: a source that is empty or not text, a quote that is never
+/// What makes a sheet import wrong however its rows are read: a source that is empty or holds a NUL, a quote that is never
 /// closed, a header that feeds no field. The command-line import refuses these; the in-game import follows its rows.
 /// </summary>
 public static class SheetImportCheck
@@ -27,15 +27,10 @@ public static class SheetImportCheck
         return new SheetRowReader(target.FieldType.GetGenericArguments()[0]).NoFieldProblem(rows[0] ?? []);
     }
 
-    /// <summary>A NUL, or the replacement character that bytes which do not decode leave behind.</summary>
+    /// <summary>A NUL character. Bytes that do not decode are refused where they are decoded, so a U+FFFD here is text.</summary>
     private static string? NotText(string text)
     {
-        var at = text.AsSpan().IndexOfAny('\0', '\uFFFD');
-        if (at < 0)
-            return null;
-        var line = text.AsSpan(0, at).Count('\n') + 1;
-        return text[at] == '\0'
-            ? $"The sheet is not text: line {line} holds a NUL character."
-            : $"The sheet is not text: line {line} holds bytes that are not valid UTF-8.";
+        var at = text.IndexOf('\0', StringComparison.Ordinal);
+        return at < 0 ? null : $"The sheet is not text: line {text.AsSpan(0, at).Count('\n') + 1} holds a NUL character.";
     }
 }

@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
+using System.Text;
 
 namespace _NorvakModules;
 
@@ -10,6 +12,8 @@ namespace _NorvakModules;
 /// </summary>
 internal sealed class SheetRowReader
 {
+    private static readonly SearchValues<char> s_Blanks = SearchValues.Create(BlankCharacters());
+
     // Returned for a cell that leaves its field as the new row object has it.
     private static readonly object s_KeepDefault = new();
 
@@ -77,6 +81,27 @@ internal sealed class SheetRowReader
     }
 
     /// <summary>
+    /// The headers that name no field while others do, quoted and joined for a warning; null when every header that is not
+    /// blank names a field, or none does (<see cref="NoFieldProblem"/> says so).
+    /// </summary>
+    public string? UnmatchedHeaders(List<string> header)
+    {
+        var columns = MapColumns(header);
+        if (!Array.Exists(columns, field => field is not null))
+            return null;
+        var unmatched = new List<string>();
+        foreach (var cell in header)
+        {
+            var name = ColumnName(cell);
+            if (name.Length > 0 && FieldNamed(name) is null && !unmatched.Contains($"\"{cell}\""))
+                unmatched.Add($"\"{cell}\"");
+        }
+        return unmatched.Count == 0
+            ? null
+            : $"Sheet columns that name no field of {m_RowType.Name} are left out: {string.Join(", ", unmatched)}.";
+    }
+
+    /// <summary>
     /// The field of each column: header cells lose their first note in parentheses and their blanks and are lower-cased,
     /// then repeated names are dropped, so the columns after a repeat move left relative to the cells.
     /// </summary>
@@ -85,11 +110,32 @@ internal sealed class SheetRowReader
         var names = new List<string>(header.Count);
         foreach (var cell in header)
         {
-            var name = StringHelper.RemoveBetweenParenthesis(cell ?? "").Replace(" ", "").Trim().ToLowerInvariant();
+            var name = ColumnName(cell);
             if (!names.Contains(name))
                 names.Add(name);
         }
-        return names.ConvertAll(name => Array.Find(m_Fields, f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase))).ToArray();
+        return names.ConvertAll(FieldNamed).ToArray();
+    }
+
+    private static string ColumnName(string? cell) => WithoutBlanks(StringHelper.RemoveBetweenParenthesis(cell ?? "")).ToLowerInvariant();
+
+    private FieldInfo? FieldNamed(string name) => Array.Find(m_Fields, f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// <paramref name="text"/> without its blanks: every Unicode white space (the no-break spaces among them), and the
+    /// zero-width space and byte order mark that sheets and editors leave in cells.
+    /// </summary>
+    private static string WithoutBlanks(string text)
+    {
+        if (!text.AsSpan().ContainsAny(s_Blanks))
+            return text;
+        var kept = new StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (!s_Blanks.Contains(c))
+                kept.Append(c);
+        }
+        return kept.ToString();
     }
 
     private static object? ReadCell(Type type, string cell, string where)
@@ -116,7 +162,7 @@ internal sealed class SheetRowReader
             return cell;
         if (type.IsEnum)
         {
-            var name = cell.Replace(" ", "").Trim();
+            var name = WithoutBlanks(cell);
             if (name.Length == 0)
                 return s_KeepDefault;
             return Enum.TryParse(type, name, ignoreCase: true, out var member)
@@ -124,6 +170,17 @@ internal sealed class SheetRowReader
                 : throw new FormatException($"{where}: \"{cell}\" is not a {type.Name}.");
         }
         return type.IsValueType ? Activator.CreateInstance(type) : null;
+    }
+
+    private static string BlankCharacters()
+    {
+        var blanks = new StringBuilder("\u200B\uFEFF");
+        for (var c = 0; c <= char.MaxValue; c++)
+        {
+            if (char.IsWhiteSpace((char)c))
+                blanks.Append((char)c);
+        }
+        return blanks.ToString();
     }
 
     /// <summary>Public instance fields, base class fields first, each class's in declaration order.</summary>

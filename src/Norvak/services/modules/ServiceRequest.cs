@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Net;
 
 namespace Norvak;
@@ -17,6 +18,23 @@ public static class ServiceRequest
             return null;
         }
         return host.Value + path;
+    }
+
+    /// <summary>The most characters of an answer's body that a log line shows.</summary>
+    public const int LOGGED_BODY_CHARS = 200;
+
+    /// <summary>
+    /// <paramref name="body"/> as a log line shows it: whole when it is short, else its first
+    /// <see cref="LOGGED_BODY_CHARS"/> characters and its length, so a huge answer cannot flood the log.
+    /// </summary>
+    public static string ForLog(string body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (body.Length <= LOGGED_BODY_CHARS)
+            return body;
+        // Never cut a surrogate pair in two.
+        var head = char.IsHighSurrogate(body[LOGGED_BODY_CHARS - 1]) ? LOGGED_BODY_CHARS - 1 : LOGGED_BODY_CHARS;
+        return string.Create(CultureInfo.InvariantCulture, $"{body.AsSpan(0, head)}... ({body.Length} characters in all)");
     }
 
     /// <summary>Whether the finished <paramref name="request"/> succeeded; when not, <paramref name="fail"/> is told its error.</summary>

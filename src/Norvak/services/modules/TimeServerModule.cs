@@ -45,7 +45,11 @@ public sealed class TimeServerModule : ITimeServer
 
     /// <summary>The built-in address of the time service: the configured host with <see cref="REQUEST_PATH"/>.</summary>
     /// <exception cref="InvalidOperationException">The setting is missing or not a base address.</exception>
-    public string REQUEST_URL => m_Host.Value + REQUEST_PATH;
+    public string REQUEST_URL => BuiltInUrl(m_Host);
+
+    /// <summary>The built-in address on the time-service host <paramref name="host"/>.</summary>
+    /// <exception cref="InvalidOperationException">The setting is missing or not a base address.</exception>
+    public static string BuiltInUrl(Setting<string> host) => host.Value + REQUEST_PATH;
 
     public void SetCheckType(TimeCheckType checkType) => m_TimeCheckType = checkType;
 
@@ -122,7 +126,7 @@ public sealed class TimeServerModule : ITimeServer
         if (!ServiceRequest.Succeeded(request, LogError))
             return false;
         var text = request.Text;
-        Log.Info($"TimeServer: {text}");
+        Log.Info($"TimeServer: {ServiceRequest.ForLog(text)}");
         if (!TryReadBody(text, out var local))
         {
             Log.Error("error to long");

@@ -97,14 +97,12 @@ public sealed class UserLocationIP : IUserLocation
     private readonly Component m_Coroutiner;
     private readonly IJsonService m_Jsoner;
     private readonly NorvakSettings m_Settings;
-    // Parsed at the first lookup: nothing at start-up asks for a region, and the table would be the first record
-    // every start reads through the JSON service.
-    private OrderedDictionary<string, Dictionary<string, string>>? m_RegionDB;
+    private readonly OrderedDictionary<string, Dictionary<string, string>> m_RegionDB;
     private CountryInfoIP m_Info = new();
     private bool m_IsHasInfo;
 
     /// <param name="coroutiner">Runs the request routine (the hub).</param>
-    /// <param name="jsoner">Parses the table and the answers.</param>
+    /// <param name="jsoner">Parses the table, here, and the answers.</param>
     /// <param name="settings">Where the service's address comes from.</param>
     public UserLocationIP(Component coroutiner, IJsonService jsoner, NorvakSettings settings)
     {
@@ -114,6 +112,8 @@ public sealed class UserLocationIP : IUserLocation
         m_Coroutiner = coroutiner;
         m_Jsoner = jsoner;
         m_Settings = settings;
+        m_RegionDB = m_Jsoner.FromJson<OrderedDictionary<string, Dictionary<string, string>>>(COUNTRY_REGION_DB)
+            ?? throw new InvalidOperationException("The region table is empty.");
     }
 
     /// <summary>The address of the lookup: the configured host with <see cref="REQUEST_INFO_PATH"/>.</summary>
@@ -125,11 +125,7 @@ public sealed class UserLocationIP : IUserLocation
     public string REQUEST_INFO_URL_2 => m_Settings.TimeServiceHost.Value + REQUEST_INFO_PATH_2;
 
     /// <summary>The regions of the table in order, each with its country codes.</summary>
-    internal IReadOnlyDictionary<string, Dictionary<string, string>> RegionDB => Regions;
-
-    private OrderedDictionary<string, Dictionary<string, string>> Regions =>
-        m_RegionDB ??= m_Jsoner.FromJson<OrderedDictionary<string, Dictionary<string, string>>>(COUNTRY_REGION_DB)
-            ?? throw new InvalidOperationException("The region table is empty.");
+    internal IReadOnlyDictionary<string, Dictionary<string, string>> RegionDB => m_RegionDB;
 
     /// <summary>
     /// Asks the service for the player's country; <paramref name="callback"/> hears true once an answer is kept, false
@@ -150,7 +146,7 @@ public sealed class UserLocationIP : IUserLocation
         if (string.IsNullOrEmpty(code))
             return "";
         code = code.ToLowerInvariant();
-        foreach (var (region, countries) in Regions)
+        foreach (var (region, countries) in m_RegionDB)
         {
             if (countries.ContainsKey(code))
                 return region;
@@ -187,7 +183,7 @@ public sealed class UserLocationIP : IUserLocation
         if (!ServiceRequest.Succeeded(request, LogError))
             return false;
         var text = request.Text;
-        Log.Info(text);
+        Log.Info(ServiceRequest.ForLog(text));
         CountryInfoIP? info;
         try
         {

@@ -75,4 +75,18 @@ public sealed class ConfigRecordFileTests : IDisposable
         var error = Assert.Throws<ArgumentException>(() => ConfigRecordFile.Read(m_Folder.File("Levels.json", "{}")));
         Assert.Contains("\"Levels\"", error.Message);
     }
+
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x5C, 0x75, 0x44, 0x38, 0x30, 0x30, 0x22, 0x3A, 0x31, 0x7D },
+        "Invalid JSON text: a string or member name holds a \\u escape of a lone surrogate, which is no character.")]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x61, 0x22, 0x3A, 0x22, 0xE9, 0x22, 0x7D }, "its bytes are not valid UTF-8 (line 1, byte 7)")]
+    [InlineData(new byte[] { 0xFE, 0xFF, 0x00, 0x7B, 0x00, 0x7D }, "it is UTF-16 text (it starts with a UTF-16 byte order mark), not UTF-8")]
+    public void A_record_file_whose_text_is_wrong_is_refused_naming_the_file_and_why(byte[] bytes, string why)
+    {
+        var path = m_Folder.File("ServicesConfig.json", "");
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Equal($"ServicesConfig.json is not a ServicesConfig record: {why}",
+            Assert.Throws<FormatException>(() => ConfigRecordFile.Read(path)).Message);
+    }
 }

@@ -1,7 +1,9 @@
 using _NorvakModules;
+using CsCheck;
 using Platform.Hosting;
 using Platform.Scene;
 using Platform.Sdk;
+using Tests.Shared;
 
 namespace Norvak.Tests.devtools.SheetImport;
 
@@ -57,12 +59,80 @@ public sealed class GoogleSheetToCSVTests : IDisposable
         Assert.All(rows, row => Assert.NotEmpty(row));
     }
 
+    /// <summary>Cells as a spreadsheet export writes them: quoted only when a quote is the cell's first character.</summary>
+    [Theory]
+    // A quoted line break in any form stays in its cell, as a line feed.
+    [InlineData("a,b\r\n\"two\r\nlines\",c\r\n", "a|b / two\nlines|c / ")]
+    [InlineData("a,b\r\"x\ry\",c", "a|b / x\ny|c")]
+    [InlineData("\"h\n\r1\",h2\n\"x\",y", "h\n1|h2 / x|y")]
+    // "" alone is an empty cell; doubled quotes inside a quoted cell are apostrophes.
+    [InlineData("1,\"\",\"\"", "1||")]
+    [InlineData("\"\"\"\",\"\"\"hi\"\"\"", "'|'hi'")]
+    // In an unquoted cell quotes are text: kept at its ends, not paired, protecting no comma.
+    [InlineData("37°36'37.8\"N,12\" pizza", "37°36'37.8\"N|12\" pizza")]
+    [InlineData("a\"\"b,\"c", "a\"\"b|c")]
+    [InlineData("x\"y,z\"w", "x\"y|z\"w")]
+    [InlineData(" \"a,b\"", " \"a|b\"")]
+    // Text after a closing quote stays in the cell.
+    [InlineData("\"ab\"cd\"e,f", "abcd\"e|f")]
+    // A replacement character is text like any other.
+    [InlineData("\uFFFD,\"\uFFFD\"", "\uFFFD|\uFFFD")]
+    // Backslashes go and markers are decoded in quoted cells too.
+    [InlineData("\"a\\b<c>c\",<b\\r>", "ab,c|\n")]
+    // An unclosed quote takes the rest of the text, line breaks and commas included.
+    [InlineData("a,b\nc,\"d,\ne", "a|b / c|d,\ne")]
+    public void ParseCSV_reads_cells_as_a_spreadsheet_export_writes_them(string text, string expected)
+    {
+        Assert.Equal(expected, Show(GoogleSheetToCSV.ParseCSV(text, false)));
+    }
+
+    /// <summary>
+    /// Rows of cells written as an export writes them, quoted when a cell holds a comma or a line break or is empty, read
+    /// back as the same cells; the texts have no backslashes, markers or quotes inside quoted cells, which the reader
+    /// changes on purpose.
+    /// </summary>
+    [Fact]
+    public void Cells_written_as_an_export_writes_them_read_back_unchanged()
+    {
+        var plain = Gen.Char["ab é'\"\t"].Array[0, 6].Select(chars => new string(chars)).Where(c => !c.StartsWith('"'));
+        var quoted = Gen.Char["ab, \n'"].Array[1, 6].Select(chars => new string(chars));
+        var cell = Gen.OneOf(plain, quoted);
+        Gen.Int[1, 5].SelectMany(width => cell.Array[width].Array[1, 5]).Sample(rows =>
+        {
+            var text = string.Join("\r\n", rows.Select(row => string.Join(",", row.Select(Written))));
+
+            var read = GoogleSheetToCSV.ParseCSV(text, false);
+
+            Assert.Equal(Show([.. rows.Select(row => row.ToList())]), Show(read));
+        }, iter: 2000);
+    }
+
+    private static string Written(string cell) =>
+        cell.Contains(',', StringComparison.Ordinal) || cell.Contains('\n', StringComparison.Ordinal) || cell.Length == 0 ? $"\"{cell}\"" : cell;
+
+    [Fact]
+    public void Wide_and_long_texts_keep_every_cell()
+    {
+        var wide = string.Join(",", Enumerable.Range(0, 32_000).Select(i => i % 3 == 0 ? $"\"{i},\"" : $"{i}"));
+        var tall = string.Concat(Enumerable.Repeat("a,\"b\nc\",d\"e,f\r\n", 20_000));
+
+        var row = Assert.Single(GoogleSheetToCSV.ParseCSV(wide, false));
+        var rows = GoogleSheetToCSV.ParseCSV(tall, false);
+
+        Assert.Equal(32_000, row.Count);
+        Assert.Equal(("0,", "31999"), (row[0], row[^1]));
+        Assert.Equal(20_001, rows.Count);
+        Assert.All(rows.Take(20_000), r => Assert.Equal("a|b\nc|d\"e|f", string.Join("|", r)));
+    }
+
     [Theory]
     [InlineData("a,\"b\nc\",d", null)]
     [InlineData("a,\"say \"\"hi\"\"\",b", null)]
     [InlineData("a,\"b", "1/2")]
     [InlineData("h1,h2\r\n\"multi\nline, cell\",x\r\ny,z,\"open\r\nw", "3/3")]
-    [InlineData("a\rb\n\rc,d\"e", "3/2")]
+    [InlineData("a\rb\n\rc,\"d\re", "3/2")]
+    [InlineData("a\rb\n\rc,d\"e", null)]
+    [InlineData("12\" pizza,a\"\"b\n\"x\",\"", "2/2")]
     public void An_unclosed_quote_is_found_at_the_row_and_cell_it_opens_in(string text, string? expected)
     {
         var found = GoogleSheetToCSV.FindUnclosedQuote(text);
@@ -139,6 +209,21 @@ public sealed class GoogleSheetToCSVTests : IDisposable
         Assert.Equal([$"/spreadsheets/d/{SheetService.DOC_ID}/export?format=csv&gid=7"], m_Service.Paths);
         Assert.Empty(m_Errors);
         Assert.Equal("first|1 / ", Show(Assert.Single(m_Rows)));
+    }
+
+    [Fact]
+    public void A_compressed_export_is_decoded_and_one_whose_charset_does_not_fit_is_an_error_naming_its_type()
+    {
+        m_Service.Export = LoopbackHttpServer.Encoded("Name,Level\r\ncafé,1\r\n"u8.ToArray(), "text/csv; charset=utf-8", "gzip", chunked: true);
+        m_Sheet.DownLoadCsv(SheetService.DOC_ID, null, true, m_Rows.Add, m_Errors.Add);
+        StepUntil(() => m_Rows.Count + m_Errors.Count > 0);
+        m_Service.Export = LoopbackHttpServer.Encoded([.. "Name\r\ncaf"u8, 0xE9], "text/csv; charset=utf-8");
+        m_Sheet.DownLoadCsv(SheetService.DOC_ID, null, true, m_Rows.Add, m_Errors.Add);
+        StepUntil(() => m_Rows.Count + m_Errors.Count > 1);
+
+        Assert.Equal("café|1 / ", Show(Assert.Single(m_Rows)));
+        Assert.Equal(
+            "Error downloading: The answer's bytes are not valid utf-8 (Content-Type: text/csv; charset=utf-8)", Assert.Single(m_Errors));
     }
 
     [Theory]

@@ -48,6 +48,33 @@ public sealed class GoogleSheetUtilityTests : IDisposable
         Assert.Equal(("first", 3, 4f, true), (row.name, row.level, row.speed, row.locked));
     }
 
+    /// <summary>No-break spaces and other Unicode blanks in a header are blanks like a space.</summary>
+    [Theory]
+    [InlineData("Key\u00A0Name,Remote\u2007Key\u202FAndroid,Remote Key\u3000IOS,Test\u200BValue\u00A0(x)")]
+    [InlineData("\uFEFFKey Name,\tRemote Key Android\u2028,Remote\u2009Key IOS,\u00A0Test Value\u00A0")]
+    public void Unicode_blanks_in_headers_are_ignored_as_spaces_are(string header)
+    {
+        var config = new ServicesConfig { Name = ServicesConfig.NAME };
+
+        Import($"{header}\ndelay,delay_a,delay_i,30", config);
+
+        var row = Assert.Single(config.remoteConfigs!);
+        Assert.Equal(("delay", "delay_a", "delay_i", "30"), (row.keyName, row.remoteKeyAndroid, row.remoteKeyIOS, row.testValue));
+        Assert.DoesNotContain(m_Log.Entries, e => e.Type == Platform.Diagnostics.LogType.Warning);
+    }
+
+    [Fact]
+    public void Headers_that_name_no_field_while_others_do_are_named_in_a_warning()
+    {
+        Import("Name,Levle,,Level,Colour (hex),levle\nx,1,,2,red,3");
+
+        var row = Assert.Single(m_Record.levels!);
+        Assert.Equal(("x", 2), (row.name, row.level));
+        var warning = Assert.Single(m_Log.Entries, e => e.Type == Platform.Diagnostics.LogType.Warning);
+        Assert.Equal("Sheet columns that name no field of LevelRow are left out: \"Levle\", \"Colour (hex)\", \"levle\".", warning.Message);
+        Assert.Equal([true], m_Callbacks);
+    }
+
     [Fact]
     public void The_services_config_fills_its_remote_configs_from_spoken_headers()
     {

@@ -6,7 +6,7 @@ namespace Norvak.Tests.devtools.SheetImport;
 
 /// <summary>
 /// A spreadsheet service on 127.0.0.1 that the importer is pointed at while this lives: it answers the export of
-/// <see cref="DOC_ID"/> with <see cref="Csv"/>, that of "to-file" with a redirect to a local file and every other path
+/// <see cref="DOC_ID"/> with <see cref="Csv"/> (or the raw <see cref="Export"/>), that of "to-file" with a redirect to a local file and every other path
 /// with 404.
 /// </summary>
 internal sealed class SheetService : IDisposable
@@ -32,6 +32,9 @@ internal sealed class SheetService : IDisposable
 
     public string Csv { get; set; } = "";
 
+    /// <summary>A whole answer to send for the export in place of <see cref="Csv"/> as UTF-8 text, or null.</summary>
+    public byte[]? Export { get; set; }
+
     /// <summary>The service's base address.</summary>
     public string Url => m_Server.Url("");
 
@@ -56,7 +59,7 @@ internal sealed class SheetService : IDisposable
         if (path.StartsWith("/spreadsheets/d/to-file/", StringComparison.Ordinal))
             return LoopbackHttpServer.Redirect("file:///etc/passwd");
         return path.StartsWith($"/spreadsheets/d/{DOC_ID}/export?format=csv", StringComparison.Ordinal)
-            ? LoopbackHttpServer.Ok(Csv)
+            ? Export ?? LoopbackHttpServer.Ok(Csv)
             : LoopbackHttpServer.Response("404 Not Found", "no such sheet");
     }
 }

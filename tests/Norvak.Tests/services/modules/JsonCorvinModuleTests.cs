@@ -143,6 +143,30 @@ public sealed class JsonCorvinModuleTests
         Assert.False(plain.TryRead<Player>("{}", out _));
     }
 
+    /// <summary>Characters and tokens dropped anywhere into a table of text.</summary>
+    private static readonly Gen<string> s_TableEdit = Gen.OneOf<string>(
+        " ", ",", ":", "'", "\"", "{", "}", "\\", "\\'", "\\u00e9", "\\uD800", "\\x", "null", "1", "true", "/**/", "\t", "\u00a0",
+        "'a'", "'a':'b'", "'2023-11-15T05:13:20'", "\u0001", "\uD83D\uDE00");
+
+    [Fact]
+    public void Maps_of_text_are_read_exactly_as_newtonsoft_does_and_the_region_table_takes_the_plain_path()
+    {
+        Assert.True(StringMapJson.TryRead<OrderedDictionary<string, Dictionary<string, string>>>(UserLocationIP.COUNTRY_REGION_DB, out var table));
+        Assert.Equal(
+            JsonConvert.SerializeObject(JsonConvert.DeserializeObject<OrderedDictionary<string, Dictionary<string, string>>>(UserLocationIP.COUNTRY_REGION_DB)),
+            JsonConvert.SerializeObject(table));
+
+        var small = Gen.Dictionary(Gen.String[0, 4], Gen.String[0, 4])[0, 4].Select(map => JsonConvert.SerializeObject(map).Replace('"', '\''));
+        Gen.Select(Gen.OneOf(Gen.Const(UserLocationIP.COUNTRY_REGION_DB[..400] + "}}"), small), s_TableEdit.Array[0, 3], Gen.Int.Array[3],
+            (text, edits, at) => Edit(text, [], edits, at)).Sample(text =>
+        {
+            Assert.Equal(Outcome(() => JsonConvert.DeserializeObject<OrderedDictionary<string, Dictionary<string, string>>>(text)),
+                Outcome(() => m_json.FromJson<OrderedDictionary<string, Dictionary<string, string>>>(text)));
+            Assert.Equal(Outcome(() => JsonConvert.DeserializeObject<Dictionary<string, string>>(text)),
+                Outcome(() => m_json.FromJson<Dictionary<string, string>>(text)));
+        }, iter: 3000);
+    }
+
     private static string Edit(string text, string[] members, string[] edits, int[] at)
     {
         foreach (var member in members)

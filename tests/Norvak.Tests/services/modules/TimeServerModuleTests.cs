@@ -87,6 +87,36 @@ public sealed class TimeServerModuleTests : IDisposable
         AssertDeviceClock();
     }
 
+    public static TheoryData<string, byte[], bool, string> Answers => new()
+    {
+        { "gzip", LoopbackHttpServer.Encoded("1700000000"u8.ToArray(), "text/plain", "gzip"), true, "TimeServer: 1700000000" },
+        { "brotli, chunked", LoopbackHttpServer.Encoded("1700000000"u8.ToArray(), null, "br", chunked: true), true, "TimeServer: 1700000000" },
+        {
+            "a charset that does not fit", LoopbackHttpServer.Encoded([0x31, 0xB7, 0x30], "text/plain; charset=utf-8"), false,
+            "Error get time server: The answer's bytes are not valid utf-8 (Content-Type: text/plain; charset=utf-8)"
+        },
+        {
+            "a large body", LoopbackHttpServer.Ok(new string('7', 5_000_000)), false,
+            $"TimeServer: {new string('7', ServiceRequest.LOGGED_BODY_CHARS)}... (5000000 characters in all)"
+        },
+    };
+
+    /// <summary>Compressed answers are read; undecodable ones are reported; a body is logged with at most a bounded head.</summary>
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void Answers_are_decoded_reported_and_logged_in_bounded_lines(string answer, byte[] response, bool held, string logged)
+    {
+        Serve(_ => response);
+        m_Module.SetCheckType(TimeCheckType.AllOnline);
+
+        m_Module.RequestTimeNow(m_Results.Add);
+        StepUntilResults(1);
+
+        Assert.True(held == m_Module.IsHaveTimeNow(), answer);
+        Assert.Contains(logged, Messages);
+        Assert.All(Messages, m => Assert.True(m.Length < 400, $"{answer}: a log line of {m.Length} characters"));
+    }
+
     [Theory]
     [InlineData("abc")]
     [InlineData("")]

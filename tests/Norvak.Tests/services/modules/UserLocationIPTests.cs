@@ -89,12 +89,12 @@ public sealed class UserLocationIPTests : IDisposable
     }
 
     [Fact]
-    public void The_region_table_is_parsed_at_the_first_region_asked_for_not_when_the_hub_binds_the_lookup()
+    public void The_region_table_is_parsed_through_the_json_service_when_the_lookup_is_made_and_only_then()
     {
         var json = new CountingJson();
         var location = new UserLocationIP(m_Runner, json, new NorvakSettings(new ServiceSettings("/nonexistent/services.json", _ => null), CheatUnlockSettings.FromAssets(), SocialSdkSettings.Read()));
 
-        Assert.Equal(0, json.ReadCount);
+        Assert.Equal(1, json.ReadCount);
         Assert.Equal("", location.GetRegion());
         Assert.Equal(29, location.RegionDB["gdpr"].Count);
         Assert.Equal(1, json.ReadCount);
@@ -150,6 +150,28 @@ public sealed class UserLocationIPTests : IDisposable
         Assert.True(location.IsHasInfo());
         Assert.Equal(("BR", "south america"), (location.GetCountryCode(), location.GetRegion()));
         Assert.Equal(error is null ? [] : [error, error], Errors());
+    }
+
+    [Fact]
+    public void Compressed_answers_are_read_undecodable_ones_reported_and_large_ones_logged_by_their_head()
+    {
+        var large = $$"""{"countryCode": "JP", "padding": "{{new string('x', 1_000_000)}}"}""";
+        var location = Serve(
+            LoopbackHttpServer.Encoded("""{"countryCode": "DE"}"""u8.ToArray(), "application/json", "gzip"),
+            LoopbackHttpServer.Encoded([.. """{"countryName": "Espa"""u8, 0xF1, .. "a\"}"u8], "application/json; charset=utf-8"),
+            LoopbackHttpServer.Ok(large));
+
+        Assert.True(Request(location));
+        Assert.Equal("gdpr", location.GetRegion());
+        Assert.False(Request(location));
+        Assert.Equal("DE", location.GetCountryCode());
+        Assert.True(Request(location));
+        Assert.Equal("asia", location.GetRegion());
+
+        Assert.Equal(["Error get location info: The answer's bytes are not valid utf-8 (Content-Type: application/json; charset=utf-8)"], Errors());
+        var messages = m_Host.LogEntries().ConvertAll(e => e.Message);
+        Assert.Contains(large[..ServiceRequest.LOGGED_BODY_CHARS] + $"... ({large.Length} characters in all)", messages);
+        Assert.All(messages, m => Assert.True(m.Length < 400, $"a log line of {m.Length} characters"));
     }
 
     [Theory]
