@@ -195,6 +195,7 @@ internal static class InterfaceBuilder
             Alignment = TextAnchor.MiddleCenter,
             RichText = false,
         });
+        caption.AddComponent<BannerLabel>();
         return rect;
     }
 }
