@@ -69,8 +69,9 @@ public static class Application
 
     /// <summary>
     /// Opens an http or https address in the system browser, without a shell; anything else is refused. The task gives
-    /// false, with the reason logged, once the address was refused or the page is known not to have opened (no
-    /// launcher, or one that failed), and true once the launcher handed it over. A caller on the main thread polls it.
+    /// false, with the reason logged, once the address was refused (an error) or the page is known not to have opened (no
+    /// launcher, or one that failed: a warning, as a machine without a browser is no fault of the game), and true once
+    /// the launcher handed it over. A caller on the main thread polls it.
     /// </summary>
     public static Task<bool> OpenUrl(string url)
     {
@@ -87,14 +88,14 @@ public static class Application
         }
         catch (Exception exception)
         {
-            Log.Error($"OpenUrl failed for {uri.AbsoluteUri}: {exception.Message}");
+            Log.Warning($"OpenUrl failed for {uri.AbsoluteUri}: {exception.Message}");
             return Task.FromResult(false);
         }
         return opening.ContinueWith(done =>
         {
             if (done.IsCompletedSuccessfully)
                 return true;
-            Log.Error($"OpenUrl failed for {uri.AbsoluteUri}: {done.Exception?.GetBaseException().Message ?? "the launcher was cancelled"}");
+            Log.Warning($"OpenUrl failed for {uri.AbsoluteUri}: {done.Exception?.GetBaseException().Message ?? "the launcher was cancelled"}");
             return false;
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
