@@ -131,13 +131,21 @@ internal static class InterfaceBuilder
         card.AddComponent(new RectTransform { AnchoredPosition = new Vector2(0f, data.anchoredY), SizeDelta = data.size });
         card.AddComponent(new Image { Color = HexColor.Parse(data.color) });
 
-        var heading = new SceneObject("Title", card.Transform);
+        BuildCardTitle(data, title, 90f, card.Transform);
+        return BuildButton(buttonText, new Vector2(0f, 90f), data.buttonSize, HexColor.Parse(buttonColor), data.buttonFontSize,
+            HexColor.Parse(data.buttonLabelColor), card.Transform);
+    }
+
+    /// <summary>A card's title in the end cards' look, its top <paramref name="top"/> below the card's top edge.</summary>
+    internal static void BuildCardTitle(SceneLayoutConfig.EndCardData data, string title, float top, Transform card)
+    {
+        var heading = new SceneObject("Title", card);
         heading.AddComponent(new RectTransform
         {
             AnchorMin = new Vector2(0.5f, 1f),
             AnchorMax = new Vector2(0.5f, 1f),
             Pivot = new Vector2(0.5f, 1f),
-            AnchoredPosition = new Vector2(0f, -90f),
+            AnchoredPosition = new Vector2(0f, -top),
             SizeDelta = new Vector2(data.size.X - 80f, data.titleFontSize * 1.5f),
         });
         heading.AddComponent(new Label
@@ -147,9 +155,6 @@ internal static class InterfaceBuilder
             Color = HexColor.Parse(data.titleColor),
             Alignment = TextAnchor.MiddleCenter,
         });
-
-        return BuildButton(buttonText, new Vector2(0f, 90f), data.buttonSize, HexColor.Parse(buttonColor), data.buttonFontSize,
-            HexColor.Parse(data.buttonLabelColor), card.Transform);
     }
 
     /// <summary>A coloured button standing on <paramref name="position"/> from the bottom centre of its parent, with a centred label.</summary>
