@@ -25,7 +25,7 @@ internal static class InterfaceBuilder
         canvas.AddComponent<Canvas>();
         var group = canvas.AddComponent<UIGroup>();
         group.canvasScaler = canvas.AddComponent(new CanvasScaler { ReferenceResolution = layout.referenceResolution });
-        group.textHello = BuildGreeting(layout.greeting, canvas.Transform);
+        group.textHello = BuildGreeting(layout, group.canvasScaler, canvas.Transform);
 
         var inGame = BuildScreen<ScreenInGame>("ScreenInGame", layout, canvas.Transform);
         BuildGameButtons(inGame, layout.gameButtons, layout.bannerArea.reserved);
@@ -54,9 +54,22 @@ internal static class InterfaceBuilder
         return group;
     }
 
-    private static Label BuildGreeting(SceneLayoutConfig.GreetingData data, Transform parent)
+    /// <summary>The greeting, in a holder over the whole canvas that centres it in the sky strip where that is lower.</summary>
+    private static Label BuildGreeting(SceneLayoutConfig layout, CanvasScaler scaler, Transform parent)
     {
-        var sceneObject = new SceneObject("TextHello", parent);
+        var data = layout.greeting;
+        var holder = new SceneObject("Greeting", parent);
+        holder.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        var ground = layout.ground;
+        holder.AddComponent(new GreetingPlacement
+        {
+            horizon = new Vector3(0f, ground.center.Y + ground.size.Y * 0.5f, ground.center.Z + ground.size.Z * 0.5f),
+            centre = -data.anchoredY,
+            halfHeight = data.size.Y * 0.5f,
+            scaler = scaler,
+        });
+
+        var sceneObject = new SceneObject("TextHello", holder.Transform);
         sceneObject.AddComponent(new RectTransform
         {
             AnchorMin = new Vector2(0.5f, 1f),

@@ -49,6 +49,26 @@ public sealed class ConsentControllerTests : GameSceneTest
 
     private static bool CanClick(string label) => UiLocator.TryFindButton(label, out _);
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void The_panel_hides_the_game_buttons_it_stands_over(int width, int height)
+    {
+        StartRun(beforeScene: () =>
+        {
+            ForgetConsent();
+            Screen.Configure(width, height, Screen.Dpi);
+        });
+        var panel = Consent.panelConsent!.GetComponent<RectTransform>()!.GetScreenRect();
+
+        foreach (var button in new[] { UI.screenInGame!.btnLevelLose!, UI.screenInGame.btnLevelWin! })
+        {
+            var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
+            if (rect.Y < panel.YMax && rect.YMax > panel.Y)
+                Assert.True(rect.X >= panel.X && rect.XMax <= panel.XMax, $"{button.SceneObject.Name} at {rect} shows beside the panel {panel}");
+        }
+    }
+
     [Fact]
     public void A_first_start_holds_the_game_behind_the_panel_until_accept_stores_the_consent_and_later_starts_go_straight_in()
     {
