@@ -15,12 +15,15 @@ public static class Application
         set => State.IsEditor = value;
     }
 
-    /// <summary>The entry assembly's informational version, without a source-revision suffix.</summary>
+    /// <summary>The entry assembly's informational version, without its build metadata (a source revision after "+").</summary>
     public static string Version
     {
         get => State.Version;
         set => State.Version = value;
     }
+
+    /// <summary>The entry assembly's informational version whole, build metadata included: the build a report came from.</summary>
+    public static string BuildVersion { get; } = FindBuildVersion();
 
     public static string PlatformName { get; } = DetectPlatform();
 
@@ -155,12 +158,17 @@ public static class Application
 
     private static string FindEntryVersion()
     {
-        var assembly = Assembly.GetEntryAssembly();
-        var version = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-                      ?? assembly?.GetName().Version?.ToString()
-                      ?? "0.0.0";
+        var version = BuildVersion;
         var plus = version.IndexOf('+');
         return plus < 0 ? version : version[..plus];
+    }
+
+    private static string FindBuildVersion()
+    {
+        var assembly = Assembly.GetEntryAssembly();
+        return assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+               ?? assembly?.GetName().Version?.ToString()
+               ?? "0.0.0";
     }
 
     private static string DetectPlatform() =>
