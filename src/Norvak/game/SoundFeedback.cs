@@ -21,8 +21,7 @@ public class SoundFeedback : Component
 
     public SoundFeedback() => m_Style.Normal.Background = Texture.White;
 
-    /// <summary>Whether the mark is drawn.</summary>
-    public bool IsMarkShown => m_Known && m_WasMuted;
+    private bool IsMarkShown => m_Known && m_WasMuted;
 
     protected override void LateUpdate()
     {
