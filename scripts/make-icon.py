@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Draws the game's icon, a stack of three shaded cubes in the level's cube colours, with nothing but the standard
-library: assets/icon/norvak-256.png, norvak-512.png and norvak.ico (PNG frames at 16 to 256 px) for the Windows
-executable. Run it again after changing the drawing; the files are committed."""
+library: assets/icon/norvak-256.png, norvak-512.png, norvak.ico (PNG frames at 16 to 256 px) for the Windows
+executable and norvak.icns (PNG frames at 16 to 512 px) for the macOS app bundle. Run it again after changing the
+drawing; the files are committed."""
 import struct
 import zlib
 from pathlib import Path
@@ -120,6 +121,16 @@ def ico(images):
     return header + entries + b"".join(data for _, data in images)
 
 
+# The icns element types that hold a PNG of each size.
+ICNS_TYPES = {16: b"icp4", 32: b"icp5", 64: b"icp6", 128: b"ic07", 256: b"ic08", 512: b"ic09"}
+
+
+def icns(images):
+    """An Apple icon file: a big-endian header, then one element per size, each its type, its length and a PNG."""
+    elements = b"".join(ICNS_TYPES[size] + struct.pack(">I", 8 + len(data)) + data for size, data in images)
+    return b"icns" + struct.pack(">I", 8 + len(elements)) + elements
+
+
 def main():
     pixels = draw()
     ICON_FOLDER.mkdir(parents=True, exist_ok=True)
@@ -127,6 +138,7 @@ def main():
     (ICON_FOLDER / "norvak-256.png").write_bytes(frames[256])
     (ICON_FOLDER / "norvak-512.png").write_bytes(frames[512])
     (ICON_FOLDER / "norvak.ico").write_bytes(ico([(s, frames[s]) for s in (16, 32, 48, 64, 128, 256)]))
+    (ICON_FOLDER / "norvak.icns").write_bytes(icns([(s, frames[s]) for s in sorted(ICNS_TYPES)]))
 
 
 if __name__ == "__main__":

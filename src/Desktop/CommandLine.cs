@@ -8,7 +8,7 @@ public sealed record CommandLine
     public const int UsageExitCode = 2;
 
     public static string Usage { get; } = """
-        Usage: Norvak.Desktop [options]
+        Usage: Norvak [options]
 
           --editor              run in editor mode (the default is device mode)
           --headless            run without a window, paced at 60 frames per second

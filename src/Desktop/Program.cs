@@ -3,6 +3,7 @@ using Desktop.Hosting;
 using Desktop.Hosting.FrameLoop;
 using Desktop.Input;
 using Norvak;
+using Platform.Hosting;
 
 namespace Desktop;
 
@@ -19,6 +20,8 @@ public static class Program
             if (options.ShowHelp)
             {
                 Console.Out.WriteLine(CommandLine.Usage);
+                Console.Out.WriteLine();
+                Console.Out.WriteLine("Norvak " + Application.BuildVersion);
                 return 0;
             }
             if (options.ImportSheet is { } import)

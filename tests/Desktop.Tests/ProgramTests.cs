@@ -69,7 +69,9 @@ public sealed class ProgramTests : IDisposable
         var (exitCode, stdout, _) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: false, "--help");
 
         Assert.Equal(0, exitCode);
-        Assert.StartsWith("Usage: Norvak.Desktop [options]", stdout);
+        // The players' name, not the assembly's; the build's version last.
+        Assert.StartsWith("Usage: Norvak [options]", stdout);
+        Assert.Matches(@"\nNorvak \d+\.\d+\.\d+\S*\s*$", stdout);
         Assert.Contains("--input-script FILE", stdout);
         Assert.Contains("--import-sheet SOURCE RECORD_FILE", stdout);
     }

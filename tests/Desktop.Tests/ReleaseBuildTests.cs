@@ -8,6 +8,9 @@ public sealed class ReleaseBuildTests : IDisposable
 {
     private static readonly TimeSpan s_publishTimeOut = TimeSpan.FromMinutes(10);
 
+    // With build metadata, as a release without a version of its own has.
+    private const string Version = "1.2.3+3f2a9c1";
+
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -33,12 +36,20 @@ public sealed class ReleaseBuildTests : IDisposable
             ["DOTNET_HOST_PATH"] = "",
         };
 
+        var report = Path.Combine(_folder.Path, "report");
         var (exitCode, stdout, stderr) = await DesktopProcess.RunExecutableAsync(Path.Combine(install, "Norvak"), _folder.Path,
-            withDisplay: false, environment, "--headless", "--fast", "--data-dir", _folder.DataDirectory, "--input-script", script);
+            withDisplay: false, environment, "--headless", "--fast", "--data-dir", _folder.DataDirectory, "--input-script", script,
+            "--bug-report", report);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{stdout}\n{stderr}");
         Assert.Contains("Norvak started in device mode", stdout);
         Assert.Contains("IS_ACCEPT_CONSENT", File.ReadAllText(Path.Combine(_folder.DataDirectory, "prefs.json")));
+        // The release's version, given to the build as the release script gives it, is the one the build reports.
+        using var info = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(report, "report.json")));
+        Assert.Equal(Version, info.RootElement.GetProperty("build").GetString());
+        var help = await DesktopProcess.RunExecutableAsync(Path.Combine(install, "Norvak"), _folder.Path, withDisplay: false, environment, "--help");
+        Assert.StartsWith("Usage: Norvak [options]", help.Stdout);
+        Assert.EndsWith("Norvak " + Version, help.Stdout.TrimEnd());
     }
 
     /// <summary>Publishes into a build folder of its own, so it never shares intermediate files with the test build.</summary>
@@ -53,7 +64,7 @@ public sealed class ReleaseBuildTests : IDisposable
         };
         foreach (var arg in new[]
                  {
-                     "publish", Path.Combine("src", "Desktop"), "-c", "Release", "-r", "linux-x64", "-o", output,
+                     "publish", Path.Combine("src", "Desktop"), "-c", "Release", "-r", "linux-x64", "-o", output, "-p:ReleaseVersion=" + Version,
                      "--artifacts-path", Path.Combine(_folder.Path, "artifacts"), "-nologo", "-v", "quiet",
                  })
             start.ArgumentList.Add(arg);

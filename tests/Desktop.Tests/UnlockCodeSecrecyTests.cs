@@ -41,7 +41,7 @@ public sealed class UnlockCodeSecrecyTests : IDisposable
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n--- stdout ---\n{stdout}--- stderr ---\n{stderr}");
         var log = File.ReadAllText(Path.Combine(_folder.DataDirectory, "Norvak.log"));
-        Assert.Contains("FormatException: The input string '[unlock code]' was not in a correct format.", log);
+        Assert.Contains("Time Scale: \"[unlock code]\" is not a number", log);
         var written = new Dictionary<string, string>
         {
             ["stdout"] = stdout,

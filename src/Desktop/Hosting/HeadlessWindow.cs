@@ -2,7 +2,7 @@ using Desktop.Input;
 
 namespace Desktop.Hosting;
 
-/// <summary>No window at all: a fixed screen size, no real input, nothing drawn.</summary>
+/// <summary>No window at all: a fixed screen size, no real input, nothing drawn; full screen is only a flag.</summary>
 internal sealed class HeadlessWindow(WindowSize size) : IHostWindow
 {
     public WindowSize Size => size;
@@ -11,9 +11,9 @@ internal sealed class HeadlessWindow(WindowSize size) : IHostWindow
 
     public bool CloseRequested => false;
 
-    public void ToggleFullScreen()
-    {
-    }
+    public bool IsFullScreen { get; private set; }
+
+    public void ToggleFullScreen() => IsFullScreen = !IsFullScreen;
 
     public void ReadInput(InputSnapshot input)
     {

@@ -12,6 +12,8 @@ internal interface IHostWindow
     /// <summary>The user asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    bool IsFullScreen { get; }
+
     /// <summary>Switches between full screen and the window it was before.</summary>
     void ToggleFullScreen();
 

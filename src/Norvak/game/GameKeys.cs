@@ -6,8 +6,9 @@ using Platform.Scene;
 using Platform.UI;
 
 /// <summary>
-/// Whether the game's own keys (1 to 9, Enter, and the host's M, F11 and Alt+Enter) may act: not while a developer
-/// overlay or viewer holds the pointer, a text field has the keyboard (the unlock code has digits) or a mock ad shows.
+/// Whether the game's own keys (1 to 9, Enter, Escape, and the host's M, F11 and Alt+Enter) may act: not while a
+/// developer overlay or viewer holds the pointer, a text field has the keyboard (the unlock code has digits) or a mock
+/// ad shows. The keys that play also wait while the game is paused; the switches and Escape do not.
 /// </summary>
 public static class GameKeys
 {
@@ -21,6 +22,9 @@ public static class GameKeys
             return false;
         return SceneSearch.FindFirst<MockAdOverlay>() is not { IsShowing: true };
     }
+
+    /// <summary>The keys that play (1 to 9, Enter on an end card): as <see cref="Available"/>, and not while the game is paused.</summary>
+    public static bool PlayAvailable() => Available() && !PauseMenu.IsPaused;
 
     /// <summary>Enter went down this frame on its own: Alt+Enter belongs to the window (full screen).</summary>
     public static bool EnterPressed() =>

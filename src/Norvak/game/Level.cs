@@ -76,7 +76,7 @@ public class Level : Component
     protected override void Update()
     {
         var number = PressedNumber();
-        if (number == 0 || !GameKeys.Available())
+        if (number == 0 || !GameKeys.PlayAvailable())
             return;
         // The same way in as a tap on the column.
         ColumnFromLeft(number)?.onMouseDown?.Invoke();

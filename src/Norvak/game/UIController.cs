@@ -20,7 +20,7 @@ public class UIController : _BaseBehaviour, IController, IEventListener, IEventA
 
     public void BehaviourUpdate(float deltaTime)
     {
-        if (!GameKeys.EnterPressed() || !GameKeys.Available())
+        if (!GameKeys.EnterPressed() || !GameKeys.PlayAvailable())
             return;
         var button = Game.gameState switch
         {

@@ -25,7 +25,7 @@ internal static class InterfaceBuilder
         canvas.AddComponent<Canvas>();
         var group = canvas.AddComponent<UIGroup>();
         group.canvasScaler = canvas.AddComponent(new CanvasScaler { ReferenceResolution = layout.referenceResolution });
-        group.textHello = BuildGreeting(layout.greeting, canvas.Transform);
+        group.textHello = BuildGreeting(layout, group.canvasScaler, canvas.Transform);
 
         var inGame = BuildScreen<ScreenInGame>("ScreenInGame", layout, canvas.Transform);
         BuildGameButtons(inGame, layout.gameButtons, layout.bannerArea.reserved);
@@ -54,9 +54,22 @@ internal static class InterfaceBuilder
         return group;
     }
 
-    private static Label BuildGreeting(SceneLayoutConfig.GreetingData data, Transform parent)
+    /// <summary>The greeting, in a holder over the whole canvas that centres it in the sky strip where that is lower.</summary>
+    private static Label BuildGreeting(SceneLayoutConfig layout, CanvasScaler scaler, Transform parent)
     {
-        var sceneObject = new SceneObject("TextHello", parent);
+        var data = layout.greeting;
+        var holder = new SceneObject("Greeting", parent);
+        holder.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero });
+        var ground = layout.ground;
+        holder.AddComponent(new GreetingPlacement
+        {
+            horizon = new Vector3(0f, ground.center.Y + ground.size.Y * 0.5f, ground.center.Z + ground.size.Z * 0.5f),
+            centre = -data.anchoredY,
+            halfHeight = data.size.Y * 0.5f,
+            scaler = scaler,
+        });
+
+        var sceneObject = new SceneObject("TextHello", holder.Transform);
         sceneObject.AddComponent(new RectTransform
         {
             AnchorMin = new Vector2(0.5f, 1f),
@@ -131,13 +144,21 @@ internal static class InterfaceBuilder
         card.AddComponent(new RectTransform { AnchoredPosition = new Vector2(0f, data.anchoredY), SizeDelta = data.size });
         card.AddComponent(new Image { Color = HexColor.Parse(data.color) });
 
-        var heading = new SceneObject("Title", card.Transform);
+        BuildCardTitle(data, title, 90f, card.Transform);
+        return BuildButton(buttonText, new Vector2(0f, 90f), data.buttonSize, HexColor.Parse(buttonColor), data.buttonFontSize,
+            HexColor.Parse(data.buttonLabelColor), card.Transform);
+    }
+
+    /// <summary>A card's title in the end cards' look, its top <paramref name="top"/> below the card's top edge.</summary>
+    internal static void BuildCardTitle(SceneLayoutConfig.EndCardData data, string title, float top, Transform card)
+    {
+        var heading = new SceneObject("Title", card);
         heading.AddComponent(new RectTransform
         {
             AnchorMin = new Vector2(0.5f, 1f),
             AnchorMax = new Vector2(0.5f, 1f),
             Pivot = new Vector2(0.5f, 1f),
-            AnchoredPosition = new Vector2(0f, -90f),
+            AnchoredPosition = new Vector2(0f, -top),
             SizeDelta = new Vector2(data.size.X - 80f, data.titleFontSize * 1.5f),
         });
         heading.AddComponent(new Label
@@ -147,9 +168,6 @@ internal static class InterfaceBuilder
             Color = HexColor.Parse(data.titleColor),
             Alignment = TextAnchor.MiddleCenter,
         });
-
-        return BuildButton(buttonText, new Vector2(0f, 90f), data.buttonSize, HexColor.Parse(buttonColor), data.buttonFontSize,
-            HexColor.Parse(data.buttonLabelColor), card.Transform);
     }
 
     /// <summary>A coloured button standing on <paramref name="position"/> from the bottom centre of its parent, with a centred label.</summary>
@@ -195,6 +213,7 @@ internal static class InterfaceBuilder
             Alignment = TextAnchor.MiddleCenter,
             RichText = false,
         });
+        caption.AddComponent<BannerLabel>();
         return rect;
     }
 }

@@ -13,7 +13,8 @@ using Platform.UI;
 /// <summary>
 /// The game's scene, built from the authored data in <c>assets/config</c>: the main camera, the event bus with the
 /// controllers below it, the scene root with the play field and the interface, the UI event system, the consent
-/// screen that the bus waits for before the game starts, the developer tools' root, and the sound cues the host plays.
+/// screen that the bus waits for before the game starts, the pause card, the developer tools' root, and what the host
+/// and the game share: the sound cues the host plays, its sound and window switches, and the notes for the player.
 /// </summary>
 public static class NorvakScene
 {
@@ -68,6 +69,9 @@ public static class NorvakScene
 
         var root = new SceneObject("SceneRoot");
         root.AddComponent<SoundCues>();
+        root.AddComponent<HostSwitches>();
+        root.AddComponent<ScreenNote>();
+        root.AddComponent<SoundFeedback>();
         var bus = new SceneObject("EventController").AddComponent(new EventController { SceneRootObj = root });
         BuildControllers(bus.Transform, layout, settings, records);
 
@@ -77,6 +81,7 @@ public static class NorvakScene
         InterfaceBuilder.Build(layout, root.Transform);
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
+        PauseBuilder.Build(layout);
         ConsentBuilder.Build(layout, settings);
         BuildDevTools(settings);
     }

@@ -134,8 +134,9 @@ internal sealed class SceneLayoutConfig : ConfigRecord
         public int sortingOrder = 100;
         [Colour]
         public string dimColor = "#14213dcc";
+        /// <summary>Wider than the row of game buttons, so none shows beside the panel in a landscape window.</summary>
         [Positive]
-        public Vector2 panelSize = new(940f, 1460f);
+        public Vector2 panelSize = new(1000f, 1460f);
         [Colour]
         public string panelColor = "#fdfcf7";
         [NotEmpty]

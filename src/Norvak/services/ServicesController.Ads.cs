@@ -127,6 +127,16 @@ public partial class ServicesController
         return settings.IsNoAds;
     }
 
+    /// <summary>The stored no-ads flag, read from the store on the first call, before the hub's own start-up if need be.</summary>
+    public bool IsNoAdsStored
+    {
+        get
+        {
+            Init();
+            return m_ServiceData.isNoAds;
+        }
+    }
+
     /// <summary>Stores the no-ads flag at once and hides the bottom banner when it is turned on, shows it when turned off.</summary>
     public void ActiveNoAds(bool isActive)
     {

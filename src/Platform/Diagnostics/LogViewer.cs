@@ -56,6 +56,10 @@ public sealed class LogViewer : Component
     private string? _shownDetails;
     private string _wrappedDetails = "";
     private float _detailsHeight;
+    // Each row's top in the list, long lines wrapped, and after the last row the list's height; laid out again when
+    // the rows or the layout change.
+    private float[] _tops = [0f];
+    private float _rowsWidth;
 
     /// <summary>A viewer of the engine's log ring.</summary>
     public LogViewer()
@@ -131,7 +135,8 @@ public sealed class LogViewer : Component
     private void Refresh()
     {
         _refreshedFrame = Time.FrameCount;
-        if (_rows.Refresh(_source) && _selected is { } selected && _rows.RowOf(selected) < 0)
+        var rowsChanged = _rows.Refresh(_source);
+        if (rowsChanged && _selected is { } selected && _rows.RowOf(selected) < 0)
             Select(null);
         var detailsChanged = !ReferenceEquals(_shownDetails, _detailsText);
         _shownDetails = _detailsText;
@@ -143,7 +148,10 @@ public sealed class LogViewer : Component
             _layout = new LogViewerLayout(size.Width, size.Height, size.Item3);
             _styles.SetFontSizes(_layout.FontSize, _layout.RowFontSize);
             detailsChanged = true;
+            rowsChanged = true;
         }
+        if (rowsChanged)
+            LayOutRows();
         if (detailsChanged && _shownDetails is not null)
         {
             var text = _styles.Text;
@@ -185,11 +193,63 @@ public sealed class LogViewer : Component
         }
     }
 
+    /// <summary>
+    /// Stacks the rows, each as many lines high as its text needs at the list's width: the full width, or the width
+    /// beside the scroll bar once the rows are taller than the list (wrapping only ever adds height).
+    /// </summary>
+    private void LayOutRows()
+    {
+        var list = _layout.List;
+        var narrow = list.Width - _layout.ScrollbarWidth;
+        _rowsWidth = _rows.Count * _layout.RowHeight > list.Height ? narrow : list.Width;
+        if (StackRows(_rowsWidth) > list.Height && _rowsWidth > narrow)
+        {
+            _rowsWidth = narrow;
+            StackRows(_rowsWidth);
+        }
+    }
+
+    private float StackRows(float width)
+    {
+        if (_tops.Length < _rows.Count + 1)
+            _tops = new float[Math.Max(_rows.Count + 1, _tops.Length * 2)];
+        var fontSize = _styles.Rows[0].FontSize;
+        var measurer = Gui.TextMeasurer;
+        var lineStep = measurer.Measure("A\nA", fontSize).Y - measurer.Measure("A", fontSize).Y;
+        var room = width - _layout.Marker - _styles.Rows[0].Padding.Horizontal;
+        var top = 0f;
+        for (var row = 0; row < _rows.Count; row++)
+        {
+            _tops[row] = top;
+            _rows.WrappedOf(row, room, fontSize, measurer, out var lines);
+            top += _layout.RowHeight + (lines - 1) * lineStep;
+        }
+        _tops[_rows.Count] = top;
+        return top;
+    }
+
+    private float ContentHeight => _tops[Math.Min(_rows.Count, _tops.Length - 1)];
+
+    /// <summary>The row whose span holds <paramref name="y"/>, the last row for anything below them.</summary>
+    private int RowAt(float y)
+    {
+        int low = 0, high = Math.Max(0, _rows.Count - 1);
+        while (low < high)
+        {
+            var middle = (low + high + 1) / 2;
+            if (_tops[middle] <= y)
+                low = middle;
+            else
+                high = middle - 1;
+        }
+        return low;
+    }
+
     private void DrawList(in LogViewerLayout layout, LogViewerStyles styles)
     {
         var list = layout.List;
         var rowHeight = layout.RowHeight;
-        var content = rowHeight * _rows.Count;
+        var content = ContentHeight;
         var maxScroll = MathF.Max(0f, content - list.Height);
         if (_follow)
             _scroll.Y = maxScroll;
@@ -197,25 +257,27 @@ public sealed class LogViewer : Component
         var barWidth = skin.ScrollbarWidth;
         // A bar wide enough for a finger, without changing the game's skin for anyone else.
         skin.ScrollbarWidth = layout.ScrollbarWidth;
-        var width = content > list.Height ? list.Width - layout.ScrollbarWidth : list.Width;
+        var width = _rowsWidth;
         _scroll = Gui.BeginScrollView(list, _scroll, new Rect(0, 0, width, content));
         skin.ScrollbarWidth = barWidth;
         _follow = _scroll.Y >= maxScroll - 0.5f;
         if (_rows.Count == 0)
             Gui.Label(new Rect(0, 0, width, rowHeight), _source.Count == 0 ? EmptyText : NoMatchText, styles.Hint);
         // Only the rows in view are drawn: a full ring is thousands of lines.
-        var first = Math.Max(0, (int)(_scroll.Y / rowHeight));
-        var last = Math.Min(_rows.Count, (int)MathF.Ceiling((_scroll.Y + list.Height) / rowHeight));
+        var first = RowAt(_scroll.Y);
+        var last = Math.Min(_rows.Count, RowAt(_scroll.Y + list.Height) + 1);
         for (var row = first; row < last; row++)
         {
             var entry = _rows.EntryOf(row);
             var level = LogViewerRows.LevelOf(entry.Type);
-            var rect = new Rect(0, row * rowHeight, width, rowHeight - 1f);
+            var rect = new Rect(0, _tops[row], width, _tops[row + 1] - _tops[row] - 1f);
             var selected = _selected is { } s && (s == entry);
             Gui.BackgroundColor = selected ? new Color(0.22f, 0.3f, 0.45f) : row % 2 == 0 ? new Color(0.11f, 0.11f, 0.13f) : new Color(0.14f, 0.14f, 0.17f);
             var textRect = new Rect(rect.X + layout.Marker, rect.Y, rect.Width - layout.Marker, rect.Height);
             // A press that became a drag scrolled the list; its release selects nothing.
-            if (Gui.Button(textRect, _rows.TextOf(row), styles.Rows[level]) && !_dragging)
+            var style = styles.Rows[level];
+            var text = _rows.WrappedOf(row, textRect.Width - style.Padding.Horizontal, style.FontSize, Gui.TextMeasurer, out _);
+            if (Gui.Button(textRect, text, style) && !_dragging)
                 Select(selected ? null : entry);
             Gui.BackgroundColor = Color.White;
             Gui.Box(new Rect(rect.X, rect.Y, layout.Marker, rect.Height), "", styles.Markers[level]);
@@ -249,7 +311,7 @@ public sealed class LogViewer : Component
             _dragging = true;
         if (_dragging)
         {
-            var maxScroll = MathF.Max(0f, _layout.RowHeight * _rows.Count - _layout.List.Height);
+            var maxScroll = MathF.Max(0f, ContentHeight - _layout.List.Height);
             _scroll.Y = Math.Clamp(_pressScroll - (pointer.Y - _pressY), 0f, maxScroll);
             _follow = _scroll.Y >= maxScroll - 0.5f;
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Platform.Gui;
 
 namespace Platform.Diagnostics;
 
@@ -69,6 +70,25 @@ internal sealed class LogViewerRows
     {
         ref var r = ref CollectionsMarshal.AsSpan(_rows)[row];
         return r.Text ??= Format(r.Entry);
+    }
+
+    /// <summary>
+    /// The row's line broken into lines no wider than <paramref name="width"/> pixels, with how many there are; made
+    /// again only when the width or the font size changes. A line that fits is the line itself.
+    /// </summary>
+    public string WrappedOf(int row, float width, int fontSize, ITextMeasurer measurer, out int lines)
+    {
+        ref var r = ref CollectionsMarshal.AsSpan(_rows)[row];
+        if (r.Wrapped is null || r.WrapWidth != width || r.WrapFontSize != fontSize)
+        {
+            var text = r.Text ??= Format(r.Entry);
+            r.Wrapped = measurer.Measure(text, fontSize).X <= width ? text : TextWrap.Wrap(text, width, fontSize, measurer);
+            r.WrapWidth = width;
+            r.WrapFontSize = fontSize;
+            r.Lines = r.Wrapped.AsSpan().Count('\n') + 1;
+        }
+        lines = r.Lines;
+        return r.Wrapped;
     }
 
     /// <summary>The row's repeat count as text, formatted once.</summary>
@@ -151,6 +171,10 @@ internal sealed class LogViewerRows
         public int Count = 1;
         public string? Text;
         public string? RepeatsText;
+        public string? Wrapped;
+        public float WrapWidth;
+        public int WrapFontSize;
+        public int Lines;
     }
 
     // Lines repeat when their level, message and stack trace are the same; the time and context may differ.

@@ -15,12 +15,15 @@ public static class Application
         set => State.IsEditor = value;
     }
 
-    /// <summary>The entry assembly's informational version, without a source-revision suffix.</summary>
+    /// <summary>The entry assembly's informational version, without its build metadata (a source revision after "+").</summary>
     public static string Version
     {
         get => State.Version;
         set => State.Version = value;
     }
+
+    /// <summary>The entry assembly's informational version whole, build metadata included: the build a report came from.</summary>
+    public static string BuildVersion { get; } = FindBuildVersion();
 
     public static string PlatformName { get; } = DetectPlatform();
 
@@ -69,8 +72,9 @@ public static class Application
 
     /// <summary>
     /// Opens an http or https address in the system browser, without a shell; anything else is refused. The task gives
-    /// false, with the reason logged, once the address was refused or the page is known not to have opened (no
-    /// launcher, or one that failed), and true once the launcher handed it over. A caller on the main thread polls it.
+    /// false, with the reason logged, once the address was refused (an error) or the page is known not to have opened (no
+    /// launcher, or one that failed: a warning, as a machine without a browser is no fault of the game), and true once
+    /// the launcher handed it over. A caller on the main thread polls it.
     /// </summary>
     public static Task<bool> OpenUrl(string url)
     {
@@ -87,14 +91,14 @@ public static class Application
         }
         catch (Exception exception)
         {
-            Log.Error($"OpenUrl failed for {uri.AbsoluteUri}: {exception.Message}");
+            Log.Warning($"OpenUrl failed for {uri.AbsoluteUri}: {exception.Message}");
             return Task.FromResult(false);
         }
         return opening.ContinueWith(done =>
         {
             if (done.IsCompletedSuccessfully)
                 return true;
-            Log.Error($"OpenUrl failed for {uri.AbsoluteUri}: {done.Exception?.GetBaseException().Message ?? "the launcher was cancelled"}");
+            Log.Warning($"OpenUrl failed for {uri.AbsoluteUri}: {done.Exception?.GetBaseException().Message ?? "the launcher was cancelled"}");
             return false;
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
@@ -154,12 +158,17 @@ public static class Application
 
     private static string FindEntryVersion()
     {
-        var assembly = Assembly.GetEntryAssembly();
-        var version = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-                      ?? assembly?.GetName().Version?.ToString()
-                      ?? "0.0.0";
+        var version = BuildVersion;
         var plus = version.IndexOf('+');
         return plus < 0 ? version : version[..plus];
+    }
+
+    private static string FindBuildVersion()
+    {
+        var assembly = Assembly.GetEntryAssembly();
+        return assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+               ?? assembly?.GetName().Version?.ToString()
+               ?? "0.0.0";
     }
 
     private static string DetectPlatform() =>

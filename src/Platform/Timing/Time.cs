@@ -57,6 +57,17 @@ public static class Time
         }
     }
 
+    /// <summary>
+    /// Game time stands still while set, from the next frame on: scaled time, fixed steps, tweens and scaled waits halt,
+    /// real time goes on. <see cref="TimeScale"/> is not touched: it keeps its value meanwhile and applies again once this
+    /// is cleared.
+    /// </summary>
+    public static bool Stopped
+    {
+        get => State.Stopped;
+        set => State.Stopped = value;
+    }
+
     /// <summary>The real-time source the host gave <c>Engine.Reset</c>; wall-clock dates come from <see cref="Timing.Clock"/>.</summary>
     public static IClock Clock => State.Clock;
 

@@ -26,6 +26,8 @@ internal sealed class TimeState
 
     internal float TimeScale { get; set; } = 1f;
 
+    internal bool Stopped { get; set; }
+
     internal float FixedDeltaTime { get; set; } = 0.02f;
 
     internal float MaximumDeltaTime { get; set; } = 1f / 3f;
@@ -45,7 +47,7 @@ internal sealed class TimeState
         var now = Clock.Seconds;
         var real = Math.Max(0, now - _lastFrameClock);
         _lastFrameClock = now;
-        var scaled = Math.Min(real, MaximumDeltaTime) * TimeScale;
+        var scaled = Stopped ? 0 : Math.Min(real, MaximumDeltaTime) * TimeScale;
         UnscaledDeltaTime = (float)real;
         DeltaTime = (float)scaled;
         ScaledTime += scaled;

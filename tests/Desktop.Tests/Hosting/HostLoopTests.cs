@@ -193,12 +193,27 @@ public sealed class HostLoopTests : IDisposable
         var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 9, "{\"start\":1}", () => "1 play_level\n"), recorder, data.Path, atQuit);
         _window.MinimizedFrames = [4];
 
+        SceneManager.LoadNow(() => new SceneObject("note").AddComponent<ScreenNote>());
+        var note = SceneSearch.FindFirst<ScreenNote>()!;
+
         var player = new InputScriptPlayer(InputScript.Parse("2 text ab"));
-        var exitCode = new HostLoop(new CommandLine { Frames = 5 }, _window, new FramePacer(_clock), _quit, _errors)
-            .Run(_game, _game, renderer: null, player, recorder, reports);
+        int exitCode;
+        string? shown;
+        try
+        {
+            exitCode = new HostLoop(new CommandLine { Frames = 5 }, _window, new FramePacer(_clock), _quit, _errors)
+                .Run(_game, _game, renderer: null, player, recorder, reports);
+            shown = note.Text;
+        }
+        finally
+        {
+            Engine.Reset(new Platform.Timing.ManualClock());
+        }
 
         Assert.Equal(0, exitCode);
         var asked = Assert.Single(Directory.GetDirectories(Path.Combine(data.Path, BugReportWriter.FolderName)));
+        // The player sees where the asked-for report went; the one at quit is the command line's own.
+        Assert.Equal(BugReportSaver.SavedNote + asked, shown);
         Assert.Equal([null, null, Path.Combine(asked, "screenshot.png"), null, Path.Combine(atQuit, "screenshot.png")], _window.Screenshots);
         Assert.Equal("size 540x960\nseed 9\n2 text ab\n3 quit\n", File.ReadAllText(Path.Combine(asked, BugReportWriter.InputFile)));
         Assert.Equal("size 540x960\nseed 9\n2 text ab\n4 pause\n5 resume\n5 quit\n", File.ReadAllText(Path.Combine(atQuit, BugReportWriter.InputFile)));
@@ -234,6 +249,38 @@ public sealed class HostLoopTests : IDisposable
 
         Assert.Equal(2, _window.FullScreenToggles);
         Assert.True(sound.Muted);
+    }
+
+    [Fact]
+    public void TheGamesSwitches_AreReportedBeforeEachTick_AndItsFlipsCarriedOutAfterIt()
+    {
+        using var sound = new SoundPlayer(device: null, muted: false);
+        var seen = new List<string>();
+        try
+        {
+            SceneManager.LoadNow(() => new SceneObject("switches").AddComponent<HostSwitches>());
+            var switches = HostSwitches.Find()!;
+            _game.OnTick = frame =>
+            {
+                seen.Add($"{frame}: muted {switches.IsMuted}, full screen {switches.IsFullScreen}");
+                if (frame == 2)
+                {
+                    switches.AskToggleSound();
+                    switches.AskToggleFullScreen();
+                }
+            };
+            var player = new InputScriptPlayer(InputScript.Parse("4 key M\n5 quit\n"));
+            new HostLoop(new CommandLine(), _window, new FramePacer(_clock), _quit, _errors)
+                .Run(_game, _game, renderer: null, player, sound: sound);
+        }
+        finally
+        {
+            Engine.Reset(new Platform.Timing.ManualClock());
+        }
+
+        Assert.Equal(["1: muted False, full screen False", "2: muted False, full screen False", "3: muted True, full screen True",
+            "4: muted False, full screen True", "5: muted False, full screen True"], seen);
+        Assert.Equal(1, _window.FullScreenToggles);
     }
 
     [Theory]
@@ -292,6 +339,8 @@ public sealed class HostLoopTests : IDisposable
         public WindowSize Size => WindowSize.Portrait;
 
         public int FullScreenToggles { get; private set; }
+
+        public bool IsFullScreen => FullScreenToggles % 2 == 1;
 
         public void ToggleFullScreen() => FullScreenToggles++;
 

@@ -118,6 +118,27 @@ public sealed class AdPolicySceneTests : GameSceneTest
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_banner_caption_shows_from_the_first_frame_while_no_ads_is_off_and_the_strip_stays(bool storedNoAds)
+    {
+        const string CAPTION = "Banner (mock)";
+        StartHost(isEditor: false, () =>
+            new SecureStashModule(new JsonCorvinModule()).SetObject(ServicesController.SERVICE_DATA_KEY, new ServiceData { isNoAds = storedNoAds }));
+        Host.BuildScene(() => NorvakScene.Build(Settings));
+        Host.Step();
+        Assert.Equal(!storedNoAds, DrawnTexts().Contains(CAPTION));
+
+        Hub.ActiveNoAds(!storedNoAds);
+        Host.Step();
+
+        Assert.Equal(storedNoAds, DrawnTexts().Contains(CAPTION));
+        // The reserved area stays drawn and keeps its height with or without its caption.
+        Assert.True(UI.bottomAds!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(150f, UI.bottomAds.SizeDelta.Y);
+    }
+
+    [Theory]
     // 150 pixels of editor banner are 300 canvas units on a 960-pixel screen with a 1920 reference: clamped to 200.
     [InlineData(true, 200f)]
     // No ad service reports itself ready, so device mode keeps the authored area.

@@ -169,7 +169,7 @@ public abstract class GameSceneTest : IDisposable
     /// <summary>The settings the scene is built with; a test may set its own before it starts a run.</summary>
     protected NorvakSettings Settings { get; set; } = NorvakSettings.FromAssets();
 
-    private void StartHost(bool isEditor, Action? beforeScene)
+    protected void StartHost(bool isEditor, Action? beforeScene)
     {
         EndHost();
         ResetFramework();

@@ -123,6 +123,37 @@ public sealed class NorvakSceneTests : GameSceneTest
     }
 
     [Theory]
+    // Landscape: the sky strip above the ground's far edge is lower than the layout's greeting, which moves up into
+    // its middle (at 1280 x 720 the strip is about 75 pixels, the layout's centre 56).
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1000, 400, true)]
+    // Portrait: the strip is as deep as the layout's place, which stays.
+    [InlineData(540, 960, false)]
+    [InlineData(225, 400, false)]
+    public void The_greeting_is_centred_in_the_sky_strip_where_the_layout_leaves_it_lower(int width, int height, bool moves)
+    {
+        StartRun(isEditor: false, beforeScene: () => Screen.Configure(width, height, Screen.Dpi));
+        var ground = Boxes(FindRoot("SceneRoot")).Single(b => b.Name == "Ground");
+        var bounds = new Bounds(ground.Center, ground.Size);
+        var strip = height - Camera.Main!.WorldToScreenPoint(new Vector3(0f, bounds.Max.Y, bounds.Max.Z)).Y;
+        var greeting = UI.textHello!.RectTransform!.GetScreenRect();
+        var centre = height - greeting.Center.Y;
+        var layoutCentre = 150f * height / 1920f;
+
+        if (moves)
+        {
+            Assert.True(strip * 0.5f < layoutCentre - 1f, $"the strip of {strip} pixels leaves the greeting where it is");
+            Assert.Equal(strip * 0.5f, centre, 1f);
+        }
+        else
+        {
+            Assert.Equal(layoutCentre, centre, 1.5f);
+        }
+        Assert.True(greeting.YMax <= height, $"the greeting {greeting} leaves the top of the window");
+    }
+
+    [Theory]
     // The smallest window the game opens.
     [InlineData(225, 400)]
     [InlineData(320, 480)]

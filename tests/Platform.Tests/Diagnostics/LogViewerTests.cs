@@ -288,6 +288,28 @@ public sealed class LogViewerTests : GuiTest
         Assert.Contains(Gui.DrawList.AsSpan().ToArray(), c => c.Kind == GuiDrawKind.Rect && c.Rect == new Rect(0, 0, width, height));
     }
 
+    [Theory]
+    [InlineData(320, 480)]
+    [InlineData(1280, 720)]
+    public void A_line_too_long_for_the_frame_wraps_in_a_taller_row_and_the_rows_after_it_move_down(int width, int height)
+    {
+        Screen.Configure(width, height, Screen.DefaultDpi);
+        const string LONG = "The bug report could not be saved to /home/player/.local/share/Norvak/bug-reports/2027-01-05T05-00-00Z: disk full";
+        Write(LogType.Error, LONG);
+        Write(LogType.Log, "after");
+        OpenAndDraw();
+
+        var row = Assert.Single(Texts(), t => t.Command.Text!.Contains("bug report", StringComparison.Ordinal)).Command;
+        Assert.Contains('\n', row.Text!);
+        // Nothing is lost: a word longer than the row is broken inside it.
+        static string Letters(string text) => string.Concat(text.Where(c => !char.IsWhiteSpace(c)));
+        Assert.Equal(Letters("10:20:30 " + LONG), Letters(row.Text!));
+        Assert.True(Gui.TextMeasurer.Measure(row.Text!, row.FontSize).X <= row.Rect.Width, "the wrapped line is wider than its row");
+        var after = TextOf("10:20:30 after").Command.Rect;
+        Assert.True(row.Rect.Height > after.Height, $"the wrapped row {row.Rect} is no taller than {after}");
+        Assert.True(after.Y >= row.Rect.YMax, $"{after} overlaps the wrapped row {row.Rect}");
+    }
+
     [Fact]
     public void Frames_allocate_nothing_while_closed_or_open_and_steady()
     {

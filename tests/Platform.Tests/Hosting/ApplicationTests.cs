@@ -1,4 +1,5 @@
 using Platform.Device;
+using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Mathematics;
 using Platform.Tests.Support;
@@ -33,11 +34,11 @@ public sealed class ApplicationTests : EngineTest
     }
 
     [Fact]
-    public async Task A_launcher_that_cannot_start_or_fails_later_gives_false_with_the_reason_logged()
+    public async Task A_launcher_that_cannot_start_or_fails_later_gives_false_with_the_reason_in_a_warning()
     {
         Application.UrlOpener = _ => throw new System.ComponentModel.Win32Exception("no browser");
         Assert.False(await Application.OpenUrl("https://example.org"));
-        Assert.Equal("OpenUrl failed for https://example.org/: no browser", Assert.Single(Host.Errors()).Message);
+        Assert.Equal("OpenUrl failed for https://example.org/: no browser", Assert.Single(Warnings()).Message);
 
         var launcher = new TaskCompletionSource();
         Application.UrlOpener = _ => launcher.Task;
@@ -48,8 +49,11 @@ public sealed class ApplicationTests : EngineTest
         // Settled at once, so a caller polling on the main thread sees it in the same frame.
         Assert.True(opening.IsCompleted);
         Assert.False(await opening);
-        Assert.Equal("OpenUrl failed for https://example.org/later: xdg-open exited with code 3", Host.Errors().Last().Message);
+        Assert.Equal("OpenUrl failed for https://example.org/later: xdg-open exited with code 3", Warnings().Last().Message);
+        Assert.Empty(Host.Errors());
     }
+
+    private List<LogEntry> Warnings() => Host.LogEntries().FindAll(e => e.Type == LogType.Warning);
 
     [Fact]
     public void Host_sets_mode_and_screen_and_the_version_has_no_source_suffix()

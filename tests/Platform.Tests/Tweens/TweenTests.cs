@@ -15,6 +15,31 @@ public sealed class TweenTests : EngineTest
     public TweenTests() => Host.FrameDelta = 0.05;
 
     [Fact]
+    public void Stopped_time_halts_scaled_time_fixed_steps_and_tweens_keeps_the_scale_and_lets_real_time_run()
+    {
+        var counter = new SceneObject("fixed").AddComponent<FixedCounter>();
+        var mover = TweenFixture.Mover(Vector3.Zero);
+        Tweens.MoveX(mover, 1f, 1f).SetEase(Ease.Linear);
+        Time.TimeScale = 2f;
+        Host.StepSeconds(0.25);
+        var (scaled, steps) = (Time.ScaledTime, counter.Steps);
+        Assert.Equal(0.5f, mover.Position.X, 1e-4f);
+
+        Time.Stopped = true;
+        Host.StepSeconds(3);
+
+        Assert.Equal((scaled, steps, 0f), (Time.ScaledTime, counter.Steps, Time.DeltaTime));
+        Assert.Equal(0.5f, mover.Position.X, 1e-4f);
+        Assert.Equal(3.25f, Time.RealtimeSinceStartup, 1e-3f);
+        Assert.Equal(0.05f, Time.UnscaledDeltaTime, 1e-4f);
+
+        Time.Stopped = false;
+        Host.StepSeconds(0.25);
+        Assert.Equal(2f, Time.TimeScale);
+        Assert.Equal(1f, mover.Position.X, 1e-4f);
+    }
+
+    [Fact]
     public void A_fade_from_0_to_1_over_0_3_seconds_with_in_quad_is_at_a_quarter_halfway_and_at_1_at_the_end()
     {
         var group = TweenFixture.Group(alpha: 0f);
@@ -304,5 +329,12 @@ public sealed class TweenTests : EngineTest
             _made = true;
             Tweens.AnchorPosX(rect, 100f, 1f).SetEase(Ease.Linear);
         }
+    }
+
+    private sealed class FixedCounter : Component
+    {
+        public int Steps { get; private set; }
+
+        protected override void FixedUpdate() => Steps++;
     }
 }

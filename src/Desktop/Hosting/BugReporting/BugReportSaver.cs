@@ -12,6 +12,12 @@ namespace Desktop.Hosting.BugReporting;
 /// <param name="atQuitFolder">The folder of <c>--bug-report</c>, or null.</param>
 internal sealed class BugReportSaver(BugReportWriter writer, InputRecorder recorder, string dataFolder, string? atQuitFolder)
 {
+    public const string SavedNote = "Bug report saved to ";
+    public const string FailedNote = "The bug report could not be saved; the log says why.";
+
+    /// <summary>Long enough to read a folder's path.</summary>
+    public const float NoteSeconds = 6f;
+
     private string? _requested;
     private bool _asked;
     private bool _last;
@@ -49,7 +55,9 @@ internal sealed class BugReportSaver(BugReportWriter writer, InputRecorder recor
             paths.Add(BugReportWriter.ScreenshotPath(atQuitFolder));
     }
 
-    public void SaveRequested(string folder, int frame) => Save(folder, frame);
+    /// <summary>Saves the report the game asked for and tells the player where it went, or that it failed.</summary>
+    public void SaveRequested(string folder, int frame) =>
+        ScreenNote.Show(Save(folder, frame) ? SavedNote + folder : FailedNote, NoteSeconds);
 
     /// <summary>Saves the report of <c>--bug-report</c>, if any; false when it could not be saved, its folder included.</summary>
     public bool SaveAtQuit(int frame) => !_atQuitUnusable && (atQuitFolder is null || Save(atQuitFolder, frame));

@@ -62,7 +62,7 @@ internal sealed class BugReportWriter(CommandLine options, int seed, string star
         if (trackedEvents() is { } events)
             WriteText(folder, TrackedEventsFile, events);
         WriteText(folder, InfoFile, JsonSerializer.Serialize(new Info(
-            Application.Version,
+            Application.BuildVersion,
             Application.PlatformName,
             RuntimeInformation.OSDescription,
             RuntimeInformation.FrameworkDescription,

@@ -32,6 +32,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
     {
         _recorder = recorder;
         var keys = new HostKeys(window, sound);
+        var switches = new SwitchesLink(window, sound);
         var input = new InputSnapshot();
         var exitCode = 0;
         var frame = 1;
@@ -57,10 +58,12 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             last |= (requests & ScriptRequests.Quit) != 0;
             recorder?.Record(input);
             keys.Apply(input);
+            switches.Report();
 
             FollowBackground(game, requests);
             if (!_inBackground)
                 game.Tick(pacer.Seconds, input);
+            switches.CarryOut();
             sound?.PlayCues();
 
             var report = reports?.Prepare(last, BugReports.TakeRequest());

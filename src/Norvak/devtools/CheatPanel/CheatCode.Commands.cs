@@ -9,6 +9,9 @@ namespace _NorvakModules;
 /// <summary>The commands every panel carries: they stay the top of the list, in this order.</summary>
 public partial class CheatCode
 {
+    public const string DEBUG_LOG_ENABLED = "Debug log enabled: every line is logged, from the next start on too";
+    public const string DEBUG_LOG_DISABLED = "Debug log disabled: only warnings and errors are logged, from the next start on too";
+
     private LogViewer? m_LogViewer;
     private ShowFPS? m_ShowFps;
     private TrackedEventsView? m_TrackedEvents;
@@ -74,12 +77,19 @@ public partial class CheatCode
         Log.Filter = everything ? LogFilter.Everything : LogFilter.WarningsAndAbove;
         Prefs.SetInt(ModuleController.LOG_ENABLED_KEY, everything ? 1 : 0);
         entry.buttonText = "Debug Log: " + (everything ? "enabled" : "disabled");
+        Log.Notice(everything ? DEBUG_LOG_ENABLED : DEBUG_LOG_DISABLED);
     }
 
     /// <summary>Text that is not a number, or a negative one, leaves the time scale and is logged.</summary>
     private static void SetTimeScale(CheatCodeParam entry)
     {
-        Time.TimeScale = float.Parse(entry.inputParams![0].Text, CultureInfo.CurrentCulture);
+        var text = entry.inputParams![0].Text;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out var scale) || !(scale >= 0f) || float.IsInfinity(scale))
+        {
+            Log.Error(string.Format(CultureInfo.CurrentCulture, "Time Scale: \"{0}\" is not a number of 0 or more; the time scale stays {1}", text, Time.TimeScale));
+            return;
+        }
+        Time.TimeScale = scale;
         Log.Notice(string.Format(CultureInfo.CurrentCulture, "Time scale set to {0}", Time.TimeScale));
     }
 
@@ -88,6 +98,7 @@ public partial class CheatCode
         var value = 1 - Prefs.GetInt(APPLOVIN_VERBOSE_LOGGING);
         Prefs.SetInt(APPLOVIN_VERBOSE_LOGGING, value);
         entry.buttonText = VerboseText(value);
+        Log.Notice(string.Format(CultureInfo.InvariantCulture, "Applovin verbose log set to {0}", value));
     }
 
     private static string VerboseText(int value) => string.Format(CultureInfo.InvariantCulture, "Applovin Verbose Log: {0}", value);

@@ -23,6 +23,8 @@ public partial class CheatCode : IPointerStage
     // The prompt's label sits in the 50 pixels above the field, so its font stops growing before it outgrows them.
     private const int MAX_PROMPT_LABEL_FONT = 40;
     public const string PROMPT_LABEL = "Developer code";
+    // A button is its label's width and this much more.
+    private const float BUTTON_PADDING = 50f;
 
     private int m_TestIndex;
     private bool m_HaveInputPassword;
@@ -44,6 +46,7 @@ public partial class CheatCode : IPointerStage
 
     // The entries the search keeps, refilled each pass; dropdown windows, drawn at the end of the pass, look theirs up here.
     private readonly List<CheatCodeParam> m_Shown = [];
+    private readonly WrappedLabels m_Wrapped = new();
     private readonly Action<int> m_DrawOptions;
     private readonly NorvakSettings m_Settings;
     private UnlockCodeMatcher? m_UnlockCode;
@@ -66,6 +69,9 @@ public partial class CheatCode : IPointerStage
     public static Vector2 ButtonSize => new(10 * FontSize, 2 * FontSize);
 
     private static float BH => ButtonSize.Y;
+
+    /// <summary>Pixels between the rows and the scroll bar.</summary>
+    internal static float BarGap => MathF.Max(4f, 0.25f * FontSize);
 
     protected override void Update()
     {
@@ -205,7 +211,7 @@ public partial class CheatCode : IPointerStage
         float width = frame.Width, height = frame.Height;
         Gui.BeginGroup(frame);
         var top = HeaderTop;
-        var close = new Rect(20, top, m_ButtonStyle!.CalcSize("Close").X + 50, BH);
+        var close = new Rect(20, top, m_ButtonStyle!.CalcSize("Close").X + BUTTON_PADDING, BH);
         var closed = GuiButton(close, "Close");
         var search = SearchField(close, width);
         m_InputSearchString = Gui.TextField(search, m_InputSearchString, m_InputFieldStyle);
@@ -224,33 +230,62 @@ public partial class CheatCode : IPointerStage
         var listTop = MathF.Max(0.1f * height, top + 1.1f * BH);
         var area = new Rect(0, listTop, width, height - listTop);
         var rowHeight = 1.2f * BH;
-        var content = new Rect(0, 0, width, MathF.Max(0.9f * height, rowHeight * (m_Shown.Count + 7)));
-        // Rows keep clear of the scroll bar.
-        var rowsWidth = content.Height > area.Height ? width - barWidth : width;
+        // Rows keep clear of the scroll bar, by a gap that shows they do; labels too wide for the room wrap, which
+        // only makes the list taller, so a bar the rows need at full width stays needed.
+        var rowsWidth = width;
+        var rowsHeight = RowsHeight(rowHeight, rowsWidth);
+        if (ContentHeight(rowsHeight, rowHeight, height) > area.Height)
+        {
+            rowsWidth = width - barWidth - BarGap;
+            rowsHeight = RowsHeight(rowHeight, rowsWidth);
+        }
+        var content = new Rect(0, 0, width, ContentHeight(rowsHeight, rowHeight, height));
         m_ScrollviewVector2 = Gui.BeginScrollView(area, m_ScrollviewVector2, content);
+        var rowTop = 0f;
         for (var i = 0; i < m_Shown.Count; i++)
         {
             var entry = m_Shown[i];
-            var rowTop = i * rowHeight;
+            var extra = 0f;
             switch (entry.type)
             {
                 case CheatCodeType.Button:
-                    if (GuiButton(CentredRow(entry.buttonText, rowTop, width, rowsWidth), entry.buttonText))
+                    var label = m_Wrapped.Of(entry.buttonText, rowsWidth - BUTTON_PADDING, m_ButtonStyle, out extra);
+                    if (GuiButton(CentredRow(label, rowTop, width, rowsWidth) with { Height = BH + extra }, label))
                         Run(entry);
                     break;
                 case CheatCodeType.ButtonWithInputText:
                     DrawInputRow(entry, rowTop, width, rowsWidth);
                     break;
                 case CheatCodeType.ButtonWithDropdown:
-                    DrawDropdownRow(entry, i, rowTop, width);
+                    DrawDropdownRow(entry, i, rowTop, width, rowsWidth);
                     break;
             }
+            rowTop += rowHeight + extra;
         }
         Gui.EndScrollView();
         Gui.EndGroup();
         if (closed)
             SetCheatCodeState(ShowCheatCodeState.Hide);
     }
+
+    /// <summary>The rows' heights together: a row each, taller by the lines its button's wrapped label adds.</summary>
+    private float RowsHeight(float rowHeight, float rowsWidth)
+    {
+        var total = 0f;
+        foreach (var entry in m_Shown)
+        {
+            total += rowHeight;
+            if (entry.type == CheatCodeType.Button)
+            {
+                m_Wrapped.Of(entry.buttonText, rowsWidth - BUTTON_PADDING, m_ButtonStyle!, out var extra);
+                total += extra;
+            }
+        }
+        return total;
+    }
+
+    // Seven empty rows below the last, so the last ones can be scrolled up from under a finger.
+    private static float ContentHeight(float rowsHeight, float rowHeight, float height) => MathF.Max(0.9f * height, rowsHeight + 7 * rowHeight);
 
     /// <summary>
     /// The search field: 300 wide against the right edge, narrower where the frame leaves less room between the
@@ -266,7 +301,7 @@ public partial class CheatCode : IPointerStage
     /// <summary>A button centred on the frame, moved left where it would reach under the scroll bar.</summary>
     private Rect CentredRow(string text, float top, float width, float rowsWidth)
     {
-        var buttonWidth = m_ButtonStyle!.CalcSize(text).X + 50;
+        var buttonWidth = m_ButtonStyle!.CalcSize(text).X + BUTTON_PADDING;
         var x = MathF.Max(0, MathF.Min((int)width / 2 - buttonWidth / 2, rowsWidth - buttonWidth));
         return new Rect(x, top, buttonWidth, BH);
     }
@@ -278,7 +313,7 @@ public partial class CheatCode : IPointerStage
         var count = inputs?.Count ?? 0;
         var split = count > 1 ? 2f / 3f * width : 0.5f * width;
         // A button too wide for the room right of F moves F left rather than run under the scroll bar.
-        var buttonWidth = m_ButtonStyle!.CalcSize(entry.buttonText).X + 50;
+        var buttonWidth = m_ButtonStyle!.CalcSize(entry.buttonText).X + BUTTON_PADDING;
         split = MathF.Max(0, MathF.Min(split, rowsWidth - 10 - buttonWidth));
         if (inputs is not null && count > 0)
         {
@@ -304,10 +339,10 @@ public partial class CheatCode : IPointerStage
 
     private int LabelWidth(InputParam input) => (int)m_LabelTextStyle.CalcSize(input.LabelText).X;
 
-    private void DrawDropdownRow(CheatCodeParam entry, int row, float top, float width)
+    private void DrawDropdownRow(CheatCodeParam entry, int row, float top, float width, float rowsWidth)
     {
         var dropdown = entry.dropdownParam!;
-        var selectorWidth = SelectorWidth(dropdown, width);
+        var selectorWidth = MathF.Min(SelectorWidth(dropdown, width), rowsWidth - 0.5f * width);
         var selector = new Rect(0.5f * width, top, selectorWidth, BH);
         dropdown.dropdownRect = selector;
         if (GuiButton(selector, dropdown.isShowOption ? "Close" : SelectedText(dropdown)))
@@ -383,7 +418,7 @@ public partial class CheatCode : IPointerStage
         style ??= m_ButtonStyle!;
         if (rect.Width == 0)
         {
-            var buttonWidth = style.CalcSize(text).X + 50;
+            var buttonWidth = style.CalcSize(text).X + BUTTON_PADDING;
             var x = rect.X == 0 ? (int)GuiFrame.Portrait.Width / 2 - buttonWidth / 2 : rect.X;
             rect = rect with { X = x, Width = buttonWidth };
         }

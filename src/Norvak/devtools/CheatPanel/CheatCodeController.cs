@@ -111,6 +111,7 @@ public class CheatCodeController : _BaseBehaviour, IController, IEventListener, 
         serviceData.isNoAdsReward = isNoAds;
         services.ActiveNoAds(isNoAds);
         entry.buttonText = "NoAds: " + (serviceData.isNoAds ? "True" : "False");
+        Log.Notice(serviceData.isNoAds ? "NoAds set to True: no banner, interstitial or rewarded ads" : "NoAds set to False: ads show again");
     }
 
     private void OnCheatCodeOpen() => m_Panel?.AddCheatCodeFromObject("Game", Game);

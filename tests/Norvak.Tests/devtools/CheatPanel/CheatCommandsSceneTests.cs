@@ -63,10 +63,35 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
         Press("Time Scale");
         Assert.Equal(0.5f, Time.TimeScale);
 
-        TypeIntoInput("0.5", "fast");
-        Press("Time Scale");
-        Assert.Equal(0.5f, Time.TimeScale);
-        Assert.Contains(Host.LogEntries(), e => e.Type == LogType.Exception && e.Message.StartsWith("FormatException", StringComparison.Ordinal));
+        foreach (var (text, shown) in new[] { ("fast", "0.5"), ("-1", "fast") })
+        {
+            TypeIntoInput(shown, text);
+            Press("Time Scale");
+            Assert.Equal(0.5f, Time.TimeScale);
+            var error = Assert.Single(Host.LogEntries(), e => e.Type == LogType.Error && e.Message.Contains('"' + text + '"', StringComparison.Ordinal));
+            Assert.Contains("the time scale stays 0.5", error.Message, StringComparison.Ordinal);
+        }
+        Assert.DoesNotContain(Host.LogEntries(), e => e.Type == LogType.Exception);
+    }
+
+    [Theory]
+    [InlineData("Toggle Debug Log", CheatCode.DEBUG_LOG_ENABLED, "Debug Log: enabled", CheatCode.DEBUG_LOG_DISABLED)]
+    [InlineData("Applovin Verbose Log: 0", "Applovin verbose log set to 1", "Applovin Verbose Log: 1", "Applovin verbose log set to 0")]
+    [InlineData(CheatCodeController.TOGGLE_NO_ADS, "NoAds set to True", "NoAds: True", "NoAds set to False")]
+    public void A_toggle_logs_its_new_state_on_one_line_also_where_the_device_filter_hides_plain_lines(
+        string command, string first, string relabelled, string second)
+    {
+        StartRun(isEditor: false);
+        Unlock();
+
+        Press(command);
+        Press(relabelled);
+
+        var lines = Host.LogEntries().Where(e => e.Type == LogType.Log && (e.Message.StartsWith(first, StringComparison.Ordinal)
+            || e.Message.StartsWith(second, StringComparison.Ordinal))).Select(e => e.Message).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith(first, lines[0], StringComparison.Ordinal);
+        Assert.StartsWith(second, lines[1], StringComparison.Ordinal);
     }
 
     [Fact]

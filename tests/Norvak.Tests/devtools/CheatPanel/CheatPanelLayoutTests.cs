@@ -9,7 +9,8 @@ namespace Norvak.Tests.devtools.CheatPanel;
 /// <summary>The panel and its prompt laid out in windows of other shapes than the phone's, read back from the draw list.</summary>
 public sealed class CheatPanelLayoutTests : DevToolsSceneTest
 {
-    public static TheoryData<int, int> Sizes => new() { { 1600, 900 }, { 1920, 1080 }, { 800, 600 }, { 540, 960 }, { 1080, 1920 } };
+    // 225 x 1000 has the narrowest frame there is, at the smallest font, and room for every row.
+    public static TheoryData<int, int> Sizes => new() { { 1600, 900 }, { 1920, 1080 }, { 1280, 720 }, { 800, 600 }, { 540, 960 }, { 1080, 1920 }, { 225, 1000 } };
 
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -23,8 +24,9 @@ public sealed class CheatPanelLayoutTests : DevToolsSceneTest
         var commands = Gui.DrawList.AsSpan().ToArray();
         var texts = commands.Where(c => c.Kind == GuiDrawKind.Text).ToList();
 
+        // A label too wide for the frame is drawn on two lines.
         foreach (var entry in EntryTexts())
-            Assert.Contains(texts, c => c.Text == entry || c.Text == entry + ": ");
+            Assert.Contains(texts, c => c.Text!.Replace('\n', ' ') == entry || c.Text == entry + ": ");
         foreach (var text in texts)
         {
             var bounds = TextBounds(text, withOutline: false);
@@ -39,20 +41,41 @@ public sealed class CheatPanelLayoutTests : DevToolsSceneTest
 
         // Buttons and fields: every filled rectangle but the dimming and the scroll bar.
         var skin = Gui.Skin;
-        var bar = commands.Single(c => c.Kind == GuiDrawKind.Rect && c.Texture == skin.VerticalScrollbar.Normal.Background).Rect;
+        var bar = commands.SingleOrDefault(c => c.Kind == GuiDrawKind.Rect && c.Texture == skin.VerticalScrollbar.Normal.Background).Rect;
         var controls = commands.Where(c => c.Kind == GuiDrawKind.Rect && c.Rect != window && c.Rect != bar
             && c.Texture != skin.VerticalScrollbarThumb.Normal.Background).Select(c => c.Rect).ToList();
         var frame = GuiFrame.Portrait;
         foreach (var control in controls)
         {
             Assert.True(Inside(control, frame), $"{control} leaves the frame {frame}");
-            Assert.False(control.Overlaps(bar), $"{control} runs under the scroll bar {bar}");
+            // Clear of the bar by a visible gap, not just touching it.
+            if (bar.Width > 0 && control.Y < bar.YMax && control.YMax > bar.Y)
+                Assert.True(control.XMax <= bar.X - 2f, $"{control} reaches the scroll bar {bar}");
         }
         for (var i = 0; i < controls.Count; i++)
         {
             for (var j = i + 1; j < controls.Count; j++)
                 Assert.False(controls[i].Overlaps(controls[j]), $"{controls[i]} overlaps {controls[j]}");
         }
+    }
+
+    [Fact]
+    public void In_the_smallest_window_a_label_wider_than_the_frame_wraps_inside_a_taller_row_and_the_others_stay_one_line()
+    {
+        StartRun(beforeScene: () => Screen.Configure(225, 400, Screen.Dpi));
+        OpenList();
+
+        var texts = Gui.DrawList.AsSpan().ToArray().Where(c => c.Kind == GuiDrawKind.Text && c.Text!.StartsWith("RESET", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, texts.Count);
+        var wrapped = Assert.Single(texts, t => t.Text!.Contains('\n', StringComparison.Ordinal));
+        Assert.Equal(CheatCodeController.RESET_KEEP_AB, wrapped.Text!.Replace('\n', ' '));
+        var control = ControlOf(wrapped.Text);
+        Assert.True(control.Height > CheatCode.ButtonSize.Y, $"{control} is no taller than a row");
+        Assert.True(Inside(TextBounds(wrapped, withOutline: false), control), $"the label leaves its button {control}");
+        Assert.True(Inside(control, GuiFrame.Portrait), $"{control} leaves the frame");
+        var single = Assert.Single(texts, t => t != wrapped);
+        Assert.Equal(CheatCode.ButtonSize.Y, ControlOf(single.Text!).Height);
+        Assert.False(ControlOf(single.Text!).Overlaps(control), "the rows overlap");
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using System.Text.Json;
 using _NorvakModules;
 using Norvak.Tests.scenes;
 using Platform.Device;
+using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Hosting;
 using Platform.Sdk;
@@ -47,6 +48,26 @@ public sealed class ConsentControllerTests : GameSceneTest
         (Consent.canvasConsent!.ActiveSelf, Consent.panelConsent!.ActiveSelf, Consent.loadingObj!.ActiveSelf);
 
     private static bool CanClick(string label) => UiLocator.TryFindButton(label, out _);
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void The_panel_hides_the_game_buttons_it_stands_over(int width, int height)
+    {
+        StartRun(beforeScene: () =>
+        {
+            ForgetConsent();
+            Screen.Configure(width, height, Screen.Dpi);
+        });
+        var panel = Consent.panelConsent!.GetComponent<RectTransform>()!.GetScreenRect();
+
+        foreach (var button in new[] { UI.screenInGame!.btnLevelLose!, UI.screenInGame.btnLevelWin! })
+        {
+            var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
+            if (rect.Y < panel.YMax && rect.YMax > panel.Y)
+                Assert.True(rect.X >= panel.X && rect.XMax <= panel.XMax, $"{button.SceneObject.Name} at {rect} shows beside the panel {panel}");
+        }
+    }
 
     [Fact]
     public void A_first_start_holds_the_game_behind_the_panel_until_accept_stores_the_consent_and_later_starts_go_straight_in()
@@ -136,10 +157,16 @@ public sealed class ConsentControllerTests : GameSceneTest
         Host.Step();
 
         Assert.True(view.IsOpen);
-        Assert.Equal($"OpenUrl failed for {address}: xdg-open exited with code 3", Assert.Single(Host.Errors()).Message);
+        Assert.Empty(Host.Errors());
+        var warning = Assert.Single(Host.LogEntries(), e => e.Type == LogType.Warning);
+        Assert.Equal($"OpenUrl failed for {address}: xdg-open exited with code 3", warning.Message);
         Assert.StartsWith("The policy's page: " + address + "\n\n", view.Text);
-        foreach (var part in new[] { "What the game collects", "Why", "Where it is kept", "data folder", "How to erase it", "RESET Player Data" })
+        foreach (var part in new[] { "What the game collects", "Why", "Where it is kept", "How to erase it", "delete its data folder",
+                     "~/.local/share", "%LOCALAPPDATA%", "~/Library/Application Support" })
             Assert.Contains(part, view.Text);
+        // A player erases through the data folder; the developer panel is hidden from them.
+        Assert.DoesNotContain("RESET", view.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("developer", view.Text, StringComparison.Ordinal);
         var drawn = Gui.DrawList.AsSpan().ToArray().Where(c => c.Kind == GuiDrawKind.Text).Select(c => c.Text!).ToList();
         Assert.Contains(PrivacyPolicyView.TITLE, drawn);
         Assert.Contains(drawn, t => t.Contains(address, StringComparison.Ordinal) && t.Contains("How to erase it", StringComparison.Ordinal));
