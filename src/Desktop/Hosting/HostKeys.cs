@@ -6,7 +6,8 @@ namespace Desktop.Hosting;
 
 /// <summary>
 /// The keys the host answers itself: F11 and Alt+Enter toggle full screen, M mutes and unmutes. Like the game's own
-/// keys they do nothing while an overlay, a text field or a mock ad has the input.
+/// keys they do nothing while an overlay, a text field, a mock ad or the pause card has the input (the card has its
+/// own Sound and Full screen).
 /// </summary>
 internal sealed class HostKeys(IHostWindow window, SoundPlayer? sound)
 {
@@ -15,7 +16,7 @@ internal sealed class HostKeys(IHostWindow window, SoundPlayer? sound)
         var fullScreen = Pressed(input, Key.F11)
             || Pressed(input, Key.Enter) && (input.IsHeld(Key.LeftAlt) || input.IsHeld(Key.RightAlt));
         var mute = Pressed(input, Key.M);
-        if (!fullScreen && !mute || !GameKeys.Available())
+        if (!fullScreen && !mute || !GameKeys.PlayAvailable())
             return;
         if (fullScreen)
             window.ToggleFullScreen();

@@ -8,7 +8,7 @@ using Platform.UI;
 /// <summary>
 /// Whether the game's own keys (1 to 9, Enter, Escape, and the host's M, F11 and Alt+Enter) may act: not while a
 /// developer overlay or viewer holds the pointer, a text field has the keyboard (the unlock code has digits) or a mock
-/// ad shows. The keys that play also wait while the game is paused; the switches and Escape do not.
+/// ad shows. All but Escape also wait while the game is paused, as they do for the panel.
 /// </summary>
 public static class GameKeys
 {
@@ -23,7 +23,7 @@ public static class GameKeys
         return SceneSearch.FindFirst<MockAdOverlay>() is not { IsShowing: true };
     }
 
-    /// <summary>The keys that play (1 to 9, Enter on an end card): as <see cref="Available"/>, and not while the game is paused.</summary>
+    /// <summary>The keys that play and the host's switches: as <see cref="Available"/>, and not while the game is paused.</summary>
     public static bool PlayAvailable() => Available() && !PauseMenu.IsPaused;
 
     /// <summary>Enter went down this frame on its own: Alt+Enter belongs to the window (full screen).</summary>

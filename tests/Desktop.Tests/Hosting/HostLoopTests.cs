@@ -223,17 +223,23 @@ public sealed class HostLoopTests : IDisposable
         Assert.Equal((9, 3), (info.RootElement.GetProperty("seed").GetInt32(), info.RootElement.GetProperty("frame").GetInt32()));
     }
 
-    [Fact]
-    public void F11_AndAltEnter_ToggleFullScreen_AndMMutes_ButNotWhileAnOverlayHasTheInput()
+    [Theory]
+    [InlineData("overlay")]
+    [InlineData("pause card")]
+    public void F11_AndAltEnter_ToggleFullScreen_AndMMutes_ButNotWhileAnOverlayOrThePauseCardHasTheInput(string blocker)
     {
         var overlay = new TakeAll();
         _game.OnTick = frame =>
         {
-            if (frame == 5)
+            if (frame != 5)
+                return;
+            if (blocker == "overlay")
                 Engine.PointerStages.AddFirst(overlay);
+            else
+                SceneManager.LoadNow(() => new SceneObject("pause").AddComponent<PauseMenu>().canvas = new SceneObject("card"));
         };
         using var sound = new SoundPlayer(device: null, muted: false);
-        // Enter alone and Alt alone are the game's; frames 6 to 8 come while the overlay is open.
+        // Enter alone and Alt alone are the game's; frames 6 to 8 come while the blocker is up.
         const string script = "1 key F11\n2 key LeftAlt\n2 key Enter\n3 key Enter\n4 key M\n6 key F11\n7 key M\n8 quit\n";
 
         try
