@@ -92,6 +92,79 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal(1, prefs.GetInt("IS_ACCEPT_CONSENT", 0));
     }
 
+    /// <summary>
+    /// Clicks as a touchpad's tap or xdotool sends them, press and release at once, reach the game and the recording:
+    /// three quick clicks on column 0 lift its cube, put it back and lift it again.
+    /// </summary>
+    [WindowFact]
+    public async Task QuickClicks_EachLiftOrDropACube_AndAreEachRecorded()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, "CI=true but DISPLAY is not set: the window test needs a display (run it under xvfb-run).");
+        var column = MeasureColumns(Width, Height)[0];
+        // The clicks come once the first picture is saved; the run lasts 15 s at 60 frames a second, long enough for them
+        // on a loaded machine.
+        _folder.File("wait.txt", "40 screenshot start.png\n900 screenshot end.png\n901 quit");
+        ConsentedDataFolder.Create(_folder.DataDirectory);
+
+        using var game = DesktopProcess.Start(_folder.Path, withDisplay: true,
+            "--size", $"{Width}x{Height}", "--input-script", "wait.txt", "--data-dir", _folder.DataDirectory, "--record-input", "played.txt");
+        var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Norvak$").Split('\n')[0];
+        await WaitForFile(Path.Combine(_folder.Path, "start.png"), game);
+        Xdotool("mousemove", "--window", window, $"{column.Cube.X}", $"{column.Cube.Y}", "click", "--repeat", "3", "--delay", "0", "1");
+        Assert.True(await game.WaitForExitAsync() == 0, game.Report());
+
+        var presses = File.ReadLines(Path.Combine(_folder.Path, "played.txt"))
+            .Where(l => l.Contains(" tap ", StringComparison.Ordinal) || l.Contains(" down ", StringComparison.Ordinal))
+            .ToList();
+        Assert.Equal(3, presses.Count);
+        Assert.All(presses, p => Assert.EndsWith($" {column.Cube.X} {column.Cube.Y}", p, StringComparison.Ordinal));
+        var (start, end) = (Shot("start.png"), Shot("end.png"));
+        Assert.True(start.ShareChangedAround(end, column.Cube.X, column.Cube.Y, 8) > 0.8, "Column 0's cube is still in its place.");
+        var cube = start.Pixel(column.Cube.X, column.Cube.Y);
+        var hovering = end.Pixel(column.Hover.X, column.Hover.Y);
+        Assert.True(Screenshot.Distance(cube, hovering) < 60, $"What hovers over column 0, {hovering}, does not look like its cube {cube}.");
+    }
+
+    /// <summary>Waits until the running game has written <paramref name="path"/> whole.</summary>
+    private static async Task WaitForFile(string path, DesktopProcess game)
+    {
+        var deadline = DateTime.UtcNow + DesktopProcess.TimeOut;
+        while (DateTime.UtcNow < deadline)
+        {
+            try
+            {
+                if (File.Exists(path))
+                {
+                    Screenshot.Load(path);
+                    return;
+                }
+            }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            {
+                // Still being written.
+            }
+            await Task.Delay(50);
+        }
+        Assert.Fail($"{path} was not written within {DesktopProcess.TimeOut.TotalSeconds} s.{game.Report()}");
+    }
+
+    /// <summary>Runs xdotool to its end and gives what it printed.</summary>
+    private static string Xdotool(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(DesktopProcess.TimeOut))
+        {
+            process.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} did not end within {DesktopProcess.TimeOut.TotalSeconds} s.");
+        }
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed with {process.ExitCode}; it is installed by .ci/run.");
+        return output.Result.Trim();
+    }
+
     private static bool NearWhite((byte R, byte G, byte B) p) => p.R > 230 && p.G > 230 && p.B > 230;
 
     private async Task Play(string script)

@@ -8,12 +8,12 @@ namespace Desktop.Hosting;
 [SuppressMessage("Performance", "CA1822", Justification = "Raylib keeps one window per process; these members act on the window this object opened.")]
 internal sealed class RaylibWindow : IHostWindow, IDisposable
 {
+    // Held for as long as the window lives: the window library calls into it.
+    private readonly WindowEvents? _events;
     private WindowSize _windowedSize;
     private (int X, int Y) _windowedPosition;
 
-    private RaylibWindow()
-    {
-    }
+    private RaylibWindow(WindowEvents? events) => _events = events;
 
     /// <summary>The game's icon, beside the executable.</summary>
     public static string IconPath => Path.Combine(AppContext.BaseDirectory, "assets", "icon", "norvak-256.png");
@@ -66,7 +66,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
         SetIcon();
-        return new RaylibWindow();
+        return new RaylibWindow(InstallEvents());
     }
 
     /// <summary>
@@ -109,7 +109,16 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
-    public void ReadInput(InputSnapshot input) => RaylibInput.Read(input);
+    public void ReadInput(InputSnapshot input) => RaylibInput.Read(input, _events?.Queue);
+
+    /// <summary>Without the window's events, a press and release inside one frame is lost, as Raylib alone loses it.</summary>
+    private static WindowEvents? InstallEvents()
+    {
+        var events = WindowEvents.Install(new WindowEventQueue(), out var problem);
+        if (events is null)
+            Platform.Diagnostics.Log.Warning($"Clicks and key presses shorter than a frame may be missed: {problem}.");
+        return events;
+    }
 
     /// <summary>A missing icon file leaves the platform's default icon, with a warning.</summary>
     private static void SetIcon()
