@@ -12,6 +12,12 @@ internal interface IHostWindow
     /// <summary>The user asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    bool IsFullScreen { get; }
+
+    /// <summary>Asks for a window of <paramref name="size"/>; it may show only from a later frame on.</summary>
+    /// <param name="problem">Why the screen cannot show it, or null.</param>
+    bool Resize(WindowSize size, out string? problem);
+
     /// <summary>Switches between full screen and the window it was before.</summary>
     void ToggleFullScreen();
 

@@ -95,6 +95,19 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         return new WindowState { Width = size.Width, Height = size.Height, X = x, Y = y, FullScreen = full, Muted = muted };
     }
 
+    /// <summary>A size larger than the monitor the window is on cannot be shown, nor a size in full screen.</summary>
+    public bool Resize(WindowSize size, out string? problem)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var screen = new WindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        problem = size.Width > screen.Width || size.Height > screen.Height ? $"the screen is {screen}"
+            : IsFullScreen && size != Size ? "the window is in full screen"
+            : null;
+        if (problem is null && size != Size)
+            Raylib.SetWindowSize(size.Width, size.Height);
+        return problem is null;
+    }
+
     /// <summary>Borderless full screen: the desktop keeps its resolution, and the window comes back as it was.</summary>
     public void ToggleFullScreen()
     {

@@ -15,4 +15,8 @@ public enum ScriptActionKind
     Up,
     Wheel,
     Unlock,
+    KeyDown,
+    KeyUp,
+    Resize,
+    FullScreen,
 }

@@ -17,6 +17,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
     private readonly List<string> _screenshots = [];
     private bool _minimized;
     private bool _inBackground;
+    private bool _fullScreen;
     private InputRecorder? _recorder;
     private int _frame;
 
@@ -35,11 +36,23 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
         var input = new InputSnapshot();
         var exitCode = 0;
         var frame = 1;
+        _fullScreen = window.IsFullScreen;
         for (; ; frame++)
         {
             _frame = frame;
             var last = quit.IsRequested || frame == options.Frames;
-            var size = window.Size;
+            WindowSize size;
+            try
+            {
+                size = script?.ApplyWindow(frame, window) ?? window.Size;
+            }
+            catch (InputScriptException e)
+            {
+                // The run could not be played as the script has it: a failure, not a fault of the script.
+                errors.WriteLine($"Input script {options.InputScriptPath}, {e.Message}");
+                exitCode = FailureExitCode;
+                break;
+            }
             input.BeginFrame(frame, size.Width, size.Height);
             window.ReadInput(input);
 
@@ -55,6 +68,11 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
                 break;
             }
             last |= (requests & ScriptRequests.Quit) != 0;
+            if (window.IsFullScreen != _fullScreen)
+            {
+                _fullScreen = !_fullScreen;
+                recorder?.FullScreen(_fullScreen);
+            }
             recorder?.Record(input);
             keys.Apply(input);
 
