@@ -28,7 +28,7 @@ public sealed class GameWindowTests : IDisposable
     public async Task SolvingALevel_ThenWinAndNext_ShowsTheLevelTheHoveringCubeAndTheWinScreen()
     {
         Assert.True(WindowFactAttribute.HasDisplay, "CI=true but DISPLAY is not set: the window test needs a display (run it under xvfb-run).");
-        var columns = MeasureColumns(Width, Height);
+        var columns = MeasureColumns(_folder.Path, Width, Height);
         var (first, second) = (columns[0], columns[1]);
         // The first level is solved by moving the single cube of column 0 onto column 1. At 60 frames a second: the first
         // screen's 0.3 s fade is over by frame 40, the runner's 1 s run and the fresh level by frame 145, the win screen's
@@ -92,79 +92,6 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal(1, prefs.GetInt("IS_ACCEPT_CONSENT", 0));
     }
 
-    /// <summary>
-    /// Clicks as a touchpad's tap or xdotool sends them, press and release at once, reach the game and the recording:
-    /// three quick clicks on column 0 lift its cube, put it back and lift it again.
-    /// </summary>
-    [WindowFact]
-    public async Task QuickClicks_EachLiftOrDropACube_AndAreEachRecorded()
-    {
-        Assert.True(WindowFactAttribute.HasDisplay, "CI=true but DISPLAY is not set: the window test needs a display (run it under xvfb-run).");
-        var column = MeasureColumns(Width, Height)[0];
-        // The clicks come once the first picture is saved; the run lasts 15 s at 60 frames a second, long enough for them
-        // on a loaded machine.
-        _folder.File("wait.txt", "40 screenshot start.png\n900 screenshot end.png\n901 quit");
-        ConsentedDataFolder.Create(_folder.DataDirectory);
-
-        using var game = DesktopProcess.Start(_folder.Path, withDisplay: true,
-            "--size", $"{Width}x{Height}", "--input-script", "wait.txt", "--data-dir", _folder.DataDirectory, "--record-input", "played.txt");
-        var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Norvak$").Split('\n')[0];
-        await WaitForFile(Path.Combine(_folder.Path, "start.png"), game);
-        Xdotool("mousemove", "--window", window, $"{column.Cube.X}", $"{column.Cube.Y}", "click", "--repeat", "3", "--delay", "0", "1");
-        Assert.True(await game.WaitForExitAsync() == 0, game.Report());
-
-        var presses = File.ReadLines(Path.Combine(_folder.Path, "played.txt"))
-            .Where(l => l.Contains(" tap ", StringComparison.Ordinal) || l.Contains(" down ", StringComparison.Ordinal))
-            .ToList();
-        Assert.Equal(3, presses.Count);
-        Assert.All(presses, p => Assert.EndsWith($" {column.Cube.X} {column.Cube.Y}", p, StringComparison.Ordinal));
-        var (start, end) = (Shot("start.png"), Shot("end.png"));
-        Assert.True(start.ShareChangedAround(end, column.Cube.X, column.Cube.Y, 8) > 0.8, "Column 0's cube is still in its place.");
-        var cube = start.Pixel(column.Cube.X, column.Cube.Y);
-        var hovering = end.Pixel(column.Hover.X, column.Hover.Y);
-        Assert.True(Screenshot.Distance(cube, hovering) < 60, $"What hovers over column 0, {hovering}, does not look like its cube {cube}.");
-    }
-
-    /// <summary>Waits until the running game has written <paramref name="path"/> whole.</summary>
-    private static async Task WaitForFile(string path, DesktopProcess game)
-    {
-        var deadline = DateTime.UtcNow + DesktopProcess.TimeOut;
-        while (DateTime.UtcNow < deadline)
-        {
-            try
-            {
-                if (File.Exists(path))
-                {
-                    Screenshot.Load(path);
-                    return;
-                }
-            }
-            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
-            {
-                // Still being written.
-            }
-            await Task.Delay(50);
-        }
-        Assert.Fail($"{path} was not written within {DesktopProcess.TimeOut.TotalSeconds} s.{game.Report()}");
-    }
-
-    /// <summary>Runs xdotool to its end and gives what it printed.</summary>
-    private static string Xdotool(params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(DesktopProcess.TimeOut))
-        {
-            process.Kill();
-            Assert.Fail($"xdotool {string.Join(' ', args)} did not end within {DesktopProcess.TimeOut.TotalSeconds} s.");
-        }
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed with {process.ExitCode}; it is installed by .ci/run.");
-        return output.Result.Trim();
-    }
-
     private static bool NearWhite((byte R, byte G, byte B) p) => p.R > 230 && p.G > 230 && p.B > 230;
 
     private async Task Play(string script)
@@ -179,7 +106,7 @@ public sealed class GameWindowTests : IDisposable
     {
         Assert.True(WindowFactAttribute.HasDisplay, "CI=true but DISPLAY is not set: the window test needs a display (run it under xvfb-run).");
         (int Width, int Height)[] sizes = [(320, 480), (540, 960), (1080, 1920), (800, 600), (1000, 400)];
-        var runs = sizes.Select(size => PlayEveryScreen(size.Width, size.Height, MeasureColumns(size.Width, size.Height)[0])).ToList();
+        var runs = sizes.Select(size => PlayEveryScreen(size.Width, size.Height, MeasureColumns(_folder.Path, size.Width, size.Height)[0])).ToList();
         foreach (var (exitCode, stdout, stderr) in await Task.WhenAll(runs))
             Assert.True(exitCode == 0, $"exit code {exitCode}\n--- stdout ---\n{stdout}--- stderr ---\n{stderr}");
 
@@ -188,7 +115,7 @@ public sealed class GameWindowTests : IDisposable
             var folder = $"{width}x{height}";
             Screenshot At(string name) => Shot(Path.Combine(folder, name), width, height);
             var (level, held, win, lose, ad) = (At("level.png"), At("held.png"), At("win.png"), At("lose.png"), At("ad.png"));
-            var rim = MeasureColumns(width, height)[0].Rim;
+            var rim = MeasureColumns(_folder.Path, width, height)[0].Rim;
 
             // The glow around the lifted cube's pedestal lights the ground just in front of it.
             var before = level.Pixel(rim.X, rim.Y);
@@ -269,7 +196,7 @@ public sealed class GameWindowTests : IDisposable
     /// Where the game puts each column's bottom cube and the hover point above it, in window pixels from the top-left: the
     /// scene is built headless at the window's size and its main camera projects a fresh level from the level template.
     /// </summary>
-    private ColumnPlaces[] MeasureColumns(int width, int height)
+    internal static ColumnPlaces[] MeasureColumns(string folder, int width, int height)
     {
         // Building the scene starts its services. No frame runs, and the SDK stand-ins are held, so their start-up cannot
         // send anything (an init that completed would write to the data folder from its own thread, even after this returns).
@@ -277,7 +204,7 @@ public sealed class GameWindowTests : IDisposable
         using var world = InProcessWorld.Gate.EnterScope();
         SocialSdk.InitDelay = Timeout.InfiniteTimeSpan;
         AttributionSdk.InitDelay = Timeout.InfiniteTimeSpan;
-        DataFolder.Path = Path.Combine(_folder.Path, "measure");
+        DataFolder.Path = Path.Combine(folder, "measure");
         try
         {
             using var host = new HeadlessHost(width, height);
@@ -314,8 +241,8 @@ public sealed class GameWindowTests : IDisposable
         return point;
     }
 
-    private readonly record struct Point(int X, int Y);
+    internal readonly record struct Point(int X, int Y);
 
     /// <summary>Column points in the window: its bottom cube, a cube hovering over it, the ground just in front of its pedestal.</summary>
-    private readonly record struct ColumnPlaces(Point Cube, Point Hover, Point Rim);
+    internal readonly record struct ColumnPlaces(Point Cube, Point Hover, Point Rim);
 }
