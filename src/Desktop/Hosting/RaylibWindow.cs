@@ -10,6 +10,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 {
     // Held for as long as the window lives: the window library calls into it.
     private readonly WindowEvents? _events;
+    private readonly GamepadReader _gamepad = new();
     private WindowSize _windowedSize;
     private (int X, int Y) _windowedPosition;
 
@@ -122,7 +123,11 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
-    public void ReadInput(InputSnapshot input) => RaylibInput.Read(input, _events?.Queue);
+    public void ReadInput(InputSnapshot input)
+    {
+        RaylibInput.Read(input, _events?.Queue);
+        _gamepad.Read(input);
+    }
 
     /// <summary>Without the window's events, a press and release inside one frame is lost, as Raylib alone loses it.</summary>
     private static WindowEvents? InstallEvents()

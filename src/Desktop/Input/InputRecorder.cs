@@ -23,6 +23,7 @@ public sealed class InputRecorder : IDisposable
     private readonly List<Key> _keysDown = new(4);
     private WindowSize _size;
     private bool? _fullScreen;
+    private bool _gamepad;
     private readonly Func<string?>? _readUnlockCode;
     private readonly List<Held> _held = new(16);
     private readonly StringBuilder _heldLine = new(64);
@@ -70,6 +71,11 @@ public sealed class InputRecorder : IDisposable
         {
             _size = size;
             Line(frame, "resize ").Append(size.ToString()).Append('\n');
+        }
+        if (input.GamepadConnected != _gamepad)
+        {
+            _gamepad = input.GamepadConnected;
+            Line(frame, _gamepad ? "gamepad on" : "gamepad off").Append('\n');
         }
         if (!tapped)
             RecordPointer(input, frame);

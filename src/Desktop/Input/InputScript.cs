@@ -15,7 +15,7 @@ namespace Desktop.Input;
 public sealed class InputScript
 {
     private const string ActionNames =
-        "tap, click, down, move, up, wheel, key, keydown, keyup, text, unlock, screenshot, pause, resume, resize, fullscreen or quit";
+        "tap, click, down, move, up, wheel, key, keydown, keyup, text, unlock, screenshot, pause, resume, resize, fullscreen, gamepad or quit";
 
     private static readonly ImmutableArray<string> s_digitNames = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
 
@@ -134,7 +134,8 @@ public sealed class InputScript
             "keydown" => new ScriptAction(number, frame, ScriptActionKind.KeyDown, Key: ParseKey(number, argument.Trim())),
             "keyup" => new ScriptAction(number, frame, ScriptActionKind.KeyUp, Key: ParseKey(number, argument.Trim())),
             "resize" => new ScriptAction(number, frame, ScriptActionKind.Resize, Size: ParseSize(number, argument.Trim(), "resize")),
-            "fullscreen" => new ScriptAction(number, frame, ScriptActionKind.FullScreen, On: ParseOnOff(number, argument.Trim())),
+            "fullscreen" => new ScriptAction(number, frame, ScriptActionKind.FullScreen, On: ParseOnOff(number, "fullscreen", argument.Trim())),
+            "gamepad" => new ScriptAction(number, frame, ScriptActionKind.Gamepad, On: ParseOnOff(number, "gamepad", argument.Trim())),
             "text" => new ScriptAction(number, frame, ScriptActionKind.Text, Text: Required(number, argument, "text needs the text to type")),
             "screenshot" => new ScriptAction(number, frame, ScriptActionKind.Screenshot, Text: ParseScreenshot(number, argument.Trim())),
             "pause" => Bare(number, frame, ScriptActionKind.Pause, argument),
@@ -183,11 +184,11 @@ public sealed class InputScript
             ? size
             : throw new InputScriptException(number, $"{verb} needs {WindowSize.Form}, not '{argument}'.");
 
-    private static bool ParseOnOff(int number, string argument) => argument.ToLowerInvariant() switch
+    private static bool ParseOnOff(int number, string verb, string argument) => argument.ToLowerInvariant() switch
     {
         "on" => true,
         "off" => false,
-        _ => throw new InputScriptException(number, $"fullscreen needs on or off, not '{argument}'."),
+        _ => throw new InputScriptException(number, $"{verb} needs on or off, not '{argument}'."),
     };
 
     private static int ParseSeed(int number, string argument) =>

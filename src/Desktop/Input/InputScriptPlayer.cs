@@ -16,6 +16,7 @@ public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockC
     private int _next;
     private int _nextWindow;
     private ScriptAction? _resize;
+    private bool? _gamepad;
     private int _releaseFrame;
     private Vector2 _releasePoint;
     private bool _held;
@@ -111,6 +112,9 @@ public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockC
                 case ScriptActionKind.KeyUp:
                     _keysHeld.Remove(action.Key);
                     break;
+                case ScriptActionKind.Gamepad:
+                    _gamepad = action.On;
+                    break;
                 case ScriptActionKind.Text:
                     input.AddText(action.Text);
                     break;
@@ -130,6 +134,8 @@ public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockC
         }
         foreach (var key in _keysHeld)
             input.HoldKey(key);
+        if (_gamepad is { } connected)
+            input.SetGamepad(connected);
         return requests;
     }
 

@@ -10,7 +10,7 @@ namespace Desktop.Input;
 /// <param name="Wheel">Wheel steps, positive when rolled away from the user.</param>
 /// <param name="Text">The label a click looks for, the text to type, or the absolute path a screenshot goes to.</param>
 /// <param name="Size">The window size a resize gives.</param>
-/// <param name="On">Whether a full-screen line switches full screen on.</param>
+/// <param name="On">Whether a full-screen line switches full screen on, or a gamepad line connects the gamepad.</param>
 public sealed record ScriptAction(
     int Line,
     int Frame,

@@ -19,4 +19,5 @@ public enum ScriptActionKind
     KeyUp,
     Resize,
     FullScreen,
+    Gamepad,
 }

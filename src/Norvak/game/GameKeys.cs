@@ -6,7 +6,7 @@ using Platform.Scene;
 using Platform.UI;
 
 /// <summary>
-/// Whether the game's own keys (1 to 9, Enter, and the host's M, F11 and Alt+Enter) may act: not while a developer
+/// Whether the game's own keys (1 to 9, Enter, the gamepad's, and the host's M, F11 and Alt+Enter) may act: not while a developer
 /// overlay or viewer holds the pointer, a text field has the keyboard (the unlock code has digits) or a mock ad shows.
 /// </summary>
 public static class GameKeys
@@ -22,7 +22,11 @@ public static class GameKeys
         return SceneSearch.FindFirst<MockAdOverlay>() is not { IsShowing: true };
     }
 
-    /// <summary>Enter went down this frame on its own: Alt+Enter belongs to the window (full screen).</summary>
-    public static bool EnterPressed() =>
-        Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt);
+    /// <summary>
+    /// Enter went down this frame on its own (Alt+Enter belongs to the window: full screen), or the gamepad's south
+    /// button (A): the keys that press a card's or the consent screen's button.
+    /// </summary>
+    public static bool ConfirmPressed() =>
+        Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt)
+        || Input.GetKeyDown(Key.GamepadSouth);
 }

@@ -124,8 +124,9 @@ public class InputRecorderTests
     }
 
     /// <summary>
-    /// A window that went from 700x800 to 540x960 and into full screen, a tap low in the new size, and Alt held while
-    /// Enter is pressed: each is written at its frame, and the replay hands the engine the same frames.
+    /// A window that went from 700x800 to 540x960 and into full screen, a tap low in the new size, Alt held while Enter
+    /// is pressed, and a gamepad connected and pressed: each is written at its frame, and the replay hands the engine
+    /// the same frames.
     /// </summary>
     [Fact]
     public void WindowChangesAndHeldKeys_AreRecordedAtTheirFrames_AndReplayAsPlayed()
@@ -138,7 +139,7 @@ public class InputRecorderTests
             i => Pointer(i, 100, 864, down: true, pressed: true),
             i => Pointer(i, 100, 864, released: true),
             i => { i.AddKey(Key.LeftAlt); },
-            i => i.HoldKey(Key.LeftAlt),
+            i => { i.HoldKey(Key.LeftAlt); i.AddKey(Key.GamepadSouth); },
             i => { i.HoldKey(Key.LeftAlt); i.AddKey(Key.Enter); },
             null,
             i => i.AddKey(Key.F11),
@@ -151,6 +152,7 @@ public class InputRecorderTests
         {
             input.BeginFrame(frame, sizes[frame - 1].Width, sizes[frame - 1].Height);
             played[frame - 1]?.Invoke(input);
+            input.SetGamepad(frame is >= 6 and < 9);
             if (frame == 8)
                 recorder.FullScreen(true);
             recorder.Record(input);
@@ -164,10 +166,13 @@ public class InputRecorderTests
             2 resize 540x960
             3 tap 100 864
             5 keydown LeftAlt
+            6 gamepad on
+            6 key GamepadSouth
             7 key Enter
             8 keyup LeftAlt
             8 fullscreen on
             8 resize 1280x720
+            9 gamepad off
             9 key F11
             10 quit
 
@@ -189,7 +194,7 @@ public class InputRecorderTests
 
     private static string Seen(InputSnapshot input, bool fullScreen) =>
         $"{input.Frame}: {input.ScreenWidth}x{input.ScreenHeight} full={fullScreen} {input.PointerPosition} pressed={input.PointerPressed} " +
-        $"released={input.PointerReleased} keys={string.Join(',', input.KeysPressed.ToArray())} alt={input.IsHeld(Key.LeftAlt)}";
+        $"released={input.PointerReleased} keys={string.Join(',', input.KeysPressed.ToArray())} alt={input.IsHeld(Key.LeftAlt)} pad={input.GamepadConnected}";
 
     [Fact]
     public void AFileOnAFullDisk_StopsTheRecordingWithOneError_AndTheRunIsStillRecordedInMemory()

@@ -37,6 +37,8 @@ public class InputScriptTests
         { "9 resize 700x800", new ScriptAction(1, 9, ScriptActionKind.Resize, Size: new WindowSize(700, 800)) },
         { "9 fullscreen ON", new ScriptAction(1, 9, ScriptActionKind.FullScreen, On: true) },
         { "9 fullscreen off", new ScriptAction(1, 9, ScriptActionKind.FullScreen, On: false) },
+        { "9 gamepad on", new ScriptAction(1, 9, ScriptActionKind.Gamepad, On: true) },
+        { "9 key GamepadSouth", new ScriptAction(1, 9, ScriptActionKind.Key, Key: Key.GamepadSouth) },
     };
 
     [Theory]
@@ -88,6 +90,7 @@ public class InputScriptTests
     [InlineData("12 resize 100x100", "resize needs WIDTHxHEIGHT in pixels")]
     [InlineData("12 fullscreen", "fullscreen needs on or off, not ''")]
     [InlineData("12 fullscreen yes", "fullscreen needs on or off, not 'yes'")]
+    [InlineData("12 gamepad", "gamepad needs on or off, not ''")]
     [InlineData("size 540", "size needs WIDTHxHEIGHT in pixels")]
     [InlineData("size 50x960", "size needs WIDTHxHEIGHT in pixels")]
     [InlineData("seed", "seed needs a whole number")]
