@@ -23,6 +23,10 @@ internal sealed class HeadlessWindow(WindowSize size) : IHostWindow
 
     public void ToggleFullScreen() => IsFullScreen = !IsFullScreen;
 
+    public void BringForward()
+    {
+    }
+
     public void ReadInput(InputSnapshot input)
     {
     }

@@ -18,6 +18,9 @@ internal interface IHostWindow
     /// <param name="problem">Why the screen cannot show it, or null.</param>
     bool Resize(WindowSize size, out string? problem);
 
+    /// <summary>Restores the window if it is minimised, raises it and gives it the focus.</summary>
+    void BringForward();
+
     /// <summary>Switches between full screen and the window it was before.</summary>
     void ToggleFullScreen();
 

@@ -123,6 +123,13 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
+    public void BringForward()
+    {
+        if (Raylib.IsWindowMinimized())
+            Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     public void ReadInput(InputSnapshot input)
     {
         RaylibInput.Read(input, _events?.Queue);

@@ -332,6 +332,10 @@ public sealed class HostLoopTests : IDisposable
 
         public void ToggleFullScreen() => FullScreenToggles++;
 
+        public int BroughtForward { get; private set; }
+
+        public void BringForward() => BroughtForward++;
+
         public bool IsMinimized => MinimizedFrames.Contains(_frame);
 
         public bool CloseRequested => _frame == CloseAfterFrame;

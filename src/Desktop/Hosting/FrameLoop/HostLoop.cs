@@ -26,10 +26,12 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
     /// <param name="reports">Saves the bug reports the game asks for and the one of <c>--bug-report</c> at quit.</param>
     /// <returns>The process exit code.</returns>
     /// <param name="sound">Plays each frame's sound cues; M mutes it.</param>
+    /// <param name="raise">Requests of a second start to bring the window forward.</param>
     /// <param name="firstFramePresented">Called once, after the first frame is on screen: work that can wait for it (the
     /// warm-up) does not delay it nor compete with the scene build and the first drawing.</param>
     public int Run(IGameLoop game, IButtonLocator buttons, IFrameRenderer? renderer, InputScriptPlayer? script,
-        InputRecorder? recorder = null, BugReportSaver? reports = null, SoundPlayer? sound = null, Action? firstFramePresented = null)
+        InputRecorder? recorder = null, BugReportSaver? reports = null, SoundPlayer? sound = null, Action? firstFramePresented = null,
+        RaiseRequest? raise = null)
     {
         _recorder = recorder;
         var keys = new HostKeys(window, sound);
@@ -98,6 +100,11 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
 
             if (window.CloseRequested)
                 quit.Request();
+            if (raise?.Take() == true)
+            {
+                window.BringForward();
+                Log.Info("Another start on this data folder asked for the window: it is brought forward.");
+            }
             if (last)
                 break;
             pacer.WaitForNextFrame();
