@@ -96,15 +96,18 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         return new WindowState { Width = size.Width, Height = size.Height, X = x, Y = y, FullScreen = full, Muted = muted };
     }
 
-    /// <summary>A size larger than the monitor the window is on cannot be shown, nor a size in full screen.</summary>
+    /// <summary>
+    /// A size larger than the monitor the window is on cannot be shown; in full screen, only the monitor's own, which the
+    /// window takes as it goes full screen.
+    /// </summary>
     public bool Resize(WindowSize size, out string? problem)
     {
         var monitor = Raylib.GetCurrentMonitor();
         var screen = new WindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         problem = size.Width > screen.Width || size.Height > screen.Height ? $"the screen is {screen}"
-            : IsFullScreen && size != Size ? "the window is in full screen"
+            : IsFullScreen && size != screen ? $"the window is in full screen at {screen}"
             : null;
-        if (problem is null && size != Size)
+        if (problem is null && !IsFullScreen && size != Size)
             Raylib.SetWindowSize(size.Width, size.Height);
         return problem is null;
     }
