@@ -23,7 +23,7 @@ internal static class NativeSymbols
         var found = new Dictionary<string, ulong>(names.Count);
         if (file.Length < 64)
             return found;
-        var wanted = new HashSet<string>(names, StringComparer.Ordinal);
+        var wanted = names.Select(n => (n, Encoding.ASCII.GetBytes(n))).ToArray();
         var magic = BinaryPrimitives.ReadUInt32LittleEndian(file);
         if (magic == ElfMagic && file[4] == 2 && file[5] == 1)
             ReadElf(file, wanted, found);
@@ -32,7 +32,7 @@ internal static class NativeSymbols
         return found;
     }
 
-    private static void ReadElf(byte[] file, HashSet<string> wanted, Dictionary<string, ulong> found)
+    private static void ReadElf(byte[] file, (string Name, byte[] Bytes)[] wanted, Dictionary<string, ulong> found)
     {
         var sections = (long)U64(file, 0x28);
         var sectionSize = U16(file, 0x3A);
@@ -51,7 +51,7 @@ internal static class NativeSymbols
         }
     }
 
-    private static void ReadMachO(byte[] file, HashSet<string> wanted, Dictionary<string, ulong> found)
+    private static void ReadMachO(byte[] file, (string Name, byte[] Bytes)[] wanted, Dictionary<string, ulong> found)
     {
         var commands = U32(file, 16);
         long command = 32;
@@ -73,16 +73,27 @@ internal static class NativeSymbols
         }
     }
 
-    private static void Match(byte[] file, long nameAt, string prefix, ulong value, HashSet<string> wanted, Dictionary<string, ulong> found)
+    /// <summary>Compares the name's bytes in place: a library names thousands of symbols, few of them wanted.</summary>
+    private static void Match(byte[] file, long nameAt, string prefix, ulong value, (string Name, byte[] Bytes)[] wanted, Dictionary<string, ulong> found)
     {
         if (nameAt < 0 || nameAt >= file.Length || value == 0)
             return;
-        var end = Array.IndexOf(file, (byte)0, (int)nameAt);
-        if (end < 0)
+        var rest = file.AsSpan((int)nameAt);
+        var end = rest.IndexOf((byte)0);
+        if (end < prefix.Length)
             return;
-        var name = Encoding.ASCII.GetString(file, (int)nameAt, end - (int)nameAt);
-        if (name.StartsWith(prefix, StringComparison.Ordinal) && wanted.Contains(name[prefix.Length..]))
-            found.TryAdd(name[prefix.Length..], value);
+        var name = rest[..end];
+        for (var i = 0; i < prefix.Length; i++)
+        {
+            if (name[i] != prefix[i])
+                return;
+        }
+        name = name[prefix.Length..];
+        foreach (var (text, bytes) in wanted)
+        {
+            if (name.SequenceEqual(bytes))
+                found.TryAdd(text, value);
+        }
     }
 
     private static ushort U16(byte[] file, long at) => BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan((int)at));
