@@ -52,6 +52,27 @@ public sealed class RealInputTests : IDisposable
         Assert.True(Screenshot.Distance(cube, hovering) < 60, $"What hovers over column 0, {hovering}, does not look like its cube {cube}.");
     }
 
+    /// <summary>A quick click on a button presses it, as a held one does: Lose ends the level lost.</summary>
+    [WindowFact]
+    public async Task AQuickClickOnAButton_PressesIt()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, "CI=true but DISPLAY is not set: the window test needs a display (run it under xvfb-run).");
+        _folder.File("wait.txt", "40 screenshot start.png\n600 quit");
+        ConsentedDataFolder.Create(_folder.DataDirectory);
+
+        using var game = DesktopProcess.Start(_folder.Path, withDisplay: true,
+            "--size", $"{Width}x{Height}", "--input-script", "wait.txt", "--data-dir", _folder.DataDirectory);
+        var window = Xdotool.Run("search", "--sync", "--onlyvisible", "--pid", $"{game.Id}").Split('\n')[0];
+        await Xdotool.WaitForPicture(Path.Combine(_folder.Path, "start.png"), game);
+        // The middle of the Lose button at 540x960, where a recording of a click on it puts the tap.
+        Xdotool.Run("mousemove", "--window", window, "105", "797", "click", "1");
+        Assert.True(await game.WaitForExitAsync() == 0, game.Report());
+
+        var played = PlayedState.Read(_folder.DataDirectory);
+        Assert.Contains("game_over", played.TrackingEvents);
+        Assert.Equal(1, played.Level);
+    }
+
     private Screenshot Shot(string name)
     {
         var shot = Screenshot.Load(Path.Combine(_folder.Path, name));

@@ -61,6 +61,26 @@ public sealed class InputRecorder : IDisposable
         var frame = input.Frame;
         var tapped = EndLastPress(input);
         RecordKeyHolds(input, frame);
+        RecordChanges(input, frame);
+        if (!tapped)
+            RecordPointer(input, frame);
+        if (input.Wheel != 0)
+            Line(frame, "wheel ").Append(CultureInfo.InvariantCulture, $"{input.Wheel}\n");
+        foreach (var c in input.Text)
+            Type(frame, c);
+        foreach (var key in input.KeysPressed)
+        {
+            if (MayHold(key))
+                _pressedLastFrame.Add((frame, key));
+            else
+                Press(frame, key);
+        }
+        FlushFile();
+    }
+
+    /// <summary>What changed around the input at this frame: full screen, the window's size, the gamepad's connection.</summary>
+    private void RecordChanges(InputSnapshot input, int frame)
+    {
         if (_fullScreen is { } on)
         {
             Line(frame, on ? "fullscreen on" : "fullscreen off").Append('\n');
@@ -77,20 +97,6 @@ public sealed class InputRecorder : IDisposable
             _gamepad = input.GamepadConnected;
             Line(frame, _gamepad ? "gamepad on" : "gamepad off").Append('\n');
         }
-        if (!tapped)
-            RecordPointer(input, frame);
-        if (input.Wheel != 0)
-            Line(frame, "wheel ").Append(CultureInfo.InvariantCulture, $"{input.Wheel}\n");
-        foreach (var c in input.Text)
-            Type(frame, c);
-        foreach (var key in input.KeysPressed)
-        {
-            if (MayHold(key))
-                _pressedLastFrame.Add((frame, key));
-            else
-                Press(frame, key);
-        }
-        FlushFile();
     }
 
     /// <summary>The window went to full screen or came back from it; call before <see cref="Record"/> of that frame.</summary>
