@@ -10,7 +10,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 {
     // Held for as long as the window lives: the window library calls into it.
     private readonly WindowEvents? _events;
-    private readonly GamepadReader _gamepad = new();
+    private readonly GamepadReader _gamepad = new(new RaylibGamepad());
     private WindowSize _windowedSize;
     private (int X, int Y) _windowedPosition;
 

@@ -8,9 +8,8 @@ namespace Desktop.Input;
 /// Reads the first gamepad, connected at start or later, as the platform's Gamepad keys: the left stick pushed past
 /// half way left or right is the D-pad's Left or Right, let go once it is back within a third.
 /// </summary>
-internal sealed class GamepadReader
+internal sealed class GamepadReader(IGamepadDevice device)
 {
-    private const int Pad = 0;
     private const float StickPressed = 0.5f;
     private const float StickReleased = 0.3f;
 
@@ -32,21 +31,21 @@ internal sealed class GamepadReader
 
     public void Read(InputSnapshot input)
     {
-        if (!Raylib.IsGamepadAvailable(Pad))
+        if (!device.IsAvailable)
         {
             _stick = 0;
             return;
         }
         input.SetGamepad(true);
-        var stick = StickDirection(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX));
+        var stick = StickDirection(device.LeftX);
         var stickPressed = stick != 0 && stick != _stick;
         _stick = stick;
         foreach (var (button, key) in s_buttons)
         {
             var fromStick = key == Key.GamepadLeft && stick < 0 || key == Key.GamepadRight && stick > 0;
-            if (Raylib.IsGamepadButtonPressed(Pad, button) || fromStick && stickPressed)
+            if (device.IsPressed(button) || fromStick && stickPressed)
                 input.AddKey(key);
-            else if (Raylib.IsGamepadButtonDown(Pad, button) || fromStick)
+            else if (device.IsDown(button) || fromStick)
                 input.HoldKey(key);
         }
     }
