@@ -126,35 +126,6 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains($"Another Norvak instance is using the data folder {_folder.DataDirectory}", stderr);
     }
 
-    /// <summary>
-    /// A player's second start on the data folder of a running game brings that game's window forward and exits 0; a
-    /// start with a run of its own to do, or one the running game cannot answer (it has no window), exits 1 as before.
-    /// </summary>
-    [WindowFact]
-    public async Task ASecondStartOnARunningGamesDataFolder_BringsItsWindowForward_OrIsRefused()
-    {
-        Assert.True(WindowFactAttribute.HasDisplay, "CI=true but DISPLAY is not set: the window test needs a display (run it under xvfb-run).");
-        var windowed = Path.Combine(_folder.Path, "windowed");
-        using var first = DesktopProcess.Start(_folder.Path, withDisplay: true, "--editor", "--test-scene", "--data-dir", windowed);
-        await first.WaitForOutputAsync("Test scene started");
-        using var headless = DesktopProcess.Start(_folder.Path, withDisplay: false, "--headless", "--test-scene", "--data-dir", _folder.DataDirectory);
-        await headless.WaitForOutputAsync("Test scene started");
-
-        var raised = await DesktopProcess.RunAsync(_folder.Path, withDisplay: true, "--test-scene", "--data-dir", windowed);
-        var scripted = await DesktopProcess.RunAsync(_folder.Path, withDisplay: true, "--test-scene", "--frames", "5", "--data-dir", windowed);
-        var unanswered = await DesktopProcess.RunAsync(_folder.Path, withDisplay: true, "--test-scene", "--data-dir", _folder.DataDirectory);
-
-        Assert.True(raised.ExitCode == 0, $"exit code {raised.ExitCode}\n{raised.Stdout}\n{raised.Stderr}");
-        Assert.Contains($"Norvak is already running on the data folder {windowed}; its window was brought forward.", raised.Stdout);
-        await first.WaitForOutputAsync("Another start on this data folder asked for the window: it is brought forward.");
-        foreach (var (refused, folder) in new[] { (scripted, windowed), (unanswered, _folder.DataDirectory) })
-        {
-            Assert.True(refused.ExitCode == 1, $"exit code {refused.ExitCode}\n{refused.Stdout}\n{refused.Stderr}");
-            Assert.Contains($"Another Norvak instance is using the data folder {folder}", refused.Stderr);
-        }
-        Assert.False(File.Exists(Path.Combine(_folder.DataDirectory, "raise-window.request")), "The unanswered request was left behind.");
-    }
-
     [Fact]
     public async Task ClickOnAButtonThatIsNotThere_ExitsWith2_AfterTheQuitPath()
     {

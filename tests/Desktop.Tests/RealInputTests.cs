@@ -3,8 +3,9 @@ using Tests.Shared;
 namespace Desktop.Tests;
 
 /// <summary>
-/// Input sent to the real window from outside, as the display delivers a user's. The clicks go to whatever window is on
-/// top at their place, so these tests run on their own, with no other window on the display.
+/// What reaches the real window from outside, as the display delivers a user's input and requests: clicks, a resize, a
+/// second start's request to come forward. A click goes to whatever window is on top at its place, and these runs are
+/// paced in real time, so these tests run on their own, with no other window on the display.
 /// </summary>
 [Collection(Name)]
 [CollectionDefinition(Name, DisableParallelization = true)]
@@ -71,6 +72,76 @@ public sealed class RealInputTests : IDisposable
         var played = PlayedState.Read(_folder.DataDirectory);
         Assert.Contains("game_over", played.TrackingEvents);
         Assert.Equal(1, played.Level);
+    }
+
+    /// <summary>
+    /// A window run resized by the player while it plays (700x800 to 540x960, then the buttons clicked where they are at
+    /// the new size) saves a bug report whose replay resizes its window at the same frame and reaches the same game.
+    /// </summary>
+    [WindowFact]
+    public async Task BugReportOfAResizedWindowRun_ReplaysTheResize_ToTheSameLevelAndEvents()
+    {
+        _folder.File("play.txt", """
+            40 screenshot start.png
+            240 click Win
+            270 click Next
+            400 click Lose
+            430 click Retry
+            470 click Win
+            500 quit
+            """);
+        var report = Path.Combine(_folder.Path, "report");
+        var data = ConsentedDataFolder.Create(Path.Combine(_folder.Path, "played"));
+        using (var game = DesktopProcess.Start(_folder.Path, withDisplay: true,
+            "--size", "700x800", "--input-script", "play.txt", "--bug-report", report, "--data-dir", data))
+        {
+            var window = Xdotool.Run("search", "--sync", "--onlyvisible", "--pid", $"{game.Id}").Split('\n')[0];
+            await Xdotool.WaitForPicture(Path.Combine(_folder.Path, "start.png"), game);
+            Xdotool.Run("windowsize", window, "540", "960");
+            Assert.True(await game.WaitForExitAsync() == 0, game.Report());
+        }
+        var played = PlayedState.Read(data);
+
+        var fresh = Path.Combine(_folder.Path, "fresh");
+        Directory.CreateDirectory(fresh);
+        File.Copy(Path.Combine(report, "prefs-start.json"), Path.Combine(fresh, "prefs.json"));
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunAsync(_folder.Path, withDisplay: true,
+            "--input-script", Path.Combine(report, "input.txt"), "--data-dir", fresh);
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n--- stdout ---\n{stdout}--- stderr ---\n{stderr}");
+        var replayed = PlayedState.Read(fresh);
+
+        Assert.Matches(@"\n\d+ resize 540x960\n", File.ReadAllText(Path.Combine(report, "input.txt")));
+        Assert.Equal(3, played.Level);
+        Assert.Equal((played.Level, RecordAndReplayTests.WithoutPlayTimes(played.TrackingEvents)), (replayed.Level, RecordAndReplayTests.WithoutPlayTimes(replayed.TrackingEvents)));
+    }
+
+    /// <summary>
+    /// A player's second start on the data folder of a running game brings that game's window forward and exits 0; a
+    /// start with a run of its own to do, or one the running game cannot answer (it has no window), exits 1 as before.
+    /// </summary>
+    [WindowFact]
+    public async Task ASecondStartOnARunningGamesDataFolder_BringsItsWindowForward_OrIsRefused()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, "CI=true but DISPLAY is not set: the window test needs a display (run it under xvfb-run).");
+        var windowed = Path.Combine(_folder.Path, "windowed");
+        using var first = DesktopProcess.Start(_folder.Path, withDisplay: true, "--editor", "--test-scene", "--data-dir", windowed);
+        await first.WaitForOutputAsync("Test scene started");
+        using var headless = DesktopProcess.Start(_folder.Path, withDisplay: false, "--headless", "--test-scene", "--data-dir", _folder.DataDirectory);
+        await headless.WaitForOutputAsync("Test scene started");
+
+        var raised = await DesktopProcess.RunAsync(_folder.Path, withDisplay: true, "--test-scene", "--data-dir", windowed);
+        var scripted = await DesktopProcess.RunAsync(_folder.Path, withDisplay: true, "--test-scene", "--frames", "5", "--data-dir", windowed);
+        var unanswered = await DesktopProcess.RunAsync(_folder.Path, withDisplay: true, "--test-scene", "--data-dir", _folder.DataDirectory);
+
+        Assert.True(raised.ExitCode == 0, $"exit code {raised.ExitCode}\n{raised.Stdout}\n{raised.Stderr}");
+        Assert.Contains($"Norvak is already running on the data folder {windowed}; its window was brought forward.", raised.Stdout);
+        await first.WaitForOutputAsync("Another start on this data folder asked for the window: it is brought forward.");
+        foreach (var (refused, folder) in new[] { (scripted, windowed), (unanswered, _folder.DataDirectory) })
+        {
+            Assert.True(refused.ExitCode == 1, $"exit code {refused.ExitCode}\n{refused.Stdout}\n{refused.Stderr}");
+            Assert.Contains($"Another Norvak instance is using the data folder {folder}", refused.Stderr);
+        }
+        Assert.False(File.Exists(Path.Combine(_folder.DataDirectory, "raise-window.request")), "The unanswered request was left behind.");
     }
 
     private Screenshot Shot(string name)

@@ -61,47 +61,9 @@ public sealed class RecordAndReplayTests : IDisposable
         Assert.True(new FileInfo(Path.Combine(report, "screenshot.png")).Length > 0, "The report has no screenshot.");
     }
 
-    /// <summary>
-    /// A window run resized by the player while it plays (700x800 to 540x960, then the buttons clicked where they are at
-    /// the new size) saves a bug report whose replay resizes its window at the same frame and reaches the same game.
-    /// </summary>
-    [WindowFact]
-    public async Task BugReportOfAResizedWindowRun_ReplaysTheResize_ToTheSameLevelAndEvents()
-    {
-        _folder.File("play.txt", """
-            40 screenshot start.png
-            240 click Win
-            270 click Next
-            400 click Lose
-            430 click Retry
-            470 click Win
-            500 quit
-            """);
-        var report = Path.Combine(_folder.Path, "report");
-        var data = ConsentedDataFolder.Create(Path.Combine(_folder.Path, "played"));
-        using (var game = DesktopProcess.Start(_folder.Path, withDisplay: true,
-            "--size", "700x800", "--input-script", "play.txt", "--bug-report", report, "--data-dir", data))
-        {
-            var window = Xdotool.Run("search", "--sync", "--onlyvisible", "--pid", $"{game.Id}").Split('\n')[0];
-            await Xdotool.WaitForPicture(Path.Combine(_folder.Path, "start.png"), game);
-            Xdotool.Run("windowsize", window, "540", "960");
-            Assert.True(await game.WaitForExitAsync() == 0, game.Report());
-        }
-        var played = PlayedState.Read(data);
-
-        var fresh = Path.Combine(_folder.Path, "fresh");
-        Directory.CreateDirectory(fresh);
-        File.Copy(Path.Combine(report, "prefs-start.json"), Path.Combine(fresh, "prefs.json"));
-        var replayed = await RunAsync("fresh", withDisplay: true, "--input-script", Path.Combine(report, "input.txt"));
-
-        Assert.Matches(@"\n\d+ resize 540x960\n", File.ReadAllText(Path.Combine(report, "input.txt")));
-        Assert.Equal(3, played.Level);
-        Assert.Equal((played.Level, WithoutPlayTimes(played.TrackingEvents)), (replayed.Level, WithoutPlayTimes(replayed.TrackingEvents)));
-    }
-
     /// <summary>The events without the seconds a level took: a window run's frames take real time, so on a busy machine
     /// a replay may take a second longer.</summary>
-    private static string WithoutPlayTimes(string events) => Regex.Replace(events, "\"time\":\\d+", "\"time\":_");
+    internal static string WithoutPlayTimes(string events) => Regex.Replace(events, "\"time\":\\d+", "\"time\":_");
 
     /// <summary>Runs the game on the data folder <paramref name="name"/>, consented unless it exists, and reads what it left.</summary>
     private async Task<PlayedState> RunAsync(string name, bool withDisplay, params string[] args)
