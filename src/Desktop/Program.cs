@@ -43,12 +43,29 @@ public static class Program
         {
             return DesktopHost.Run(options, script, NorvakHooks.Create());
         }
+        catch (GameRunningException e) when (IsPlayersStart(options))
+        {
+            if (!RaiseRequest.Ask(e.Folder, s_raiseWait))
+            {
+                Console.Error.WriteLine(e.Message);
+                return HostLoop.FailureExitCode;
+            }
+            Console.Out.WriteLine($"Norvak is already running on the data folder {e.Folder}; its window was brought forward.");
+            return 0;
+        }
         catch (StartupException e)
         {
             Console.Error.WriteLine(e.Message);
             return HostLoop.FailureExitCode;
         }
     }
+
+    /// <summary>How long a second start waits for the running game to answer: a frame or two, unless it hangs.</summary>
+    private static readonly TimeSpan s_raiseWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>A start a player makes from a menu or a terminal, to play: a window, and no run of its own to do.</summary>
+    private static bool IsPlayersStart(CommandLine options) =>
+        !options.Headless && options.InputScriptPath is null && options.Frames is null && options.BugReportPath is null;
 
     /// <summary>Fails before any frame runs, rather than after the last one.</summary>
     private static void CheckScreenshotFolder(CommandLine options)

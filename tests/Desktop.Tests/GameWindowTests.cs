@@ -28,7 +28,7 @@ public sealed class GameWindowTests : IDisposable
     public async Task SolvingALevel_ThenWinAndNext_ShowsTheLevelTheHoveringCubeAndTheWinScreen()
     {
         Assert.True(WindowFactAttribute.HasDisplay, "CI=true but DISPLAY is not set: the window test needs a display (run it under xvfb-run).");
-        var columns = MeasureColumns(Width, Height);
+        var columns = MeasureColumns(_folder.Path, Width, Height);
         var (first, second) = (columns[0], columns[1]);
         // The first level is solved by moving the single cube of column 0 onto column 1. At 60 frames a second: the first
         // screen's 0.3 s fade is over by frame 40, the runner's 1 s run and the fresh level by frame 145, the win screen's
@@ -106,7 +106,7 @@ public sealed class GameWindowTests : IDisposable
     {
         Assert.True(WindowFactAttribute.HasDisplay, "CI=true but DISPLAY is not set: the window test needs a display (run it under xvfb-run).");
         (int Width, int Height)[] sizes = [(320, 480), (540, 960), (1080, 1920), (800, 600), (1000, 400)];
-        var runs = sizes.Select(size => PlayEveryScreen(size.Width, size.Height, MeasureColumns(size.Width, size.Height)[0])).ToList();
+        var runs = sizes.Select(size => PlayEveryScreen(size.Width, size.Height, MeasureColumns(_folder.Path, size.Width, size.Height)[0])).ToList();
         foreach (var (exitCode, stdout, stderr) in await Task.WhenAll(runs))
             Assert.True(exitCode == 0, $"exit code {exitCode}\n--- stdout ---\n{stdout}--- stderr ---\n{stderr}");
 
@@ -115,7 +115,7 @@ public sealed class GameWindowTests : IDisposable
             var folder = $"{width}x{height}";
             Screenshot At(string name) => Shot(Path.Combine(folder, name), width, height);
             var (level, held, win, lose, ad) = (At("level.png"), At("held.png"), At("win.png"), At("lose.png"), At("ad.png"));
-            var rim = MeasureColumns(width, height)[0].Rim;
+            var rim = MeasureColumns(_folder.Path, width, height)[0].Rim;
 
             // The glow around the lifted cube's pedestal lights the ground just in front of it.
             var before = level.Pixel(rim.X, rim.Y);
@@ -196,7 +196,7 @@ public sealed class GameWindowTests : IDisposable
     /// Where the game puts each column's bottom cube and the hover point above it, in window pixels from the top-left: the
     /// scene is built headless at the window's size and its main camera projects a fresh level from the level template.
     /// </summary>
-    private ColumnPlaces[] MeasureColumns(int width, int height)
+    internal static ColumnPlaces[] MeasureColumns(string folder, int width, int height)
     {
         // Building the scene starts its services. No frame runs, and the SDK stand-ins are held, so their start-up cannot
         // send anything (an init that completed would write to the data folder from its own thread, even after this returns).
@@ -204,7 +204,7 @@ public sealed class GameWindowTests : IDisposable
         using var world = InProcessWorld.Gate.EnterScope();
         SocialSdk.InitDelay = Timeout.InfiniteTimeSpan;
         AttributionSdk.InitDelay = Timeout.InfiniteTimeSpan;
-        DataFolder.Path = Path.Combine(_folder.Path, "measure");
+        DataFolder.Path = Path.Combine(folder, "measure");
         try
         {
             using var host = new HeadlessHost(width, height);
@@ -241,8 +241,8 @@ public sealed class GameWindowTests : IDisposable
         return point;
     }
 
-    private readonly record struct Point(int X, int Y);
+    internal readonly record struct Point(int X, int Y);
 
     /// <summary>Column points in the window: its bottom cube, a cube hovering over it, the ground just in front of its pedestal.</summary>
-    private readonly record struct ColumnPlaces(Point Cube, Point Hover, Point Rim);
+    internal readonly record struct ColumnPlaces(Point Cube, Point Hover, Point Rim);
 }

@@ -63,7 +63,7 @@ public sealed class RecordAndReplayTests : IDisposable
 
     /// <summary>The events without the seconds a level took: a window run's frames take real time, so on a busy machine
     /// a replay may take a second longer.</summary>
-    private static string WithoutPlayTimes(string events) => Regex.Replace(events, "\"time\":\\d+", "\"time\":_");
+    internal static string WithoutPlayTimes(string events) => Regex.Replace(events, "\"time\":\\d+", "\"time\":_");
 
     /// <summary>Runs the game on the data folder <paramref name="name"/>, consented unless it exists, and reads what it left.</summary>
     private async Task<PlayedState> RunAsync(string name, bool withDisplay, params string[] args)

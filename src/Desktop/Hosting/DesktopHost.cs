@@ -49,8 +49,9 @@ internal static class DesktopHost
         var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
 #pragma warning restore RS0030
         var player = script is null ? null : new InputScriptPlayer(script, game.UnlockCode);
+        using var raise = window is null ? null : RaiseRequest.Watch(dataFolder);
         var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports, sound,
-            game.StartWarmUp);
+            game.StartWarmUp, raise);
         if (window is not null)
             SaveWindow(window.Capture(sound.Muted), stored, options, dataFolder);
         // The errors themselves were logged when the save or the recording failed; the exit code tells a script that

@@ -176,12 +176,17 @@ internal sealed class GameStart
         return folder;
     }
 
-    /// <exception cref="StartupException">Another instance holds the folder, or it cannot be used.</exception>
+    /// <exception cref="GameRunningException">Another instance holds the folder.</exception>
+    /// <exception cref="StartupException">The folder cannot be used.</exception>
     private static PreferenceStore OpenPreferences(string dataFolder)
     {
         try
         {
             return PreferenceStore.Open(dataFolder);
+        }
+        catch (DataFolderInUseException e)
+        {
+            throw new GameRunningException(e.Folder, e.Message, e);
         }
         catch (InvalidOperationException e)
         {

@@ -14,6 +14,13 @@ internal interface IHostWindow
 
     bool IsFullScreen { get; }
 
+    /// <summary>Asks for a window of <paramref name="size"/>; it may show only from a later frame on.</summary>
+    /// <param name="problem">Why the screen cannot show it, or null.</param>
+    bool Resize(WindowSize size, out string? problem);
+
+    /// <summary>Restores the window if it is minimised, raises it and gives it the focus.</summary>
+    void BringForward();
+
     /// <summary>Switches between full screen and the window it was before.</summary>
     void ToggleFullScreen();
 

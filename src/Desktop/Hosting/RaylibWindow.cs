@@ -8,12 +8,13 @@ namespace Desktop.Hosting;
 [SuppressMessage("Performance", "CA1822", Justification = "Raylib keeps one window per process; these members act on the window this object opened.")]
 internal sealed class RaylibWindow : IHostWindow, IDisposable
 {
+    // Held for as long as the window lives: the window library calls into it.
+    private readonly WindowEvents? _events;
+    private readonly GamepadReader _gamepad = new(new RaylibGamepad());
     private WindowSize _windowedSize;
     private (int X, int Y) _windowedPosition;
 
-    private RaylibWindow()
-    {
-    }
+    private RaylibWindow(WindowEvents? events) => _events = events;
 
     /// <summary>The game's icon, beside the executable.</summary>
     public static string IconPath => Path.Combine(AppContext.BaseDirectory, "assets", "icon", "norvak-256.png");
@@ -66,7 +67,7 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
         SetIcon();
-        return new RaylibWindow();
+        return new RaylibWindow(InstallEvents());
     }
 
     /// <summary>
@@ -95,6 +96,22 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         return new WindowState { Width = size.Width, Height = size.Height, X = x, Y = y, FullScreen = full, Muted = muted };
     }
 
+    /// <summary>
+    /// A size larger than the monitor the window is on cannot be shown; in full screen, only the monitor's own, which the
+    /// window takes as it goes full screen.
+    /// </summary>
+    public bool Resize(WindowSize size, out string? problem)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var screen = new WindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        problem = size.Width > screen.Width || size.Height > screen.Height ? $"the screen is {screen}"
+            : IsFullScreen && size != screen ? $"the window is in full screen at {screen}"
+            : null;
+        if (problem is null && !IsFullScreen && size != Size)
+            Raylib.SetWindowSize(size.Width, size.Height);
+        return problem is null;
+    }
+
     /// <summary>Borderless full screen: the desktop keeps its resolution, and the window comes back as it was.</summary>
     public void ToggleFullScreen()
     {
@@ -109,7 +126,27 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
-    public void ReadInput(InputSnapshot input) => RaylibInput.Read(input);
+    public void BringForward()
+    {
+        if (Raylib.IsWindowMinimized())
+            Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
+    public void ReadInput(InputSnapshot input)
+    {
+        RaylibInput.Read(input, _events?.Queue);
+        _gamepad.Read(input);
+    }
+
+    /// <summary>Without the window's events, a press and release inside one frame is lost, as Raylib alone loses it.</summary>
+    private static WindowEvents? InstallEvents()
+    {
+        var events = WindowEvents.Install(new WindowEventQueue(), out var problem);
+        if (events is null)
+            Platform.Diagnostics.Log.Warning($"Clicks and key presses shorter than a frame may be missed: {problem}.");
+        return events;
+    }
 
     /// <summary>A missing icon file leaves the platform's default icon, with a warning.</summary>
     private static void SetIcon()

@@ -44,5 +44,6 @@ internal sealed class InputForwarder
             InputFeed.TypeText(input.Text.ToString());
         if (input.Wheel != 0)
             InputFeed.Scroll(input.Wheel);
+        InputFeed.Gamepad(input.GamepadConnected);
     }
 }

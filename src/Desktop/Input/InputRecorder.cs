@@ -19,7 +19,11 @@ public sealed class InputRecorder : IDisposable
 {
     private readonly StringBuilder _script = new(4096);
     private readonly StringBuilder _line = new(64);
-    private readonly WindowSize _size;
+    private readonly List<(int Frame, Key Key)> _pressedLastFrame = new(4);
+    private readonly List<Key> _keysDown = new(4);
+    private WindowSize _size;
+    private bool? _fullScreen;
+    private bool _gamepad;
     private readonly Func<string?>? _readUnlockCode;
     private readonly List<Held> _held = new(16);
     private readonly StringBuilder _heldLine = new(64);
@@ -55,14 +59,80 @@ public sealed class InputRecorder : IDisposable
     public void Record(InputSnapshot input)
     {
         var frame = input.Frame;
-        RecordPointer(input, frame);
+        var tapped = EndLastPress(input);
+        RecordKeyHolds(input, frame);
+        RecordChanges(input, frame);
+        if (!tapped)
+            RecordPointer(input, frame);
         if (input.Wheel != 0)
             Line(frame, "wheel ").Append(CultureInfo.InvariantCulture, $"{input.Wheel}\n");
         foreach (var c in input.Text)
             Type(frame, c);
         foreach (var key in input.KeysPressed)
-            Press(frame, key);
+        {
+            if (MayHold(key))
+                _pressedLastFrame.Add((frame, key));
+            else
+                Press(frame, key);
+        }
         FlushFile();
+    }
+
+    /// <summary>What changed around the input at this frame: full screen, the window's size, the gamepad's connection.</summary>
+    private void RecordChanges(InputSnapshot input, int frame)
+    {
+        if (_fullScreen is { } on)
+        {
+            Line(frame, on ? "fullscreen on" : "fullscreen off").Append('\n');
+            _fullScreen = null;
+        }
+        var size = new WindowSize(input.ScreenWidth, input.ScreenHeight);
+        if (size != _size)
+        {
+            _size = size;
+            Line(frame, "resize ").Append(size.ToString()).Append('\n');
+        }
+        if (input.GamepadConnected != _gamepad)
+        {
+            _gamepad = input.GamepadConnected;
+            Line(frame, _gamepad ? "gamepad on" : "gamepad off").Append('\n');
+        }
+    }
+
+    /// <summary>The window went to full screen or came back from it; call before <see cref="Record"/> of that frame.</summary>
+    public void FullScreen(bool on) => _fullScreen = on;
+
+    /// <summary>
+    /// Keys that type nothing are written as held when they are still down in the frame after their press (Alt held for
+    /// Alt+Enter): <c>keydown</c> at the press and <c>keyup</c> at the release. Keys that type text, and Backspace, are
+    /// written as presses, which the unlock code's keys give way to.
+    /// </summary>
+    private static bool MayHold(Key key) => KeyChar(key) == '\0' && key != Key.Backspace;
+
+    /// <summary>Last frame's presses become a hold or a press, and held keys let go here are written as up.</summary>
+    private void RecordKeyHolds(InputSnapshot input, int frame)
+    {
+        foreach (var (pressedFrame, key) in _pressedLastFrame)
+        {
+            if (input.IsHeld(key) && !input.KeysPressed.Contains(key))
+            {
+                Line(pressedFrame, "keydown ").Append(key.ToString()).Append('\n');
+                _keysDown.Add(key);
+            }
+            else
+            {
+                Press(pressedFrame, key);
+            }
+        }
+        _pressedLastFrame.Clear();
+        for (var i = _keysDown.Count - 1; i >= 0; i--)
+        {
+            var key = _keysDown[i];
+            if (input.IsHeld(key) && !input.KeysPressed.Contains(key))
+                continue;
+            Line(frame, "keyup ").Append(key.ToString()).Append('\n');
+            _keysDown.RemoveAt(i);
+        }
     }
 
     /// <summary>The run went to the background or came back at <paramref name="frame"/>.</summary>
@@ -91,12 +161,17 @@ public sealed class InputRecorder : IDisposable
             else if (held.Key is { } key && !IsCodeKey(held))
                 copy.Append(CultureInfo.InvariantCulture, $"{held.Frame} key {key}\n");
         }
+        foreach (var (pressedFrame, key) in _pressedLastFrame)
+            copy.Append(CultureInfo.InvariantCulture, $"{pressedFrame} key {key}\n");
         return copy.Append(CultureInfo.InvariantCulture, $"{frame} quit\n").ToString();
     }
 
     /// <summary>Ends the recording with a quit at <paramref name="frame"/>, the last frame of the run, and closes the file.</summary>
     public void End(int frame)
     {
+        foreach (var (pressedFrame, key) in _pressedLastFrame)
+            Press(pressedFrame, key);
+        _pressedLastFrame.Clear();
         ReleaseHeld(all: true);
         Line(frame, "quit").Append('\n');
         FlushFile();
@@ -112,20 +187,6 @@ public sealed class InputRecorder : IDisposable
     private void RecordPointer(InputSnapshot input, int frame)
     {
         var at = Clamped(input.PointerPosition);
-        if (_downFrame != 0)
-        {
-            // A press of the last frame released here, where it went down, is a tap.
-            var tap = input.PointerReleased && !input.PointerPressed && !input.PointerDown && at == _at;
-            var downFrame = _downFrame;
-            _downFrame = 0;
-            Point(downFrame, tap ? "tap " : "down ", _at);
-            if (tap)
-            {
-                _pointerHeld = false;
-                return;
-            }
-        }
-
         var pressed = !_pointerHeld && input.PointerPressed;
         var holding = _pointerHeld || input.PointerPressed;
         if (pressed && input.PointerDown)
@@ -145,6 +206,21 @@ public sealed class InputRecorder : IDisposable
             Point(frame, "up ", at);
         _pointerHeld = holding && input.PointerDown;
         _at = at;
+    }
+
+    /// <summary>Writes the last frame's press, which is a tap when released here, where it went down.</summary>
+    /// <returns>Whether it was a tap, which is all of this frame's pointer.</returns>
+    private bool EndLastPress(InputSnapshot input)
+    {
+        if (_downFrame == 0)
+            return false;
+        var tap = input.PointerReleased && !input.PointerPressed && !input.PointerDown && Clamped(input.PointerPosition) == _at;
+        var downFrame = _downFrame;
+        _downFrame = 0;
+        Point(downFrame, tap ? "tap " : "down ", _at);
+        if (tap)
+            _pointerHeld = false;
+        return tap;
     }
 
     private void Point(int frame, string verb, Vector2 at) =>

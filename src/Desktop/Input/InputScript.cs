@@ -7,13 +7,15 @@ namespace Desktop.Input;
 
 /// <summary>
 /// Scripted input for reproducible play: one action a line, <c>FRAME ACTION [ARGUMENTS]</c>, in frame order, and the
-/// optional <c>size WxH</c> and <c>seed N</c> lines of a recorded run. A tap holds the pointer down for its frame and
+/// optional <c>size WxH</c> and <c>seed N</c> lines of a recorded run, whose window changes (<c>resize</c>,
+/// <c>fullscreen</c>) are actions at their frames. A tap holds the pointer down for its frame and
 /// releases it on the next, so pointer actions need a frame between them; <c>down</c>, <c>move</c> and <c>up</c> hold it
 /// for as long as the script says.
 /// </summary>
 public sealed class InputScript
 {
-    private const string ActionNames = "tap, click, down, move, up, wheel, key, text, unlock, screenshot, pause, resume or quit";
+    private const string ActionNames =
+        "tap, click, down, move, up, wheel, key, keydown, keyup, text, unlock, screenshot, pause, resume, resize, fullscreen, gamepad or quit";
 
     private static readonly ImmutableArray<string> s_digitNames = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
 
@@ -55,13 +57,15 @@ public sealed class InputScript
                 $"it was recorded with seed {recorded.Value}, which --seed {given} contradicts; leave --seed out to replay it.");
     }
 
-    /// <summary>Refuses a tap, down, move or up that would land outside a window of <paramref name="size"/>, the size the
-    /// script runs with.</summary>
+    /// <summary>Refuses a tap, down, move or up that would land outside the window: of <paramref name="size"/>, the size
+    /// the script starts with, or of the script's last resize before it.</summary>
     /// <exception cref="InputScriptException">The first such action; the message names its line.</exception>
     public void CheckTapsInside(WindowSize size)
     {
         foreach (var action in Actions)
         {
+            if (action.Kind == ScriptActionKind.Resize)
+                size = action.Size;
             if (action.Kind is ScriptActionKind.Tap or ScriptActionKind.Down or ScriptActionKind.Move or ScriptActionKind.Up
                 && !size.Contains(action.Point.X, action.Point.Y))
                 throw new InputScriptException(action.Line,
@@ -75,6 +79,7 @@ public sealed class InputScript
     {
         var actions = new List<ScriptAction>();
         var pointer = new PointerRules();
+        var keysDown = new Dictionary<Key, int>();
         ScriptSetting<WindowSize>? size = null;
         ScriptSetting<int>? seed = null;
         var lines = text.Split('\n');
@@ -101,6 +106,7 @@ public sealed class InputScript
                 throw new InputScriptException(action.Line,
                     $"frame {action.Frame} comes after frame {actions[^1].Frame} of line {actions[^1].Line}; keep the lines in frame order.");
             pointer.Check(action);
+            CheckKeyHold(action, keysDown);
             actions.Add(action);
         }
         return new InputScript(actions, size, seed);
@@ -125,6 +131,11 @@ public sealed class InputScript
             "wheel" => new ScriptAction(number, frame, ScriptActionKind.Wheel, Wheel: ParseWheel(number, argument.Trim())),
             "click" => new ScriptAction(number, frame, ScriptActionKind.Click, Text: Required(number, argument.Trim(), "click needs the label of the button")),
             "key" => new ScriptAction(number, frame, ScriptActionKind.Key, Key: ParseKey(number, argument.Trim())),
+            "keydown" => new ScriptAction(number, frame, ScriptActionKind.KeyDown, Key: ParseKey(number, argument.Trim())),
+            "keyup" => new ScriptAction(number, frame, ScriptActionKind.KeyUp, Key: ParseKey(number, argument.Trim())),
+            "resize" => new ScriptAction(number, frame, ScriptActionKind.Resize, Size: ParseSize(number, argument.Trim(), "resize")),
+            "fullscreen" => new ScriptAction(number, frame, ScriptActionKind.FullScreen, On: ParseOnOff(number, "fullscreen", argument.Trim())),
+            "gamepad" => new ScriptAction(number, frame, ScriptActionKind.Gamepad, On: ParseOnOff(number, "gamepad", argument.Trim())),
             "text" => new ScriptAction(number, frame, ScriptActionKind.Text, Text: Required(number, argument, "text needs the text to type")),
             "screenshot" => new ScriptAction(number, frame, ScriptActionKind.Screenshot, Text: ParseScreenshot(number, argument.Trim())),
             "pause" => Bare(number, frame, ScriptActionKind.Pause, argument),
@@ -133,6 +144,16 @@ public sealed class InputScript
             "unlock" => Bare(number, frame, ScriptActionKind.Unlock, argument),
             _ => throw new InputScriptException(number, $"unknown action '{verb}'; expected {ActionNames}."),
         };
+    }
+
+    /// <summary>A keydown holds its key until its keyup: a key is not held twice, nor let go unheld.</summary>
+    private static void CheckKeyHold(ScriptAction action, Dictionary<Key, int> keysDown)
+    {
+        if (action.Kind == ScriptActionKind.KeyDown && !keysDown.TryAdd(action.Key, action.Line))
+            throw new InputScriptException(action.Line,
+                $"keydown {action.Key} comes while the keydown of line {keysDown[action.Key]} still holds it; let it go with keyup first.");
+        if (action.Kind == ScriptActionKind.KeyUp && !keysDown.Remove(action.Key))
+            throw new InputScriptException(action.Line, $"keyup {action.Key} needs the key held down; press it with keydown first.");
     }
 
     /// <summary>Splits off the first word; the rest is everything after the one blank that ends it, so typed text keeps its spaces.</summary>
@@ -158,10 +179,17 @@ public sealed class InputScript
         throw new InputScriptException(number, $"wheel needs the steps to roll, a number other than 0 (negative towards the user), like '10 wheel -1', not '{argument}'.");
     }
 
-    private static WindowSize ParseSize(int number, string argument) =>
+    private static WindowSize ParseSize(int number, string argument, string verb = "size") =>
         WindowSize.TryParse(argument, out var size)
             ? size
-            : throw new InputScriptException(number, $"size needs {WindowSize.Form}, not '{argument}'.");
+            : throw new InputScriptException(number, $"{verb} needs {WindowSize.Form}, not '{argument}'.");
+
+    private static bool ParseOnOff(int number, string verb, string argument) => argument.ToLowerInvariant() switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new InputScriptException(number, $"{verb} needs on or off, not '{argument}'."),
+    };
 
     private static int ParseSeed(int number, string argument) =>
         int.TryParse(argument, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)

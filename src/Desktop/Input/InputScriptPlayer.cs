@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Desktop.Hosting;
 
 namespace Desktop.Input;
 
@@ -6,8 +8,15 @@ namespace Desktop.Input;
 /// <param name="unlockCode">Gives the cheat unlock code that <c>unlock</c> types, or null (having logged why) when there is none.</param>
 public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockCode = null)
 {
+    /// <summary>How many frames a window may take to show a size the script gave it.</summary>
+    public const int ResizeFrames = 60;
+
     private readonly List<string> _screenshots = [];
+    private readonly List<Platform.Device.Key> _keysHeld = new(4);
     private int _next;
+    private int _nextWindow;
+    private ScriptAction? _resize;
+    private bool? _gamepad;
     private int _releaseFrame;
     private Vector2 _releasePoint;
     private bool _held;
@@ -15,6 +24,37 @@ public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockC
 
     /// <summary>Where the frame of the last <see cref="Apply"/> is to be saved once drawn, in script order.</summary>
     public IReadOnlyList<string> Screenshots => _screenshots;
+
+    /// <summary>
+    /// Gives the window the script's full screen and size changes of <paramref name="frame"/>, before the frame's input
+    /// is read; call once a frame, frames in order.
+    /// </summary>
+    /// <returns>The size the frame runs at: the window's, or a size it was given and does not show yet.</returns>
+    /// <exception cref="InputScriptException">The window cannot take a size the script gives it.</exception>
+    internal WindowSize ApplyWindow(int frame, IHostWindow window)
+    {
+        var actions = script.Actions;
+        for (; _nextWindow < actions.Count && actions[_nextWindow].Frame <= frame; _nextWindow++)
+        {
+            var action = actions[_nextWindow];
+            if (action.Kind == ScriptActionKind.FullScreen && window.IsFullScreen != action.On)
+                window.ToggleFullScreen();
+            if (action.Kind != ScriptActionKind.Resize)
+                continue;
+            if (!window.Resize(action.Size, out var problem))
+                throw new InputScriptException(action.Line, $"the window cannot be {action.Size} at frame {frame}: {problem}.");
+            _resize = action;
+        }
+        if (_resize is null || window.Size == _resize.Size)
+        {
+            _resize = null;
+            return window.Size;
+        }
+        if (frame - _resize.Frame > ResizeFrames)
+            throw new InputScriptException(_resize.Line, string.Create(CultureInfo.InvariantCulture,
+                $"the window did not become {_resize.Size} within {ResizeFrames} frames; it is {window.Size}."));
+        return _resize.Size;
+    }
 
     /// <summary>Applies the actions of <see cref="InputSnapshot.Frame"/>; call once a frame, frames in order.</summary>
     /// <exception cref="InputScriptException">A click names a button that is not on screen, or unlock has no code to type.</exception>
@@ -65,6 +105,16 @@ public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockC
                 case ScriptActionKind.Key:
                     input.AddKey(action.Key);
                     break;
+                case ScriptActionKind.KeyDown:
+                    input.AddKey(action.Key);
+                    _keysHeld.Add(action.Key);
+                    break;
+                case ScriptActionKind.KeyUp:
+                    _keysHeld.Remove(action.Key);
+                    break;
+                case ScriptActionKind.Gamepad:
+                    _gamepad = action.On;
+                    break;
                 case ScriptActionKind.Text:
                     input.AddText(action.Text);
                     break;
@@ -82,6 +132,10 @@ public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockC
                     break;
             }
         }
+        foreach (var key in _keysHeld)
+            input.HoldKey(key);
+        if (_gamepad is { } connected)
+            input.SetGamepad(connected);
         return requests;
     }
 

@@ -37,6 +37,9 @@ public sealed class InputSnapshot
     /// <summary>Wheel steps this frame, positive when rolled away from the user.</summary>
     public float Wheel { get; private set; }
 
+    /// <summary>A gamepad is connected in this frame; its buttons are the keys named Gamepad.</summary>
+    public bool GamepadConnected { get; private set; }
+
     /// <summary>Keys that went down this frame, in order.</summary>
     public ReadOnlySpan<Key> KeysPressed => CollectionsMarshal.AsSpan(_keys);
 
@@ -55,6 +58,7 @@ public sealed class InputSnapshot
         PointerPressed = false;
         PointerReleased = false;
         Wheel = 0;
+        GamepadConnected = false;
         _keys.Clear();
         Array.Clear(_held);
         _text.Clear();
@@ -69,6 +73,8 @@ public sealed class InputSnapshot
     }
 
     internal void AddWheel(float steps) => Wheel += steps;
+
+    internal void SetGamepad(bool connected) => GamepadConnected = connected;
 
     /// <summary>The key went down this frame; unless <see cref="HoldKey"/> says so again, it is up in the next one.</summary>
     internal void AddKey(Key key)

@@ -9,6 +9,8 @@ namespace Desktop.Input;
 /// <param name="Point">Where a tap, down, move or up lands, in window pixels from the top-left.</param>
 /// <param name="Wheel">Wheel steps, positive when rolled away from the user.</param>
 /// <param name="Text">The label a click looks for, the text to type, or the absolute path a screenshot goes to.</param>
+/// <param name="Size">The window size a resize gives.</param>
+/// <param name="On">Whether a full-screen line switches full screen on, or a gamepad line connects the gamepad.</param>
 public sealed record ScriptAction(
     int Line,
     int Frame,
@@ -16,4 +18,6 @@ public sealed record ScriptAction(
     Vector2 Point = default,
     string Text = "",
     Key Key = Key.None,
-    float Wheel = 0);
+    float Wheel = 0,
+    WindowSize Size = default,
+    bool On = false);

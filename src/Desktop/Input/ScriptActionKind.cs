@@ -15,4 +15,9 @@ public enum ScriptActionKind
     Up,
     Wheel,
     Unlock,
+    KeyDown,
+    KeyUp,
+    Resize,
+    FullScreen,
+    Gamepad,
 }

@@ -7,7 +7,8 @@ using Platform.Tweens;
 /// <summary>
 /// The play field: a tap on a column lifts its top cube over it, the next tap drops the cube on the tapped column, and
 /// a drop that leaves any column empty sends the runner forward, after which a new game starts. The number keys 1 to 9
-/// tap the column of that number, counted from the left of the screen.
+/// tap the column of that number, counted from the left of the screen. A gamepad's left and right move a cursor over
+/// the columns, counted the same way, and its A taps the cursor's column while the level is played.
 /// </summary>
 public class Level : Component
 {
@@ -22,12 +23,16 @@ public class Level : Component
     private Column? m_ColSelected;
     private Cube? m_CubeSelected;
     private string? m_RunId;
+    private int m_Cursor;
 
     /// <summary>The column a cube was lifted from; null while no cube is held.</summary>
     internal Column? ColSelected => m_ColSelected;
 
     /// <summary>The cube lifted last; it stays set after the drop.</summary>
     internal Cube? CubeSelected => m_CubeSelected;
+
+    /// <summary>The column under the gamepad's cursor while a gamepad is connected, else null.</summary>
+    internal Column? CursorColumn => Input.GamepadConnected ? ColumnFromLeft(m_Cursor + 1) : null;
 
     public void OnClickCol(Column col)
     {
@@ -76,10 +81,17 @@ public class Level : Component
     protected override void Update()
     {
         var number = PressedNumber();
-        if (number == 0 || !GameKeys.PlayAvailable())
+        var step = (Input.GetKeyDown(Key.GamepadRight) ? 1 : 0) - (Input.GetKeyDown(Key.GamepadLeft) ? 1 : 0);
+        var south = Input.GetKeyDown(Key.GamepadSouth);
+        if (number == 0 && step == 0 && !south || !GameKeys.PlayAvailable())
             return;
+        m_Cursor = Math.Clamp(m_Cursor + step, 0, Math.Max(0, listCol.Count - 1));
+        // A is also the end card's button: it taps a column only while the level is played.
+        if (south && number == 0 && Pool.Get<Game>().gameState == GameState.Playing)
+            number = m_Cursor + 1;
         // The same way in as a tap on the column.
-        ColumnFromLeft(number)?.onMouseDown?.Invoke();
+        if (number != 0)
+            ColumnFromLeft(number)?.onMouseDown?.Invoke();
     }
 
     /// <summary>The number key 1 to 9 that went down this frame, or 0.</summary>

@@ -6,8 +6,8 @@ using Platform.Timing;
 using Platform.UI;
 
 /// <summary>
-/// The pause card. Escape opens it over the dimmed play field and stops game time; Escape again or Resume closes it
-/// and lets time run on. Sound and Full screen ask the host to flip its switches, and their labels follow the
+/// The pause card. Escape (or the gamepad's Start) opens it over the dimmed play field and stops game time; the same
+/// key again or Resume closes it and lets time run on. Sound and Full screen ask the host to flip its switches, and their labels follow the
 /// switches; Quit ends the run through the quit path, which saves. It is a state of its own: the time scale is left
 /// as it is, and the developer tools still open over it.
 /// </summary>
@@ -55,7 +55,7 @@ public class PauseMenu : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && CanToggle())
+        if ((Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadStart)) && CanToggle())
         {
             if (IsOpen)
                 Close();

@@ -3,8 +3,8 @@ using Norvak;
 using Platform.UI;
 
 /// <summary>
-/// Wires the screen buttons to game events and shows the screen and greeting that match the game state. Enter presses
-/// the end card's button.
+/// Wires the screen buttons to game events and shows the screen and greeting that match the game state. Enter, or the
+/// gamepad's A, presses the end card's button.
 /// </summary>
 public class UIController : _BaseBehaviour, IController, IEventListener, IEventAwake, IEventStart, IEventUpdate
 {
@@ -20,7 +20,7 @@ public class UIController : _BaseBehaviour, IController, IEventListener, IEventA
 
     public void BehaviourUpdate(float deltaTime)
     {
-        if (!GameKeys.EnterPressed() || !GameKeys.PlayAvailable())
+        if (!GameKeys.ConfirmPressed() || !GameKeys.PlayAvailable())
             return;
         var button = Game.gameState switch
         {

@@ -24,6 +24,9 @@ public static class Input
 
     public static float WheelDelta => EngineState.Current.Input.WheelDelta;
 
+    /// <summary>A gamepad is connected; its buttons are the keys named Gamepad.</summary>
+    public static bool GamepadConnected => EngineState.Current.Input.GamepadConnected;
+
     /// <summary>The key went down in this frame.</summary>
     public static bool GetKeyDown(Key key) => EngineState.Current.Input.GetKeyDown(key);
 

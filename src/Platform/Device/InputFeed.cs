@@ -23,6 +23,9 @@ public static class InputFeed
     /// <summary>Characters typed since the last frame, in order.</summary>
     public static void TypeText(string text) => EngineState.Current.Input.ReportText(text);
 
+    /// <summary>Whether a gamepad is connected; its buttons are reported as the keys named Gamepad.</summary>
+    public static void Gamepad(bool connected) => EngineState.Current.Input.ReportGamepad(connected);
+
     /// <summary>Wheel movement in notches; positive is away from the user.</summary>
     public static void Scroll(float delta) => EngineState.Current.Input.ReportScroll(delta);
 }

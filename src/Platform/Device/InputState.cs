@@ -20,6 +20,7 @@ internal sealed class InputState
     private bool _pointerReleased;
     private Vector2 _pointerPosition;
     private float _wheel;
+    private bool _gamepad;
 
     private readonly bool[] _held = new bool[s_keyCount];
     private readonly bool[] _pressed = new bool[s_keyCount];
@@ -36,6 +37,8 @@ internal sealed class InputState
     internal string TypedText { get; private set; } = "";
 
     internal float WheelDelta { get; private set; }
+
+    internal bool GamepadConnected { get; private set; }
 
     internal bool GetKeyDown(Key key) => _pressed[(int)key];
 
@@ -83,6 +86,8 @@ internal sealed class InputState
 
     internal void ReportScroll(float delta) => _wheel += delta;
 
+    internal void ReportGamepad(bool connected) => _gamepad = connected;
+
     /// <summary>Makes what was reported the frame's input and starts gathering the next frame's presses and releases.</summary>
     internal void Snapshot()
     {
@@ -95,6 +100,7 @@ internal sealed class InputState
         PointerPosition = _pointerPosition;
         TypedText = _text.Length == 0 ? "" : _text.ToString();
         WheelDelta = _wheel;
+        GamepadConnected = _gamepad;
         Array.Clear(_keysPressed);
         Array.Clear(_keysReleased);
         _text.Clear();

@@ -9,4 +9,8 @@ public enum Key
     Left, Right, Up, Down,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt, LeftSuper, RightSuper,
+
+    // The first gamepad's buttons, named by place: South is A on an Xbox pad, East B, West X, North Y. Left and Right are
+    // the D-pad's or the left stick's.
+    GamepadLeft, GamepadRight, GamepadUp, GamepadDown, GamepadSouth, GamepadEast, GamepadWest, GamepadNorth, GamepadStart, GamepadBack,
 }

@@ -69,7 +69,7 @@ public sealed class PreferenceStore : IDisposable
     /// </summary>
     /// <param name="time">The clock used to name a damaged file when it is moved aside.</param>
     /// <param name="files">The file system saves go through; the disk unless a test watches them.</param>
-    /// <exception cref="InvalidOperationException">Another store holds the folder's lock.</exception>
+    /// <exception cref="DataFolderInUseException">Another store holds the folder's lock.</exception>
     /// <exception cref="IOException">A file that cannot be read cannot be moved aside either.</exception>
     public static PreferenceStore Open(string folder, TimeProvider? time = null, IStoreFileSystem? files = null)
     {
@@ -225,7 +225,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (IOException ex)
         {
-            throw new InvalidOperationException(
+            throw new DataFolderInUseException(folder,
                 $"Another Norvak instance is using the data folder {folder} (its lock file {path} is held). " +
                 "Close that instance or choose another data folder.", ex);
         }

@@ -96,8 +96,9 @@ public sealed class GameStartTests : IDisposable
         var start = Begin(() => _checks++);
         start.GoOn();
 
-        var fault = Assert.Throws<StartupException>(() => start.Await());
+        var fault = Assert.Throws<GameRunningException>(() => start.Await());
 
+        Assert.Equal(Path.GetFullPath(_folder.DataDirectory), fault.Folder);
         Assert.Contains("Another Norvak instance is using the data folder", fault.Message);
         Assert.Null(_buildThread);
         // A log left open would hold its file; a closed one can be opened again for writing.

@@ -310,6 +310,27 @@ public sealed class HostLoopTests : IDisposable
         Assert.Equal(HostLoop.FailureExitCode, exitCode);
     }
 
+    /// <summary>
+    /// A script's resize is the frame's size from its frame on, while the window is still taking it; a size the window
+    /// cannot take, at once or within the frames it is given, ends the run as a failure with one line.
+    /// </summary>
+    [Theory]
+    [InlineData(null, false, 0, "540x960 700x800", "")]
+    [InlineData("the screen is 640x480", false, 1, "540x960", "line 1: the window cannot be 700x800 at frame 2: the screen is 640x480.")]
+    [InlineData(null, true, 1, "540x960 700x800", "line 1: the window did not become 700x800 within 60 frames; it is 540x960.")]
+    public void AScriptedResize_IsTheFramesSize_OrFailsTheRun(string? problem, bool keepsItsSize, int exitCode, string sizes, string error)
+    {
+        _window.ResizeProblem = problem;
+        _window.KeepsItsSize = keepsItsSize;
+
+        var code = Run(new CommandLine { Frames = 100, InputScriptPath = "run.txt" }, "2 resize 700x800\n80 quit");
+
+        Assert.Equal(exitCode, code);
+        Assert.Equal(sizes, string.Join(' ', _game.Sizes.Distinct()));
+        Assert.Equal(error.Length == 0 ? "" : $"Input script run.txt, {error}\n", _errors.ToString().Replace("\r", ""));
+        Assert.Equal("quit", _game.Calls[^1]);
+    }
+
     private int Run(CommandLine options, string script = "", InputRecorder? recorder = null)
     {
         var player = script.Length == 0 ? null : new InputScriptPlayer(InputScript.Parse(script));
@@ -342,13 +363,31 @@ public sealed class HostLoopTests : IDisposable
 
         public List<string?> Screenshots { get; } = [];
 
-        public WindowSize Size => WindowSize.Portrait;
+        public WindowSize Size { get; set; } = WindowSize.Portrait;
 
-        public int FullScreenToggles { get; private set; }
+        /// <summary>Why the window refuses every size asked of it, or null to take each at once.</summary>
+        public string? ResizeProblem { get; set; }
+
+        /// <summary>The window takes a size asked of it but never shows it.</summary>
+        public bool KeepsItsSize { get; set; }
 
         public bool IsFullScreen => FullScreenToggles % 2 == 1;
 
+        public int FullScreenToggles { get; private set; }
+
+        public bool Resize(WindowSize size, out string? problem)
+        {
+            problem = ResizeProblem;
+            if (problem is null && !KeepsItsSize)
+                Size = size;
+            return problem is null;
+        }
+
         public void ToggleFullScreen() => FullScreenToggles++;
+
+        public int BroughtForward { get; private set; }
+
+        public void BringForward() => BroughtForward++;
 
         public bool IsMinimized => MinimizedFrames.Contains(_frame);
 
@@ -371,6 +410,8 @@ public sealed class HostLoopTests : IDisposable
 
         public List<double> TickSeconds { get; } = [];
 
+        public List<string> Sizes { get; } = [];
+
         public List<(int Frame, bool Down, Vector2 At)> Presses { get; } = [];
 
         public string TypedText { get; private set; } = "";
@@ -380,6 +421,7 @@ public sealed class HostLoopTests : IDisposable
         public void Tick(double realSeconds, InputSnapshot input)
         {
             Calls.Add($"tick {input.Frame}");
+            Sizes.Add($"{input.ScreenWidth}x{input.ScreenHeight}");
             TickSeconds.Add(realSeconds);
             if (input.PointerPressed)
                 Presses.Add((input.Frame, input.PointerDown, input.PointerPosition));

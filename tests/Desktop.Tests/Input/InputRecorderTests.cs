@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Hosting;
 using Desktop.Input;
 using Platform.Device;
 using Platform.Diagnostics;
@@ -121,6 +122,79 @@ public class InputRecorderTests
         Assert.Equal(string.Join('\n', played), string.Join('\n', replayed));
         Assert.Contains("keys=Enter after tux tum42", played[10]);
     }
+
+    /// <summary>
+    /// A window that went from 700x800 to 540x960 and into full screen, a tap low in the new size, Alt held while Enter
+    /// is pressed, and a gamepad connected and pressed: each is written at its frame, and the replay hands the engine
+    /// the same frames.
+    /// </summary>
+    [Fact]
+    public void WindowChangesAndHeldKeys_AreRecordedAtTheirFrames_AndReplayAsPlayed()
+    {
+        WindowSize[] sizes = [new(700, 800), new(540, 960), new(540, 960), new(540, 960), new(540, 960), new(540, 960), new(540, 960), new(1280, 720), new(1280, 720)];
+        Action<InputSnapshot>?[] played =
+        [
+            null,
+            null,
+            i => Pointer(i, 100, 864, down: true, pressed: true),
+            i => Pointer(i, 100, 864, released: true),
+            i => { i.AddKey(Key.LeftAlt); },
+            i => { i.HoldKey(Key.LeftAlt); i.AddKey(Key.GamepadSouth); },
+            i => { i.HoldKey(Key.LeftAlt); i.AddKey(Key.Enter); },
+            null,
+            i => i.AddKey(Key.F11),
+        ];
+        var file = new StringWriter();
+        var recorder = new InputRecorder(sizes[0], 7, () => Code, file);
+        var seen = new List<string>();
+        var input = new InputSnapshot();
+        for (var frame = 1; frame <= played.Length; frame++)
+        {
+            input.BeginFrame(frame, sizes[frame - 1].Width, sizes[frame - 1].Height);
+            played[frame - 1]?.Invoke(input);
+            input.SetGamepad(frame is >= 6 and < 9);
+            if (frame == 8)
+                recorder.FullScreen(true);
+            recorder.Record(input);
+            seen.Add(Seen(input, fullScreen: frame >= 8));
+        }
+        recorder.End(played.Length + 1);
+
+        Assert.Equal("""
+            size 700x800
+            seed 7
+            2 resize 540x960
+            3 tap 100 864
+            5 keydown LeftAlt
+            6 gamepad on
+            6 key GamepadSouth
+            7 key Enter
+            8 keyup LeftAlt
+            8 fullscreen on
+            8 resize 1280x720
+            9 gamepad off
+            9 key F11
+            10 quit
+
+            """.Replace("\r", ""), file.ToString());
+
+        var window = new HeadlessWindow(sizes[0]);
+        var replay = new InputScriptPlayer(InputScript.Parse(file.ToString()), () => Code);
+        var replayed = new List<string>();
+        input = new InputSnapshot();
+        for (var frame = 1; frame <= played.Length; frame++)
+        {
+            var size = replay.ApplyWindow(frame, window);
+            input.BeginFrame(frame, size.Width, size.Height);
+            replay.Apply(input, new NoButtons());
+            replayed.Add(Seen(input, window.IsFullScreen));
+        }
+        Assert.Equal(seen, replayed);
+    }
+
+    private static string Seen(InputSnapshot input, bool fullScreen) =>
+        $"{input.Frame}: {input.ScreenWidth}x{input.ScreenHeight} full={fullScreen} {input.PointerPosition} pressed={input.PointerPressed} " +
+        $"released={input.PointerReleased} keys={string.Join(',', input.KeysPressed.ToArray())} alt={input.IsHeld(Key.LeftAlt)} pad={input.GamepadConnected}";
 
     [Fact]
     public void AFileOnAFullDisk_StopsTheRecordingWithOneError_AndTheRunIsStillRecordedInMemory()

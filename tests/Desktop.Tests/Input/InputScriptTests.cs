@@ -33,6 +33,12 @@ public class InputScriptTests
         { "9 wheel -1.5", new ScriptAction(1, 9, ScriptActionKind.Wheel, Wheel: -1.5f) },
         { "9 wheel 2", new ScriptAction(1, 9, ScriptActionKind.Wheel, Wheel: 2) },
         { "9 Unlock", new ScriptAction(1, 9, ScriptActionKind.Unlock) },
+        { "9 keydown LeftAlt", new ScriptAction(1, 9, ScriptActionKind.KeyDown, Key: Key.LeftAlt) },
+        { "9 resize 700x800", new ScriptAction(1, 9, ScriptActionKind.Resize, Size: new WindowSize(700, 800)) },
+        { "9 fullscreen ON", new ScriptAction(1, 9, ScriptActionKind.FullScreen, On: true) },
+        { "9 fullscreen off", new ScriptAction(1, 9, ScriptActionKind.FullScreen, On: false) },
+        { "9 gamepad on", new ScriptAction(1, 9, ScriptActionKind.Gamepad, On: true) },
+        { "9 key GamepadSouth", new ScriptAction(1, 9, ScriptActionKind.Key, Key: Key.GamepadSouth) },
     };
 
     [Theory]
@@ -79,6 +85,12 @@ public class InputScriptTests
     [InlineData("12 wheel 0", "wheel needs the steps to roll")]
     [InlineData("12 wheel up", "wheel needs the steps to roll")]
     [InlineData("12 unlock 1234", "unlock takes nothing after it")]
+    [InlineData("12 keyup LeftAlt", "keyup LeftAlt needs the key held down; press it with keydown first")]
+    [InlineData("12 resize 540", "resize needs WIDTHxHEIGHT in pixels")]
+    [InlineData("12 resize 100x100", "resize needs WIDTHxHEIGHT in pixels")]
+    [InlineData("12 fullscreen", "fullscreen needs on or off, not ''")]
+    [InlineData("12 fullscreen yes", "fullscreen needs on or off, not 'yes'")]
+    [InlineData("12 gamepad", "gamepad needs on or off, not ''")]
     [InlineData("size 540", "size needs WIDTHxHEIGHT in pixels")]
     [InlineData("size 50x960", "size needs WIDTHxHEIGHT in pixels")]
     [InlineData("seed", "seed needs a whole number")]
@@ -104,6 +116,8 @@ public class InputScriptTests
     [InlineData("10 down 1 1\n20 down 2 2", "comes while the down of line 1 still holds the pointer")]
     [InlineData("10 tap 1 1\n11 down 2 2", "overlaps the tap of line 1")]
     [InlineData("10 down 1 1\n12 up 1 1\n12 down 2 2", "comes in the frame of the up of line 2; press again from frame 13")]
+    [InlineData("10 keydown A\n11 keydown A", "keydown A comes while the keydown of line 1 still holds it")]
+    [InlineData("10 keydown A\n11 keyup A\n12 keyup A", "keyup A needs the key held down")]
     [InlineData("size 540x960\nsize 540x960", "size is already given in line 1")]
     [InlineData("seed 1\nseed 1", "seed is already given in line 1")]
     public void ActionsThatCannotFollowEachOther_AreRefused(string script, string expected)
@@ -123,6 +137,23 @@ public class InputScriptTests
         Assert.Equal(new ScriptSetting<int>(2, -42), script.Seed);
         Assert.Equal(7, script.Actions.Count);
         Assert.Null(InputScript.Parse("1 quit").Size);
+    }
+
+    /// <summary>A point is checked against the window of its frame: the start size, or the last resize before it.</summary>
+    [Theory]
+    [InlineData("1 resize 540x960\n2 tap 100 864", null)]
+    [InlineData("1 tap 100 864", "tap 100 864 is outside the 700x800 window")]
+    [InlineData("1 resize 540x960\n2 tap 1 1\n4 resize 700x800\n5 tap 100 864", "tap 100 864 is outside the 700x800 window")]
+    public void PointsAfterAResize_AreCheckedAgainstTheNewSize(string script, string? expected)
+    {
+        var parsed = InputScript.Parse(script);
+
+        var error = Record.Exception(() => parsed.CheckTapsInside(new WindowSize(700, 800)));
+
+        if (expected is null)
+            Assert.Null(error);
+        else
+            Assert.Contains(expected, Assert.IsType<InputScriptException>(error).Message);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Norvak.Tests.scenes;
+using Platform.Device;
 using Platform.Mathematics;
 using Platform.Rendering;
 
@@ -31,5 +32,26 @@ public sealed class HeldCubeMarkerTests : GameSceneTest
         TapColumn(1);
         Assert.Equal(["Column1/Floor", "Level/" + CurrentLevel.CubeSelected!.Name], Glowing());
         Assert.Same(held, CurrentLevel.CubeSelected);
+    }
+
+    [Fact]
+    public void The_gamepads_cursor_column_glows_while_a_gamepad_is_connected()
+    {
+        StartRun();
+        InputFeed.Gamepad(true);
+        Host.Step();
+        Assert.Equal(["Column0/Floor"], Glowing());
+
+        Host.PressKey(Key.GamepadRight);
+        Assert.Equal(["Column1/Floor"], Glowing());
+        // Lifted from the cursor's column, the cube and its pedestal glow as a held one does.
+        Host.PressKey(Key.GamepadSouth);
+        Assert.Equal(["Column1/Floor", "Level/" + CurrentLevel.CubeSelected!.Name], Glowing());
+        Host.PressKey(Key.GamepadRight);
+        Assert.Equal(["Column1/Floor", "Column2/Floor", "Level/" + CurrentLevel.CubeSelected!.Name], Glowing().Order());
+
+        InputFeed.Gamepad(false);
+        Host.Step();
+        Assert.Equal(["Column1/Floor", "Level/" + CurrentLevel.CubeSelected!.Name], Glowing());
     }
 }

@@ -36,6 +36,24 @@ public sealed class KeyboardPlaySceneTests : GameSceneTest
         Assert.Same(held == 0 ? null : CurrentLevel.listCol[held - 1], CurrentLevel.ColSelected);
     }
 
+    [Theory]
+    // The cursor starts on the leftmost column and stops at either end.
+    [InlineData(new[] { Key.GamepadSouth }, new[] { 0, 2, 3, 2 }, 1)]
+    [InlineData(new[] { Key.GamepadLeft, Key.GamepadSouth }, new[] { 0, 2, 3, 2 }, 1)]
+    [InlineData(new[] { Key.GamepadRight, Key.GamepadRight, Key.GamepadSouth }, new[] { 1, 2, 2, 2 }, 3)]
+    [InlineData(new[] { Key.GamepadRight, Key.GamepadRight, Key.GamepadRight, Key.GamepadRight, Key.GamepadRight, Key.GamepadSouth }, new[] { 1, 2, 3, 1 }, 4)]
+    [InlineData(new[] { Key.GamepadRight, Key.GamepadSouth, Key.GamepadRight, Key.GamepadSouth }, new[] { 1, 1, 4, 2 }, 0)]
+    public void The_gamepads_left_and_right_move_a_cursor_and_A_taps_its_column(Key[] buttons, int[] stacks, int held)
+    {
+        StartRun();
+        InputFeed.Gamepad(true);
+
+        Press(buttons);
+
+        Assert.Equal(stacks, Stacks());
+        Assert.Same(held == 0 ? null : CurrentLevel.listCol[held - 1], CurrentLevel.ColSelected);
+    }
+
     [Fact]
     public void Columns_are_numbered_from_the_left_of_the_screen_whatever_their_order_in_the_level()
     {
@@ -82,13 +100,28 @@ public sealed class KeyboardPlaySceneTests : GameSceneTest
     }
 
     [Fact]
-    public void Enter_accepts_the_consent_screen()
+    public void The_gamepads_A_presses_the_end_cards_button_without_tapping_a_column()
+    {
+        StartRun();
+        Click(InterfaceBuilder.WIN);
+        Host.StepSeconds(FADE_TIME);
+
+        Press(Key.GamepadSouth);
+
+        Assert.Null(CurrentLevel.ColSelected);
+        Assert.Equal(1, Count(EventList.GamePlay.END_LEVEL_ADS));
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.GamepadSouth)]
+    public void Enter_or_the_gamepads_A_accepts_the_consent_screen(Key key)
     {
         StartRun(isEditor: false, () => Prefs.DeleteKey(ConsentMock.IS_ACCEPT_CONSENT));
         Host.Step(30);
         Assert.Equal(0, Count(EventList.GamePlay.NEW_GAME));
 
-        Press(Key.Enter);
+        Press(key);
 
         Assert.Equal(1, Count(EventList.GamePlay.NEW_GAME));
         Assert.True(Prefs.HasKey(ConsentMock.IS_ACCEPT_CONSENT));
@@ -105,7 +138,7 @@ public sealed class KeyboardPlaySceneTests : GameSceneTest
         var overlay = new TakeAll();
         Engine.PointerStages.AddFirst(overlay);
 
-        Press(Key.Digit1, Key.Enter);
+        Press(Key.Digit1, Key.Enter, Key.GamepadSouth);
 
         Assert.Null(CurrentLevel.ColSelected);
         Assert.Equal(0, Count(EventList.GamePlay.END_LEVEL_ADS));
@@ -122,7 +155,7 @@ public sealed class KeyboardPlaySceneTests : GameSceneTest
         var overlay = FindRoot("EventController").GetComponentInChildren<MockAdOverlay>()!;
         Assert.True(overlay.IsShowing);
 
-        Press(Key.Digit1);
+        Press(Key.Digit1, Key.GamepadSouth);
 
         Assert.Null(CurrentLevel.ColSelected);
         Host.StepSeconds(1);

@@ -50,6 +50,12 @@ public sealed class PauseSceneTests : DevToolsSceneTest
         Escape();
         Assert.False(Menu.IsOpen);
         Assert.False(Time.Stopped);
+
+        // The gamepad's Start does what Escape does.
+        Host.PressKey(Key.GamepadStart);
+        Assert.True(Menu.IsOpen);
+        Host.PressKey(Key.GamepadStart);
+        Assert.False(Menu.IsOpen);
     }
 
     [Fact]

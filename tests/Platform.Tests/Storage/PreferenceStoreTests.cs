@@ -133,7 +133,8 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var first = PreferenceStore.Open(_folder.Path);
 
-        var refused = Assert.Throws<InvalidOperationException>(() => PreferenceStore.Open(_folder.Path));
+        var refused = Assert.Throws<DataFolderInUseException>(() => PreferenceStore.Open(_folder.Path));
+        Assert.Equal(Path.GetFullPath(_folder.Path), refused.Folder);
         Assert.Contains("Another Norvak instance is using the data folder", refused.Message);
         Assert.Contains(Path.GetFullPath(_folder.Path), refused.Message);
 

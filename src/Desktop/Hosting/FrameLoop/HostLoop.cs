@@ -17,6 +17,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
     private readonly List<string> _screenshots = [];
     private bool _minimized;
     private bool _inBackground;
+    private bool _fullScreen;
     private InputRecorder? _recorder;
     private int _frame;
 
@@ -25,10 +26,12 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
     /// <param name="reports">Saves the bug reports the game asks for and the one of <c>--bug-report</c> at quit.</param>
     /// <returns>The process exit code.</returns>
     /// <param name="sound">Plays each frame's sound cues; M mutes it.</param>
+    /// <param name="raise">Requests of a second start to bring the window forward.</param>
     /// <param name="firstFramePresented">Called once, after the first frame is on screen: work that can wait for it (the
     /// warm-up) does not delay it nor compete with the scene build and the first drawing.</param>
     public int Run(IGameLoop game, IButtonLocator buttons, IFrameRenderer? renderer, InputScriptPlayer? script,
-        InputRecorder? recorder = null, BugReportSaver? reports = null, SoundPlayer? sound = null, Action? firstFramePresented = null)
+        InputRecorder? recorder = null, BugReportSaver? reports = null, SoundPlayer? sound = null, Action? firstFramePresented = null,
+        RaiseRequest? raise = null)
     {
         _recorder = recorder;
         var keys = new HostKeys(window, sound);
@@ -36,11 +39,23 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
         var input = new InputSnapshot();
         var exitCode = 0;
         var frame = 1;
+        _fullScreen = window.IsFullScreen;
         for (; ; frame++)
         {
             _frame = frame;
             var last = quit.IsRequested || frame == options.Frames;
-            var size = window.Size;
+            WindowSize size;
+            try
+            {
+                size = script?.ApplyWindow(frame, window) ?? window.Size;
+            }
+            catch (InputScriptException e)
+            {
+                // The run could not be played as the script has it: a failure, not a fault of the script.
+                errors.WriteLine($"Input script {options.InputScriptPath}, {e.Message}");
+                exitCode = FailureExitCode;
+                break;
+            }
             input.BeginFrame(frame, size.Width, size.Height);
             window.ReadInput(input);
 
@@ -56,6 +71,11 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
                 break;
             }
             last |= (requests & ScriptRequests.Quit) != 0;
+            if (window.IsFullScreen != _fullScreen)
+            {
+                _fullScreen = !_fullScreen;
+                recorder?.FullScreen(_fullScreen);
+            }
             recorder?.Record(input);
             keys.Apply(input);
             switches.Report();
@@ -83,6 +103,11 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
 
             if (window.CloseRequested)
                 quit.Request();
+            if (raise?.Take() == true)
+            {
+                window.BringForward();
+                Log.Info("Another start on this data folder asked for the window: it is brought forward.");
+            }
             if (last)
                 break;
             pacer.WaitForNextFrame();

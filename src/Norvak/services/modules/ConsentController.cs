@@ -92,8 +92,8 @@ public class ConsentController : _BaseBehaviour
     protected override void Update()
     {
         ShowPolicyIfNotOpened();
-        // Enter presses Accept while the choice is on screen.
-        if (GameKeys.EnterPressed() && btnAccept is { IsInteractableInHierarchy: true } && GameKeys.Available())
+        // Enter or the gamepad's A presses Accept while the choice is on screen.
+        if (GameKeys.ConfirmPressed() && btnAccept is { IsInteractableInHierarchy: true } && GameKeys.Available())
             btnAccept.OnClick.Invoke();
         if (loadingObj is null)
             return;
