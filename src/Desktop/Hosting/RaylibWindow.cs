@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Desktop.Input;
+using Platform.Storage;
 using Raylib_cs;
 
 namespace Desktop.Hosting;
@@ -16,6 +17,9 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     }
 
     /// <summary>The game's icon, beside the executable.</summary>
+    /// <summary>The most the icon file may hold; the shipped one is a few KiB.</summary>
+    private const long MaxIconBytes = 4 * 1024 * 1024;
+
     public static string IconPath => Path.Combine(AppContext.BaseDirectory, "assets", "icon", "norvak-256.png");
 
     public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -111,16 +115,29 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void ReadInput(InputSnapshot input) => RaylibInput.Read(input);
 
-    /// <summary>A missing icon file leaves the platform's default icon, with a warning.</summary>
+    /// <summary>An icon file that is missing or cannot be read leaves the platform's default icon, with a warning.</summary>
     private static void SetIcon()
     {
-        if (!File.Exists(IconPath))
+        byte[] bytes;
+        try
+        {
+            bytes = RegularFile.ReadAllBytes(IconPath, MaxIconBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             Platform.Diagnostics.Log.Warning($"The window icon {IconPath} is missing; the window keeps the default icon.");
             return;
         }
-        var icon = Raylib.LoadImage(IconPath);
-        Raylib.SetWindowIcon(icon);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Platform.Diagnostics.Log.Warning($"The window icon cannot be read ({e.Message}); the window keeps the default icon.");
+            return;
+        }
+        var icon = Raylib.LoadImageFromMemory(".png", bytes);
+        if (icon.Width > 0)
+            Raylib.SetWindowIcon(icon);
+        else
+            Platform.Diagnostics.Log.Warning($"The window icon {IconPath} is not a PNG image; the window keeps the default icon.");
         Raylib.UnloadImage(icon);
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.Diagnostics;
+using Platform.Storage;
 
 namespace Desktop.Hosting;
 
@@ -11,6 +12,9 @@ namespace Desktop.Hosting;
 public sealed record WindowState
 {
     public const string FileName = "window.json";
+
+    /// <summary>The most the file may hold: a few members, with room for a hand-edited one.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     public int Width { get; init; } = WindowSize.Portrait.Width;
 
@@ -35,7 +39,7 @@ public sealed record WindowState
         try
         {
             // Read member by member: the serializer's first use costs a start about 20 ms before the first frame.
-            using var file = JsonDocument.Parse(File.ReadAllText(path));
+            using var file = JsonDocument.Parse(RegularFile.ReadAllText(path, MaxFileBytes));
             var state = Read(file.RootElement);
             if (!WindowSize.TryParse(state.Size.ToString(), out _))
                 throw new JsonException($"the size {state.Size} is not {WindowSize.Form}");

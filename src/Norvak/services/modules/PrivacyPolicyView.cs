@@ -7,6 +7,7 @@ using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Resources;
 using Platform.Scene;
+using Platform.Storage;
 
 namespace Norvak;
 
@@ -22,6 +23,10 @@ public class PrivacyPolicyView : Component, IPointerStage
     public const string TITLE = "Privacy policy";
     public const string CLOSE = "Close";
     public const string MISSING_TEXT = "The privacy policy's text is missing from the game's assets folder.";
+    public const string UNREADABLE_TEXT = "The privacy policy's text in the game's assets folder cannot be read.";
+
+    /// <summary>The most of the text that is shown: a policy is a few pages, and the whole text is drawn every frame.</summary>
+    public const int MAX_TEXT_BYTES = 64 * 1024;
 
     private const float PAD = 20f;
 
@@ -48,10 +53,8 @@ public class PrivacyPolicyView : Component, IPointerStage
     /// <summary>Shows the policy from its top, under the page's <paramref name="address"/> when there is one.</summary>
     public void Open(string? address)
     {
-        m_Policy ??= Assets.LoadText(TEXT_FILE);
-        if (m_Policy is null)
-            Log.Error($"The privacy policy cannot be shown: {TEXT_FILE} is missing from the assets folder {Assets.Root}", this);
-        var policy = m_Policy ?? MISSING_TEXT;
+        m_Policy ??= LoadPolicy();
+        var policy = m_Policy;
         m_Shown = address is null ? policy : "The policy's page: " + address + "\n\n" + policy;
         m_WrappedFor = default;
         m_Scroll = Vector2.Zero;
@@ -59,6 +62,32 @@ public class PrivacyPolicyView : Component, IPointerStage
             return;
         IsOpen = true;
         Engine.PointerStages.AddFirst(this);
+    }
+
+    /// <summary>The policy's text, at most <see cref="MAX_TEXT_BYTES"/> of it; a text in its place when it cannot be read.</summary>
+    private string LoadPolicy()
+    {
+        if (Assets.Resolve(TEXT_FILE) is not { } path)
+            return MISSING_TEXT;
+        try
+        {
+            var text = RegularFile.Decode(RegularFile.ReadStart(path, MAX_TEXT_BYTES, out var cut));
+            if (!cut)
+                return text;
+            Log.Warning($"The privacy policy's text {path} is longer than {RegularFile.Size(MAX_TEXT_BYTES)}; only that much of it is shown.", this);
+            // The cut may fall inside a character, which decodes as a replacement character.
+            return text.TrimEnd('\uFFFD') + "\n...";
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Log.Error($"The privacy policy cannot be shown: {TEXT_FILE} is missing from the assets folder {Assets.Root}", this);
+            return MISSING_TEXT;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The privacy policy's text cannot be shown: {e.Message}", this);
+            return UNREADABLE_TEXT;
+        }
     }
 
     public void Close()
