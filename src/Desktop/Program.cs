@@ -11,6 +11,7 @@ public static class Program
     [SuppressMessage("ApiDesign", "RS0030", Justification = "The command line's usage and errors, and the sheet import's report, go to the terminal.")]
     public static int Main(string[] args)
     {
+        FileSizeLimit.FailWritesInsteadOfEnding();
         CommandLine options;
         InputScript? script;
         try
@@ -20,6 +21,11 @@ public static class Program
             {
                 Console.Out.WriteLine(CommandLine.Usage);
                 return 0;
+            }
+            if (OpenFileLimit.Problem() is { } limit)
+            {
+                Console.Error.WriteLine(limit);
+                return HostLoop.FailureExitCode;
             }
             if (options.ImportSheet is { } import)
                 return new SheetImport(Console.Out, Console.Error, NorvakSettings.FromAssets()).Run(import);
