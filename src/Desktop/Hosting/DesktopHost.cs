@@ -23,16 +23,20 @@ internal static class DesktopHost
     public static int Run(CommandLine options, InputScript? script, GameHooks game, Func<IGameLoop, IGameLoop>? wrapGame = null)
     {
         var quit = new QuitRequest();
+        // Disposed last: the window's own end may block on a frozen display too.
+        using var deadline = new QuitDeadline();
         // The check, the data folder and the scene build take tens of milliseconds: they run while the window opens.
         var start = GameStart.Begin(options, script, game, quit);
         using var window = OpenWindow(options, start);
         using var started = start.Await();
-        using var signals = new ShutdownSignals(quit);
+        using var signals = new ShutdownSignals(quit, deadline.Start);
         var (dataFolder, stored, engine, seed) = (started.DataFolder, started.Stored, started.Engine, started.Seed);
         // The services hub took the start's thread for the main one while the scene was built; the frames run here.
         MainThreadDispatcher.Initialize();
         window?.Show();
         window?.Restore(stored, keepSize: options.SizeGiven);
+        if (window is not null)
+            DisplayLoss.Watch();
         options = options with { Size = window?.Size ?? options.Size };
         engine.UseScreen(options.Size, EngineLoop.BaseDpi * (window?.DpiScale ?? 1f));
         using var sound = new SoundPlayer(window is null ? null : new RaylibAudioDevice(), stored.Muted);
@@ -46,7 +50,8 @@ internal static class DesktopHost
         var reports = new BugReportSaver(new BugReportWriter(options, seed, started.StartPreferences, game.TrackedEventsText),
             recorder, dataFolder, options.BugReportPath);
 #pragma warning disable RS0030 // The loop reports script and screenshot errors to the terminal, as the command line does.
-        var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
+        var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error,
+            deadline.Engine);
 #pragma warning restore RS0030
         var player = script is null ? null : new InputScriptPlayer(script, game.UnlockCode);
         var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports, sound,

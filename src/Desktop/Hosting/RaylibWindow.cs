@@ -16,10 +16,10 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     {
     }
 
-    /// <summary>The game's icon, beside the executable.</summary>
     /// <summary>The most the icon file may hold; the shipped one is a few KiB.</summary>
     private const long MaxIconBytes = 4 * 1024 * 1024;
 
+    /// <summary>The game's icon, beside the executable.</summary>
     public static string IconPath => Path.Combine(AppContext.BaseDirectory, "assets", "icon", "norvak-256.png");
 
     public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -10,10 +10,12 @@ namespace Desktop.Hosting.FrameLoop;
 /// The frame loop: input, script, <see cref="IGameLoop.Tick"/>, drawing, pacing; background and foreground changes; and
 /// the quit path, whichever way the run ends (frame limit, scripted quit, closed window, signal).
 /// </summary>
-internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePacer pacer, QuitRequest quit, TextWriter errors)
+/// <param name="engine">Held while the game runs a frame, a pause or the quit path (see <see cref="QuitDeadline.Engine"/>).</param>
+internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePacer pacer, QuitRequest quit, TextWriter errors, Lock? engine = null)
 {
     public const int FailureExitCode = 1;
 
+    private readonly Lock _engine = engine ?? new();
     private readonly List<string> _screenshots = [];
     private bool _minimized;
     private bool _inBackground;
@@ -60,7 +62,10 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
 
             FollowBackground(game, requests);
             if (!_inBackground)
-                game.Tick(pacer.Seconds, input);
+            {
+                lock (_engine)
+                    game.Tick(pacer.Seconds, input);
+            }
             sound?.PlayCues();
 
             var report = reports?.Prepare(last, BugReports.TakeRequest());
@@ -85,7 +90,8 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             pacer.WaitForNextFrame();
         }
 
-        game.Quit();
+        lock (_engine)
+            game.Quit();
         if (reports is not null && !reports.SaveAtQuit(frame))
             exitCode = FailureExitCode;
         recorder?.End(frame);
@@ -126,6 +132,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             return;
         _inBackground = inBackground;
         _recorder?.Background(_frame, inBackground);
-        game.Pause(inBackground);
+        lock (_engine)
+            game.Pause(inBackground);
     }
 }
