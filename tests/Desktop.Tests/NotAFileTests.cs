@@ -96,6 +96,39 @@ public sealed class NotAFileTests : IClassFixture<NotAFileTests.Build>, IDisposa
         }
     }
 
+    [Fact]
+    public async Task A_screenshot_to_a_fifo_that_nobody_reads_fails_with_one_line_after_the_win_was_saved()
+    {
+        if (!WindowFactAttribute.HasDisplay && !WindowFactAttribute.IsCi)
+            return;
+        SavedGame.Write(_folder.DataDirectory);
+        var shot = _folder.File("shot.png");
+        MakeFifo(shot);
+        var script = _folder.File("win.txt", "40 click Win\n65 click Next\n");
+
+        var (exit, stdout, stderr) = await _build.Copy.RunAsync(_folder.Path, true,
+            "--frames", "90", "--input-script", script, "--screenshot", shot, "--data-dir", _folder.DataDirectory);
+
+        Assert.True(exit == 1, $"exit code {exit}\n{stdout}\n{stderr}");
+        Assert.Contains($"Could not write the screenshot to {shot}: {shot} is a FIFO that nobody reads.", stderr);
+        Assert.Equal(SavedGame.Level + 1, SavedGame.Read(_folder.DataDirectory).Level);
+    }
+
+    [Fact]
+    public async Task A_recording_to_a_fifo_that_nobody_reads_stops_the_start_with_one_line()
+    {
+        SavedGame.Write(_folder.DataDirectory);
+        var recording = _folder.File("played.txt");
+        MakeFifo(recording);
+
+        var (exit, stdout, stderr) = await _build.Copy.RunAsync(_folder.Path, false,
+            "--headless", "--frames", "30", "--record-input", recording, "--data-dir", _folder.DataDirectory);
+
+        Assert.True(exit == 1, $"exit code {exit}\n{stdout}\n{stderr}");
+        Assert.Contains($"The input recording {recording} cannot be written: {recording} is a FIFO that nobody reads.", stderr);
+        Assert.Equal((SavedGame.Level, true), SavedGame.Read(_folder.DataDirectory));
+    }
+
     private string PathOf(string file) => file.Split(':') switch
     {
         ["data", var name] => Path.Combine(_folder.DataDirectory, name),

@@ -5,6 +5,7 @@ using Desktop.Hosting.Timing;
 using Desktop.Input;
 using Desktop.Rendering;
 using Platform.Gui;
+using Platform.Storage;
 using Platform.Threading;
 
 namespace Desktop.Hosting;
@@ -77,7 +78,7 @@ internal static class DesktopHost
             return null;
         try
         {
-            return new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new System.Text.UTF8Encoding(false));
+            return new StreamWriter(OutputFile.Create(path), new System.Text.UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

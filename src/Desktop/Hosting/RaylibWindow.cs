@@ -164,22 +164,42 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Dispose() => Raylib.CloseWindow();
 
-    /// <summary>Reads the back buffer before it is swapped; TakeScreenshot would pick its own folder and name.</summary>
-    private static void SaveScreenshots(IReadOnlyList<string> paths)
+    /// <summary>
+    /// Reads the back buffer before it is swapped (TakeScreenshot would pick its own folder and name) and writes it as PNG
+    /// to each path, opened so that a FIFO nobody reads is an error rather than a run that never ends.
+    /// </summary>
+    private static unsafe void SaveScreenshots(IReadOnlyList<string> paths)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        byte[] png;
         try
         {
-            for (var i = 0; i < paths.Count; i++)
+            var size = 0;
+            fixed (byte* type = ".png\0"u8)
             {
-                if (!Raylib.ExportImage(image, paths[i]))
-                    throw new IOException($"Could not write the screenshot to {paths[i]}.");
+                var data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                if (data is null)
+                    throw new IOException($"Could not write the screenshot to {paths[0]}: it could not be encoded.");
+                png = new ReadOnlySpan<byte>(data, size).ToArray();
+                Raylib.MemFree(data);
             }
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+        for (var i = 0; i < paths.Count; i++)
+        {
+            try
+            {
+                using var file = OutputFile.Create(paths[i]);
+                file.Write(png);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"Could not write the screenshot to {paths[i]}: {e.Message}", e);
+            }
         }
     }
 }

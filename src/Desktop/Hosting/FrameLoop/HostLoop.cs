@@ -21,6 +21,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
     private bool _inBackground;
     private InputRecorder? _recorder;
     private int _frame;
+    private bool _quitRun;
 
     /// <summary>Runs frames until the run ends, then the quit path.</summary>
     /// <param name="recorder">Takes each frame's input, pauses and resumes, and the end of the run.</param>
@@ -68,6 +69,9 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             }
             sound?.PlayCues();
 
+            // The quit path saves before the last frame's outputs, any of which may be a FIFO that a slow reader holds up.
+            if (last)
+                Quit(game);
             var report = reports?.Prepare(last, BugReports.TakeRequest());
             try
             {
@@ -80,7 +84,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             }
             if (report is not null)
                 reports!.SaveRequested(report, frame);
-            if (frame == 1)
+            if (frame == 1 && !last)
                 firstFramePresented?.Invoke();
 
             if (window.CloseRequested)
@@ -90,12 +94,21 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             pacer.WaitForNextFrame();
         }
 
-        lock (_engine)
-            game.Quit();
+        // A script error ends the loop before its last frame.
+        Quit(game);
         if (reports is not null && !reports.SaveAtQuit(frame))
             exitCode = FailureExitCode;
         recorder?.End(frame);
         return exitCode;
+    }
+
+    private void Quit(IGameLoop game)
+    {
+        if (_quitRun)
+            return;
+        _quitRun = true;
+        lock (_engine)
+            game.Quit();
     }
 
     /// <summary>The script's screenshots of this frame, then the last frame's and the bug reports'; the same list every frame.</summary>
