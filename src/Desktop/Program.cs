@@ -22,7 +22,7 @@ public static class Program
                 Console.Out.WriteLine(CommandLine.Usage);
                 return 0;
             }
-            if (OpenFileLimit.Problem() is { } limit)
+            if (ProcessLimits.Problem(withWindow: !options.Headless && options.ImportSheet is null) is { } limit)
             {
                 Console.Error.WriteLine(limit);
                 return HostLoop.FailureExitCode;
@@ -49,6 +49,12 @@ public static class Program
         catch (StartupException e)
         {
             Console.Error.WriteLine(e.Message);
+            return HostLoop.FailureExitCode;
+        }
+        catch (OutOfMemoryException)
+        {
+            // Before the first frame: nothing was played that a save could keep.
+            Console.Error.WriteLine(OutOfMemoryWatch.StartLine);
             return HostLoop.FailureExitCode;
         }
     }

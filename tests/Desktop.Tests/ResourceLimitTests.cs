@@ -26,19 +26,20 @@ public sealed class ResourceLimitTests : IDisposable
     }
 
     [Theory]
-    [InlineData(64)]
-    [InlineData(70)]
-    [InlineData(100)]
-    public async Task Too_few_open_files_refuse_the_start_with_one_line_before_the_data_folder_is_touched(int limit)
+    [InlineData("--nofile=64", "may open only 64 (ulimit -n)")]
+    [InlineData("--nofile=70", "may open only 70 (ulimit -n)")]
+    [InlineData("--nofile=100", "may open only 100 (ulimit -n)")]
+    [InlineData("--as=2000000000", "may have only 1.9 GiB (ulimit -v)")]
+    public async Task Limits_too_small_to_run_under_refuse_the_start_with_one_line_before_the_data_folder_is_touched(string limit, string said)
     {
         SavedGame.Write(_folder.DataDirectory);
         var before = Snapshot(_folder.DataDirectory);
 
-        var (exitCode, stdout, stderr) = await DesktopProcess.RunLimitedAsync($"--nofile={limit}", _folder.Path, new Dictionary<string, string>(),
+        var (exitCode, stdout, stderr) = await DesktopProcess.RunLimitedAsync(limit, _folder.Path, new Dictionary<string, string>(),
             "--headless", "--frames", "30", "--data-dir", _folder.DataDirectory);
 
         Assert.True(exitCode == 1, $"exit code {exitCode}\n{stdout}\n{stderr}");
-        Assert.Contains($"may open only {limit} (ulimit -n)", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Contains(said, Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.Equal(before, Snapshot(_folder.DataDirectory));
     }
 

@@ -4,6 +4,7 @@ using Desktop.Hosting.FrameLoop;
 using Desktop.Hosting.Timing;
 using Desktop.Input;
 using Desktop.Rendering;
+using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Storage;
 using Platform.Threading;
@@ -26,6 +27,7 @@ internal static class DesktopHost
         var quit = new QuitRequest();
         // Disposed last: the window's own end may block on a frozen display too.
         using var deadline = new QuitDeadline();
+        using var memory = new OutOfMemoryWatch(quit);
         // The check, the data folder and the scene build take tens of milliseconds: they run while the window opens.
         var start = GameStart.Begin(options, script, game, quit);
         using var window = OpenWindow(options, start);
@@ -59,6 +61,11 @@ internal static class DesktopHost
             game.StartWarmUp);
         if (window is not null)
             SaveWindow(window.Capture(sound.Muted), stored, options, dataFolder);
+        if (memory.Happened)
+        {
+            Log.Error(started.Preferences.LastSaveFailed ? OutOfMemoryWatch.UnsavedLine : OutOfMemoryWatch.Line);
+            return HostLoop.FailureExitCode;
+        }
         // The errors themselves were logged when the save or the recording failed; the exit code tells a script that
         // the session or its recording was not kept.
         return exitCode == 0 && (started.Preferences.LastSaveFailed || recorder.Failed) ? HostLoop.FailureExitCode : exitCode;
