@@ -5,6 +5,7 @@ using Desktop.Hosting.FrameLoop;
 namespace Desktop.Tests;
 
 /// <summary>The real game in a window on an X server of its own, which goes away or freezes after three wins.</summary>
+[Collection(WindowFaults.Name)]
 public sealed class DisplayLossTests : IDisposable
 {
     private const int Wins = 3;

@@ -8,6 +8,7 @@ namespace Desktop.Tests;
 /// the run neither hangs nor fills its memory. An optional file is warned about and the run goes on; a needed one ends it
 /// with one line; the save is kept either way.
 /// </summary>
+[Collection(WindowFaults.Name)]
 public sealed class NotAFileTests : IClassFixture<NotAFileTests.Build>, IDisposable
 {
     private readonly Build _build;
@@ -126,6 +127,21 @@ public sealed class NotAFileTests : IClassFixture<NotAFileTests.Build>, IDisposa
 
         Assert.True(exit == 1, $"exit code {exit}\n{stdout}\n{stderr}");
         Assert.Contains($"The input recording {recording} cannot be written: {recording} is a FIFO that nobody reads.", stderr);
+        Assert.Equal((SavedGame.Level, true), SavedGame.Read(_folder.DataDirectory));
+    }
+
+    [Fact]
+    public async Task A_log_that_is_a_fifo_nobody_reads_stops_the_start_with_one_line()
+    {
+        SavedGame.Write(_folder.DataDirectory);
+        var log = Path.Combine(_folder.DataDirectory, "Norvak.log");
+        MakeFifo(log);
+
+        var (exit, stdout, stderr) = await _build.Copy.RunAsync(_folder.Path, false,
+            "--headless", "--frames", "30", "--data-dir", _folder.DataDirectory);
+
+        Assert.True(exit == 1, $"exit code {exit}\n{stdout}\n{stderr}");
+        Assert.Contains($"{log} is a FIFO that nobody reads.", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.Equal((SavedGame.Level, true), SavedGame.Read(_folder.DataDirectory));
     }
 

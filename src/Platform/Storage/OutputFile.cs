@@ -20,12 +20,19 @@ public static class OutputFile
     /// <summary>Creates or truncates the regular file at <paramref name="path"/>, or opens what else is there to write to it.</summary>
     /// <exception cref="IOException">It cannot be opened: a FIFO that nobody reads, a folder, a missing folder on the way.</exception>
     /// <exception cref="UnauthorizedAccessException">It may not be written.</exception>
-    public static FileStream Create(string path)
+    public static FileStream Create(string path) => Open(path, FileMode.Create, FileShare.Read, bufferSize: 4096);
+
+    /// <summary>Opens the regular file at <paramref name="path"/> to append to it, creating it when missing, or what else is there.</summary>
+    /// <inheritdoc cref="Create"/>
+    /// <remarks>Unbuffered: the log writes each line whole, so that other processes may append to the file between them.</remarks>
+    public static FileStream Append(string path) => Open(path, FileMode.Append, FileShare.ReadWrite, bufferSize: 0);
+
+    private static FileStream Open(string path, FileMode mode, FileShare share, int bufferSize)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (OperatingSystem.IsLinux() && Path.Exists(path) && !RegularFile.Is(path, followLinks: true) && !Directory.Exists(path))
             return OpenOther(path);
-        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        return new FileStream(path, mode, FileAccess.Write, share, bufferSize);
     }
 
     private static FileStream OpenOther(string path)
