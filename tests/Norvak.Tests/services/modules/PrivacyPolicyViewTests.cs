@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Norvak;
 using Norvak.Tests.Framework;
 using Platform.Diagnostics;
+using Platform.Gui;
 using Platform.Hosting;
 using Platform.Resources;
 using Platform.Scene;
@@ -48,6 +49,22 @@ public sealed class PrivacyPolicyViewTests : IDisposable
         Assert.Equal(new string('a', PrivacyPolicyView.MAX_TEXT_BYTES - 1) + "\n...", m_View.Text);
         var warning = Assert.Single(m_Log.Entries, e => e.Type == LogType.Warning);
         Assert.Contains("longer than 64 KiB", warning.Message);
+    }
+
+    [Fact]
+    public void A_long_text_is_drawn_only_as_far_as_it_is_in_view()
+    {
+        var lines = Enumerable.Range(1, 2000).Select(i => $"Line {i} of the policy.").ToList();
+        File.WriteAllText(TextFile, string.Join('\n', lines));
+
+        m_View.Open(null);
+        m_Host.Step();
+        m_Host.Step();
+
+        var drawn = Gui.DrawList.AsSpan().ToArray().Where(c => c.Kind == GuiDrawKind.Text).Select(c => c.Text!).ToList();
+        var text = Assert.Single(drawn, t => t.StartsWith("Line 1 of", StringComparison.Ordinal));
+        Assert.Contains("Line 20 of", text);
+        Assert.DoesNotContain("Line 200 of", text);
     }
 
     [Theory]
