@@ -54,11 +54,12 @@ internal static class DesktopHost
             recorder, dataFolder, options.BugReportPath);
 #pragma warning disable RS0030 // The loop reports script and screenshot errors to the terminal, as the command line does.
         var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error,
-            deadline.Engine);
+            deadline);
 #pragma warning restore RS0030
         var player = script is null ? null : new InputScriptPlayer(script, game.UnlockCode);
         var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports, sound,
             game.StartWarmUp);
+        deadline.Progress();
         if (window is not null)
             SaveWindow(window.Capture(sound.Muted), stored, options, dataFolder);
         if (memory.Happened)

@@ -10,12 +10,13 @@ namespace Desktop.Hosting.FrameLoop;
 /// The frame loop: input, script, <see cref="IGameLoop.Tick"/>, drawing, pacing; background and foreground changes; and
 /// the quit path, whichever way the run ends (frame limit, scripted quit, closed window, signal).
 /// </summary>
-/// <param name="engine">Held while the game runs a frame, a pause or the quit path (see <see cref="QuitDeadline.Engine"/>).</param>
-internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePacer pacer, QuitRequest quit, TextWriter errors, Lock? engine = null)
+/// <param name="deadline">Told of each frame and the quit path, whose lock is held while the game runs them.</param>
+internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePacer pacer, QuitRequest quit, TextWriter errors,
+    QuitDeadline? deadline = null)
 {
     public const int FailureExitCode = 1;
 
-    private readonly Lock _engine = engine ?? new();
+    private readonly Lock _engine = deadline?.Engine ?? new();
     private readonly List<string> _screenshots = [];
     private bool _minimized;
     private bool _inBackground;
@@ -41,6 +42,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
         for (; ; frame++)
         {
             _frame = frame;
+            deadline?.Progress();
             var last = quit.IsRequested || frame == options.Frames;
             var size = window.Size;
             input.BeginFrame(frame, size.Width, size.Height);
@@ -109,6 +111,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
         _quitRun = true;
         lock (_engine)
             game.Quit();
+        deadline?.Progress();
     }
 
     /// <summary>The script's screenshots of this frame, then the last frame's and the bug reports'; the same list every frame.</summary>

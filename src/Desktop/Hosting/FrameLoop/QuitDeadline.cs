@@ -6,8 +6,9 @@ namespace Desktop.Hosting.FrameLoop;
 /// <summary>
 /// Bounds the end of a run that a signal asked to quit. A frozen X server (stopped, or on a dead network) blocks the main
 /// thread inside the display library for as long as it stays frozen, so the quit path would never come. When the run has
-/// not ended <see cref="Wait"/> after the signal, this ends it: with the quit path run here, while the main thread is held
-/// outside the engine's work (see <see cref="Engine"/>), then one line and <see cref="HostLoop.FailureExitCode"/>.
+/// neither ended nor moved on (see <see cref="Progress"/>) for <see cref="Wait"/> since the signal, this ends it: with the
+/// quit path run here, while the main thread is held outside the engine's work (see <see cref="Engine"/>), then one line
+/// and <see cref="HostLoop.FailureExitCode"/>. A run that is only slow, on a loaded machine, keeps moving and is left alone.
 /// </summary>
 internal sealed class QuitDeadline : IDisposable
 {
@@ -21,6 +22,7 @@ internal sealed class QuitDeadline : IDisposable
 
     private readonly ManualResetEventSlim _ended = new();
     private int _started;
+    private long _movedAt = Environment.TickCount64;
 
     /// <summary>
     /// Held by the main thread while the engine runs a frame, a pause or the quit path, and free while the host talks to the
@@ -35,13 +37,20 @@ internal sealed class QuitDeadline : IDisposable
             new Thread(Watch) { IsBackground = true, Name = "Quit deadline" }.Start();
     }
 
+    /// <summary>The main thread got past a frame or a step of the quit: the deadline counts again from now.</summary>
+    public void Progress() => Volatile.Write(ref _movedAt, Environment.TickCount64);
+
     /// <summary>The run has ended: the deadline, if started, lets it be.</summary>
     public void Dispose() => _ended.Set();
 
     private void Watch()
     {
-        if (_ended.Wait(Wait))
-            return;
+        var wait = (long)Wait.TotalMilliseconds;
+        for (var still = 0L; still < wait; still = Environment.TickCount64 - Volatile.Read(ref _movedAt))
+        {
+            if (_ended.Wait(TimeSpan.FromMilliseconds(Math.Max(1, wait - still))))
+                return;
+        }
         // Not released: the process ends below, and the main thread must not go on with the engine meanwhile.
         var held = Engine.TryEnter(Wait);
         if (held)
