@@ -24,7 +24,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
     private int _frame;
     private bool _quitRun;
 
-    /// <summary>Runs frames until the run ends, then the quit path.</summary>
+    /// <summary>Runs frames until the run ends; the quit path runs in the last one, after its update and before it is drawn.</summary>
     /// <param name="recorder">Takes each frame's input, pauses and resumes, and the end of the run.</param>
     /// <param name="reports">Saves the bug reports the game asks for and the one of <c>--bug-report</c> at quit.</param>
     /// <returns>The process exit code.</returns>
