@@ -12,6 +12,7 @@ public static class Program
     [SuppressMessage("ApiDesign", "RS0030", Justification = "The command line's usage and errors, and the sheet import's report, go to the terminal.")]
     public static int Main(string[] args)
     {
+        FileSizeLimit.FailWritesInsteadOfEnding();
         CommandLine options;
         InputScript? script;
         try
@@ -23,6 +24,11 @@ public static class Program
                 Console.Out.WriteLine();
                 Console.Out.WriteLine("Norvak " + Application.BuildVersion);
                 return 0;
+            }
+            if (ProcessLimits.Problem(withWindow: !options.Headless && options.ImportSheet is null) is { } limit)
+            {
+                Console.Error.WriteLine(limit);
+                return HostLoop.FailureExitCode;
             }
             if (options.ImportSheet is { } import)
                 return new SheetImport(Console.Out, Console.Error, NorvakSettings.FromAssets()).Run(import);
@@ -56,6 +62,12 @@ public static class Program
         catch (StartupException e)
         {
             Console.Error.WriteLine(e.Message);
+            return HostLoop.FailureExitCode;
+        }
+        catch (OutOfMemoryException)
+        {
+            // Before the first frame: nothing was played that a save could keep.
+            Console.Error.WriteLine(OutOfMemoryWatch.StartLine);
             return HostLoop.FailureExitCode;
         }
     }

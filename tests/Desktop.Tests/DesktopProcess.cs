@@ -48,21 +48,36 @@ internal sealed class DesktopProcess : IDisposable
     /// <inheritdoc cref="StartExecutable(string, string, bool, string[])"/>
     /// <param name="environment">Variables set for the child on top of this process's own.</param>
     public static DesktopProcess StartExecutable(string executable, string workingDirectory, bool withDisplay,
+        IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        StartExecutable([], executable, workingDirectory, withDisplay, environment, args);
+
+    /// <summary>Runs the built executable to the end under <c>prlimit</c> with <paramref name="limit"/> (such as <c>--fsize=20000</c>).</summary>
+    public static async Task<(int ExitCode, string Stdout, string Stderr)> RunLimitedAsync(string limit, string workingDirectory,
         IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        using var process = StartExecutable(["prlimit", limit], BuiltExecutable, workingDirectory, withDisplay: false, environment, args);
+        var exitCode = await process.WaitForExitAsync();
+        return (exitCode, process.Stdout, process.Stderr);
+    }
+
+    /// <param name="launcher">A command and its arguments that start the executable, or none to start it directly.</param>
+    private static DesktopProcess StartExecutable(string[] launcher, string executable, string workingDirectory, bool withDisplay,
+        IReadOnlyDictionary<string, string> environment, string[] args)
     {
         Assert.True(File.Exists(executable), $"The desktop executable is missing: {executable}");
 
         // The test build is an assembly for the dotnet host; a release build is its own executable.
         var managed = executable.EndsWith(".dll", StringComparison.Ordinal);
-        var start = new ProcessStartInfo(managed ? "dotnet" : executable)
+        string[] command = managed ? [.. launcher, "dotnet", executable] : [.. launcher, executable];
+        var start = new ProcessStartInfo(command[0])
         {
             WorkingDirectory = workingDirectory,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (managed)
-            start.ArgumentList.Add(executable);
+        foreach (var arg in command[1..])
+            start.ArgumentList.Add(arg);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         if (!withDisplay)

@@ -4,7 +4,9 @@ using Desktop.Hosting.FrameLoop;
 using Desktop.Hosting.Timing;
 using Desktop.Input;
 using Desktop.Rendering;
+using Platform.Diagnostics;
 using Platform.Gui;
+using Platform.Storage;
 using Platform.Threading;
 
 namespace Desktop.Hosting;
@@ -23,16 +25,21 @@ internal static class DesktopHost
     public static int Run(CommandLine options, InputScript? script, GameHooks game, Func<IGameLoop, IGameLoop>? wrapGame = null)
     {
         var quit = new QuitRequest();
+        // Disposed last: the window's own end may block on a frozen display too.
+        using var deadline = new QuitDeadline();
+        using var memory = new OutOfMemoryWatch(quit);
         // The check, the data folder and the scene build take tens of milliseconds: they run while the window opens.
         var start = GameStart.Begin(options, script, game, quit);
         using var window = OpenWindow(options, start);
         using var started = start.Await();
-        using var signals = new ShutdownSignals(quit);
+        using var signals = new ShutdownSignals(quit, deadline.Start);
         var (dataFolder, stored, engine, seed) = (started.DataFolder, started.Stored, started.Engine, started.Seed);
         // The services hub took the start's thread for the main one while the scene was built; the frames run here.
         MainThreadDispatcher.Initialize();
         window?.Show();
         window?.Restore(stored, keepSize: options.SizeGiven);
+        if (window is not null)
+            DisplayLoss.Watch();
         options = options with { Size = window?.Size ?? options.Size };
         engine.UseScreen(options.Size, EngineLoop.BaseDpi * (window?.DpiScale ?? 1f));
         using var sound = new SoundPlayer(window is null ? null : new RaylibAudioDevice(), stored.Muted);
@@ -46,14 +53,21 @@ internal static class DesktopHost
         var reports = new BugReportSaver(new BugReportWriter(options, seed, started.StartPreferences, game.TrackedEventsText),
             recorder, dataFolder, options.BugReportPath);
 #pragma warning disable RS0030 // The loop reports script and screenshot errors to the terminal, as the command line does.
-        var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error);
+        var host = new HostLoop(options, window ?? (IHostWindow)new HeadlessWindow(options.Size), new FramePacer(clock), quit, Console.Error,
+            deadline);
 #pragma warning restore RS0030
         var player = script is null ? null : new InputScriptPlayer(script, game.UnlockCode);
         using var raise = window is null ? null : RaiseRequest.Watch(dataFolder);
         var exitCode = host.Run(wrapGame?.Invoke(engine) ?? engine, new UiButtonLocator(), renderer, player, recorder, reports, sound,
             game.StartWarmUp, raise);
+        deadline.Progress();
         if (window is not null)
             SaveWindow(window.Capture(sound.Muted), stored, options, dataFolder);
+        if (memory.Happened)
+        {
+            Log.Error(started.Preferences.LastSaveFailed ? OutOfMemoryWatch.UnsavedLine : OutOfMemoryWatch.Line);
+            return HostLoop.FailureExitCode;
+        }
         // The errors themselves were logged when the save or the recording failed; the exit code tells a script that
         // the session or its recording was not kept.
         return exitCode == 0 && (started.Preferences.LastSaveFailed || recorder.Failed) ? HostLoop.FailureExitCode : exitCode;
@@ -73,7 +87,7 @@ internal static class DesktopHost
             return null;
         try
         {
-            return new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new System.Text.UTF8Encoding(false));
+            return new StreamWriter(OutputFile.Create(path), new System.Text.UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

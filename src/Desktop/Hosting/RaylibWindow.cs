@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Desktop.Input;
+using Platform.Storage;
 using Raylib_cs;
 
 namespace Desktop.Hosting;
@@ -15,6 +16,9 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
     private (int X, int Y) _windowedPosition;
 
     private RaylibWindow(WindowEvents? events) => _events = events;
+
+    /// <summary>The most the icon file may hold; the shipped one is a few KiB.</summary>
+    private const long MaxIconBytes = 4 * 1024 * 1024;
 
     /// <summary>The game's icon, beside the executable.</summary>
     public static string IconPath => Path.Combine(AppContext.BaseDirectory, "assets", "icon", "norvak-256.png");
@@ -148,16 +152,29 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
         return events;
     }
 
-    /// <summary>A missing icon file leaves the platform's default icon, with a warning.</summary>
+    /// <summary>An icon file that is missing or cannot be read leaves the platform's default icon, with a warning.</summary>
     private static void SetIcon()
     {
-        if (!File.Exists(IconPath))
+        byte[] bytes;
+        try
+        {
+            bytes = RegularFile.ReadAllBytes(IconPath, MaxIconBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             Platform.Diagnostics.Log.Warning($"The window icon {IconPath} is missing; the window keeps the default icon.");
             return;
         }
-        var icon = Raylib.LoadImage(IconPath);
-        Raylib.SetWindowIcon(icon);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Platform.Diagnostics.Log.Warning($"The window icon cannot be read ({e.Message}); the window keeps the default icon.");
+            return;
+        }
+        var icon = Raylib.LoadImageFromMemory(".png", bytes);
+        if (icon.Width > 0)
+            Raylib.SetWindowIcon(icon);
+        else
+            Platform.Diagnostics.Log.Warning($"The window icon {IconPath} is not a PNG image; the window keeps the default icon.");
         Raylib.UnloadImage(icon);
     }
 
@@ -184,22 +201,42 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public void Dispose() => Raylib.CloseWindow();
 
-    /// <summary>Reads the back buffer before it is swapped; TakeScreenshot would pick its own folder and name.</summary>
-    private static void SaveScreenshots(IReadOnlyList<string> paths)
+    /// <summary>
+    /// Reads the back buffer before it is swapped (TakeScreenshot would pick its own folder and name) and writes it as PNG
+    /// to each path, opened so that a FIFO nobody reads is an error rather than a run that never ends.
+    /// </summary>
+    private static unsafe void SaveScreenshots(IReadOnlyList<string> paths)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        byte[] png;
         try
         {
-            for (var i = 0; i < paths.Count; i++)
+            var size = 0;
+            fixed (byte* type = ".png\0"u8)
             {
-                if (!Raylib.ExportImage(image, paths[i]))
-                    throw new IOException($"Could not write the screenshot to {paths[i]}.");
+                var data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                if (data is null)
+                    throw new IOException($"Could not write the screenshot to {paths[0]}: it could not be encoded.");
+                png = new ReadOnlySpan<byte>(data, size).ToArray();
+                Raylib.MemFree(data);
             }
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+        for (var i = 0; i < paths.Count; i++)
+        {
+            try
+            {
+                using var file = OutputFile.Create(paths[i]);
+                file.Write(png);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"Could not write the screenshot to {paths[i]}: {e.Message}", e);
+            }
         }
     }
 }

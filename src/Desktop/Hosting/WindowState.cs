@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.Diagnostics;
+using Platform.Storage;
 
 namespace Desktop.Hosting;
 
@@ -11,6 +12,9 @@ namespace Desktop.Hosting;
 public sealed record WindowState
 {
     public const string FileName = "window.json";
+
+    /// <summary>The most the file may hold: a few members, with room for a hand-edited one.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     public int Width { get; init; } = WindowSize.Portrait.Width;
 
@@ -35,7 +39,7 @@ public sealed record WindowState
         try
         {
             // Read member by member: the serializer's first use costs a start about 20 ms before the first frame.
-            using var file = JsonDocument.Parse(File.ReadAllText(path));
+            using var file = JsonDocument.Parse(RegularFile.ReadAllText(path, MaxFileBytes));
             var state = Read(file.RootElement);
             if (!WindowSize.TryParse(state.Size.ToString(), out _))
                 throw new JsonException($"the size {state.Size} is not {WindowSize.Form}");
@@ -48,29 +52,47 @@ public sealed record WindowState
         }
     }
 
-    /// <summary>Writes the state; a failure only costs the next start its window, so it is a warning.</summary>
+    /// <summary>
+    /// Writes the state as the store writes its preferences: a temporary file, flushed, then renamed over the file, so a
+    /// save cut short leaves the last one, and a link in its place is replaced rather than written through. A failure only
+    /// costs the next start its window, so it is a warning.
+    /// </summary>
     public void Save(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
+        var temporary = path + ".tmp";
+        var disk = DiskFileSystem.Instance;
         try
         {
-            using var file = File.Create(path);
-            using var writer = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true });
-            writer.WriteStartObject();
-            writer.WriteNumber(nameof(Width), Width);
-            writer.WriteNumber(nameof(Height), Height);
-            if (X is { } x)
-                writer.WriteNumber(nameof(X), x);
-            if (Y is { } y)
-                writer.WriteNumber(nameof(Y), y);
-            writer.WriteBoolean(nameof(FullScreen), FullScreen);
-            writer.WriteBoolean(nameof(Muted), Muted);
-            writer.WriteEndObject();
+            var json = new MemoryStream();
+            Write(json);
+            using (var file = disk.Create(temporary))
+            {
+                file.Write(json.GetBuffer(), 0, (int)json.Length);
+                disk.FlushToDisk(file);
+            }
+            disk.Replace(temporary, path);
+            disk.FlushFolder(dataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The window state could not be saved to {path}: {e.Message}");
         }
+    }
+
+    private void Write(Stream file)
+    {
+        using var writer = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        writer.WriteNumber(nameof(Width), Width);
+        writer.WriteNumber(nameof(Height), Height);
+        if (X is { } x)
+            writer.WriteNumber(nameof(X), x);
+        if (Y is { } y)
+            writer.WriteNumber(nameof(Y), y);
+        writer.WriteBoolean(nameof(FullScreen), FullScreen);
+        writer.WriteBoolean(nameof(Muted), Muted);
+        writer.WriteEndObject();
     }
 
     /// <summary>The members it knows, each of its own type; others are ignored, as the file may come from a later version.</summary>

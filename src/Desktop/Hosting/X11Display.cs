@@ -46,6 +46,26 @@ internal sealed class X11Display : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes <paramref name="handler"/> Xlib's handler for a broken connection to the X server, in place of the default
+    /// one, which prints a line and ends the process at once. Xlib ends the process when the handler returns.
+    /// </summary>
+    /// <returns>Whether it was installed: false off Linux or without libX11.</returns>
+    public static unsafe bool OnConnectionLost(delegate* unmanaged[Cdecl]<IntPtr, int> handler)
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        try
+        {
+            _ = XSetIOErrorHandler(handler);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            return false;
+        }
+    }
+
     public void Dispose()
     {
         if (_display == IntPtr.Zero)
@@ -60,4 +80,7 @@ internal sealed class X11Display : IDisposable
 
     [DllImport(Library)]
     private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport(Library)]
+    private static extern unsafe IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
 }

@@ -2,6 +2,7 @@ using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Platform.Device;
+using Platform.Storage;
 
 namespace Desktop.Input;
 
@@ -14,6 +15,9 @@ namespace Desktop.Input;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The most a script may hold: hours of recorded play.</summary>
+    public const long MaxFileBytes = 64 * 1024 * 1024;
+
     private const string ActionNames =
         "tap, click, down, move, up, wheel, key, keydown, keyup, text, unlock, screenshot, pause, resume, resize, fullscreen, gamepad or quit";
 
@@ -37,7 +41,7 @@ public sealed class InputScript
     /// <summary>The frame of the last action, or 0 for an empty script.</summary>
     public int LastFrame => Actions.Count == 0 ? 0 : Actions[^1].Frame;
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    public static InputScript Load(string path) => Parse(RegularFile.ReadAllText(path, MaxFileBytes));
 
     /// <summary>Refuses a window of another size than the one the script was recorded in.</summary>
     /// <exception cref="InputScriptException">The sizes differ; the message names the size line.</exception>

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Platform.Storage;
 
 namespace Desktop.Input;
 
@@ -14,12 +15,14 @@ internal static class NativeSymbols
     private const uint MachOMagic64 = 0xFEEDFACF;
     private const uint ElfSymbolTable = 2;
     private const uint MachOSymbolTableCommand = 2;
+    // The shipped libraries are a few MiB; a debug build of one is larger.
+    private const long MaxFileBytes = 64 * 1024 * 1024;
 
     /// <summary>The values (addresses in the file's own layout) of those of <paramref name="names"/> the file holds.</summary>
     /// <exception cref="IOException">The file cannot be read.</exception>
     public static Dictionary<string, ulong> Read(string path, IReadOnlyCollection<string> names)
     {
-        var file = File.ReadAllBytes(path);
+        var file = RegularFile.ReadAllBytes(path, MaxFileBytes);
         var found = new Dictionary<string, ulong>(names.Count);
         if (file.Length < 64)
             return found;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Platform.Storage;
 using Raylib_cs;
 
 namespace Desktop.Rendering;
@@ -11,6 +12,9 @@ internal sealed unsafe class FontRaster : IDisposable
 {
     // Raylib's own padding around each glyph of a TTF font's atlas.
     private const int GlyphPadding = 4;
+
+    /// <summary>The most a font file may hold; the shipped one is under 1 MiB.</summary>
+    private const long MaxFileBytes = 32 * 1024 * 1024;
 
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
@@ -36,7 +40,7 @@ internal sealed unsafe class FontRaster : IDisposable
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -1,3 +1,5 @@
+using Platform.Storage;
+
 namespace Platform.Diagnostics;
 
 /// <summary>
@@ -79,7 +81,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private static FileStream Open(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        // A FIFO in the file's place is written when a reader has it open; one that nobody reads is an error, not a hang.
+        return OutputFile.Append(path);
     }
 
     private void Report(Exception e)

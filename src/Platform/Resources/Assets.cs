@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Rendering;
+using Platform.Storage;
 
 namespace Platform.Resources;
 
@@ -14,6 +15,9 @@ namespace Platform.Resources;
 public static class Assets
 {
     public const string FolderName = "assets";
+
+    /// <summary>The most an authored file may hold: a larger one, or one that is no regular file, is refused as unreadable.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
 
     private static readonly ImmutableArray<string> s_textureExtensions = [".png", ".jpg"];
 
@@ -28,9 +32,9 @@ public static class Assets
     }
 
     /// <summary>The text of the file at <paramref name="path"/> (UTF-8 unless it starts with another byte order mark), or null.</summary>
-    public static string? LoadText(string path) => Load(path, File.ReadAllText);
+    public static string? LoadText(string path) => Load(path, full => RegularFile.ReadAllText(full, MaxFileBytes));
 
-    public static byte[]? LoadBytes(string path) => Load(path, File.ReadAllBytes);
+    public static byte[]? LoadBytes(string path) => Load(path, full => RegularFile.ReadAllBytes(full, MaxFileBytes));
 
     /// <summary>
     /// The PNG or JPEG image at <paramref name="path"/> as a texture, or null when there is none or it cannot be decoded.

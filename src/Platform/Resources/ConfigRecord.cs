@@ -1,5 +1,6 @@
 using Platform.Diagnostics;
 using Platform.Json;
+using Platform.Storage;
 
 namespace Platform.Resources;
 
@@ -42,10 +43,19 @@ public abstract class ConfigRecord
         var path = $"{FolderName}/{name}.json";
         if (Assets.Resolve(path) is not { } full)
             return null;
-        var bytes = Assets.LoadBytes(path);
-        if (bytes is null)
+        byte[] bytes;
+        try
+        {
+            bytes = RegularFile.ReadAllBytes(full, Assets.MaxFileBytes);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             problem = $"Config record \"{name}\" ({typeof(T).Name}) not found at {full}.";
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = $"Config record \"{name}\" ({typeof(T).Name}) at {full} cannot be read: {ex.Message}";
             return null;
         }
         T record;

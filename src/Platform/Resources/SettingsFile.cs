@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Storage;
 
 namespace Platform.Resources;
 
@@ -14,6 +15,9 @@ namespace Platform.Resources;
 public sealed class SettingsFile
 {
     public const string FolderName = "settings";
+
+    /// <summary>The most a settings file may hold; a larger one cannot be read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private readonly Func<string, string?> _environment;
     private readonly bool _quoteValues;
@@ -64,7 +68,7 @@ public sealed class SettingsFile
         string text;
         try
         {
-            text = File.ReadAllText(FilePath);
+            text = RegularFile.ReadAllText(FilePath, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -44,6 +44,10 @@ internal sealed class Outbox
     private readonly List<ReadOnlyMemory<byte>> _buffers = [];
     private long _queued;
     private long _written;
+    // Events lost to failed writes, and how many of them the last summary counted: a disk that stays full would
+    // otherwise give a line for every event.
+    private long _dropped;
+    private long _droppedSummarised;
     private Thread? _writer;
     private Tuple<string, string>? _place;
 
@@ -149,6 +153,7 @@ internal sealed class Outbox
         {
             if (!outbox.Flush(deadline))
                 return false;
+            outbox.SummariseDropped();
         }
         return true;
     }
@@ -170,6 +175,19 @@ internal sealed class Outbox
             }
             return true;
         }
+    }
+
+    /// <summary>At the run's end, once every queued line is written or dropped: how many were dropped, if more than the one reported.</summary>
+    private void SummariseDropped()
+    {
+        long dropped;
+        lock (_gate)
+        {
+            if (_dropped <= 1 || _dropped == _droppedSummarised)
+                return;
+            dropped = _droppedSummarised = _dropped;
+        }
+        Log.Error($"{_sdkName}: {dropped} events in all were dropped, {FilePath} could not be written.");
     }
 
     private byte[] Serialize<T>(T line)
@@ -254,8 +272,17 @@ internal sealed class Outbox
             catch (Exception ex)
             {
                 // Whatever the failure, it must not end this thread: the lines queued after these still go out.
-                for (var i = start; i < end; i++)
-                    Log.Error($"{_sdkName}: event \"{batch[i].EventName}\" dropped, {path} cannot be written: {ex.Message}");
+                bool first;
+                lock (_gate)
+                {
+                    first = _dropped == 0;
+                    _dropped += end - start;
+                }
+                if (first)
+                {
+                    Log.Error($"{_sdkName}: event \"{batch[start].EventName}\" dropped, {path} cannot be written: {ex.Message}. "
+                        + "Events dropped after it are counted at the end of the run.");
+                }
             }
             start = end;
         }

@@ -326,7 +326,7 @@ public sealed class PreferenceStore : IDisposable
             return $"it is {info.Length} bytes long, more than the {MaxFileBytes / (1024 * 1024)} MiB the store reads";
         try
         {
-            return Parse(File.ReadAllBytes(path), _entries) ?? WriteBackProblem();
+            return Parse(RegularFile.ReadAllBytes(path, MaxFileBytes), _entries) ?? WriteBackProblem();
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
         {

@@ -35,8 +35,18 @@ public sealed class HostLoopTests : IDisposable
         Assert.Equal([null, null, "/tmp/shot.png"], _window.Screenshots);
     }
 
+    [Fact]
+    public void TheQuitPath_SavesBeforeTheLastFrameIsPresented_WhoseScreenshotMayBeAFifoThatBlocks()
+    {
+        _window.Calls = _game.Calls;
+
+        Run(new CommandLine { Frames = 2, ScreenshotPath = "/tmp/shot.png" });
+
+        Assert.Equal(["tick 1", "present", "tick 2", "quit", "present /tmp/shot.png"], _game.Calls);
+    }
+
     [Theory]
-    [InlineData(1, "tick 1, shown after 1 presented, quit")]
+    [InlineData(1, "tick 1, quit")]
     [InlineData(3, "tick 1, shown after 1 presented, tick 2, tick 3, quit")]
     public void WorkWaitingForTheFirstFrame_RunsOnce_AfterItIsPresented(int frames, string expected)
     {
@@ -363,6 +373,9 @@ public sealed class HostLoopTests : IDisposable
 
         public List<string?> Screenshots { get; } = [];
 
+        /// <summary>Where each presented frame is noted, with its screenshots, when set.</summary>
+        public List<string>? Calls { get; set; }
+
         public WindowSize Size { get; set; } = WindowSize.Portrait;
 
         /// <summary>Why the window refuses every size asked of it, or null to take each at once.</summary>
@@ -399,6 +412,7 @@ public sealed class HostLoopTests : IDisposable
         public void Present(IFrameRenderer? renderer, IReadOnlyList<string> screenshotPaths)
         {
             Screenshots.Add(screenshotPaths.Count == 0 ? null : string.Join(" + ", screenshotPaths));
+            Calls?.Add(string.Join(" ", ["present", .. screenshotPaths]));
             if (screenshotPaths.Count > 0 && ScreenshotError is not null)
                 throw new IOException(ScreenshotError);
         }

@@ -27,6 +27,21 @@ public sealed class WindowStateTests : IDisposable
     }
 
     [Fact]
+    public void ASave_ReplacesALinkInThePlaceOfTheFile_AndLeavesWhatItPointsAt()
+    {
+        var elsewhere = _folder.File("elsewhere.txt", "not the window's");
+        var path = Path.Combine(_folder.Path, WindowState.FileName);
+        File.CreateSymbolicLink(path, elsewhere);
+
+        new WindowState { Width = 700, Height = 1000 }.Save(_folder.Path);
+
+        Assert.Equal("not the window's", File.ReadAllText(elsewhere));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(700, WindowState.Load(_folder.Path).Width);
+        Assert.Equal(["elsewhere.txt", WindowState.FileName], Directory.GetFiles(_folder.Path).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToList());
+    }
+
+    [Fact]
     public void WithoutAFile_TheWindowOpensAsOnAFirstStart_Silently()
     {
         Assert.Equal(new WindowState { Width = 540, Height = 960 }, WindowState.Load(_folder.Path));

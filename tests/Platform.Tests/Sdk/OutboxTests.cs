@@ -110,6 +110,28 @@ public sealed class OutboxTests : IDisposable
     }
 
     [Fact]
+    public void Events_that_a_full_disk_keeps_out_are_reported_once_then_counted_at_the_end()
+    {
+        var blocked = _folder.File("blocked");
+        File.WriteAllText(blocked, "");
+        DataFolder.Path = blocked;
+        for (var i = 0; i < 19; i++)
+        {
+            Assert.True(_outbox.Append($"lost{i}", new { Index = i }));
+            // Each in a write of its own, as events of a running game come.
+            Assert.True(_outbox.Flush(s_wait));
+        }
+
+        Assert.True(Outbox.FlushAll(s_wait));
+        Assert.True(Outbox.FlushAll(s_wait));
+
+        var errors = _log.Of(LogType.Error).Select(e => e.Message).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("TestSdk: event \"lost0\" dropped, ", errors[0]);
+        Assert.Equal($"TestSdk: 19 events in all were dropped, {FilePath} could not be written.", errors[1]);
+    }
+
+    [Fact]
     public void The_quit_path_waits_for_the_lines_sent_before_it()
     {
         using var host = new Platform.Hosting.HeadlessHost();

@@ -10,18 +10,22 @@ namespace Desktop.Hosting.FrameLoop;
 /// The frame loop: input, script, <see cref="IGameLoop.Tick"/>, drawing, pacing; background and foreground changes; and
 /// the quit path, whichever way the run ends (frame limit, scripted quit, closed window, signal).
 /// </summary>
-internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePacer pacer, QuitRequest quit, TextWriter errors)
+/// <param name="deadline">Told of each frame and the quit path, whose lock is held while the game runs them.</param>
+internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePacer pacer, QuitRequest quit, TextWriter errors,
+    QuitDeadline? deadline = null)
 {
     public const int FailureExitCode = 1;
 
+    private readonly Lock _engine = deadline?.Engine ?? new();
     private readonly List<string> _screenshots = [];
     private bool _minimized;
     private bool _inBackground;
     private bool _fullScreen;
     private InputRecorder? _recorder;
     private int _frame;
+    private bool _quitRun;
 
-    /// <summary>Runs frames until the run ends, then the quit path.</summary>
+    /// <summary>Runs frames until the run ends; the quit path runs in the last one, after its update and before it is drawn.</summary>
     /// <param name="recorder">Takes each frame's input, pauses and resumes, and the end of the run.</param>
     /// <param name="reports">Saves the bug reports the game asks for and the one of <c>--bug-report</c> at quit.</param>
     /// <returns>The process exit code.</returns>
@@ -43,6 +47,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
         for (; ; frame++)
         {
             _frame = frame;
+            deadline?.Progress();
             var last = quit.IsRequested || frame == options.Frames;
             WindowSize size;
             try
@@ -82,10 +87,16 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
 
             FollowBackground(game, requests);
             if (!_inBackground)
-                game.Tick(pacer.Seconds, input);
+            {
+                lock (_engine)
+                    game.Tick(pacer.Seconds, input);
+            }
             switches.CarryOut();
             sound?.PlayCues();
 
+            // The quit path saves before the last frame's outputs, any of which may be a FIFO that a slow reader holds up.
+            if (last)
+                Quit(game);
             var report = reports?.Prepare(last, BugReports.TakeRequest());
             try
             {
@@ -98,7 +109,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             }
             if (report is not null)
                 reports!.SaveRequested(report, frame);
-            if (frame == 1)
+            if (frame == 1 && !last)
                 firstFramePresented?.Invoke();
 
             if (window.CloseRequested)
@@ -113,11 +124,22 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             pacer.WaitForNextFrame();
         }
 
-        game.Quit();
+        // A script error ends the loop before its last frame.
+        Quit(game);
         if (reports is not null && !reports.SaveAtQuit(frame))
             exitCode = FailureExitCode;
         recorder?.End(frame);
         return exitCode;
+    }
+
+    private void Quit(IGameLoop game)
+    {
+        if (_quitRun)
+            return;
+        _quitRun = true;
+        lock (_engine)
+            game.Quit();
+        deadline?.Progress();
     }
 
     /// <summary>The script's screenshots of this frame, then the last frame's and the bug reports'; the same list every frame.</summary>
@@ -154,6 +176,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             return;
         _inBackground = inBackground;
         _recorder?.Background(_frame, inBackground);
-        game.Pause(inBackground);
+        lock (_engine)
+            game.Pause(inBackground);
     }
 }

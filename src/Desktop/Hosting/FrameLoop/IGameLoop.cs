@@ -13,6 +13,6 @@ public interface IGameLoop
     /// <summary>The application goes to the background (<c>true</c>) or comes back to the foreground (<c>false</c>).</summary>
     void Pause(bool paused);
 
-    /// <summary>The quit path: called once, after the last frame, before the process exits.</summary>
+    /// <summary>The quit path: called once, after the last frame's <see cref="Tick"/> and before that frame is drawn.</summary>
     void Quit();
 }

@@ -10,14 +10,17 @@ namespace Desktop.Hosting.FrameLoop;
 internal sealed class ShutdownSignals : IDisposable
 {
     private readonly QuitRequest _quit;
+    private readonly Action? _received;
     private readonly PosixSignalRegistration _interrupt;
     private readonly PosixSignalRegistration _keyboardQuit;
     private readonly PosixSignalRegistration _terminate;
     private readonly PosixSignalRegistration _hangUp;
 
-    public ShutdownSignals(QuitRequest quit)
+    /// <param name="received">Called on the signal's thread after each quit request, such as to bound how long the quit may take.</param>
+    public ShutdownSignals(QuitRequest quit, Action? received = null)
     {
         _quit = quit;
+        _received = received;
         _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnInterrupt);
         _keyboardQuit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, OnInterrupt);
         _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);
@@ -37,11 +40,13 @@ internal sealed class ShutdownSignals : IDisposable
         // A second Ctrl+C or Ctrl+\ while the quit path hangs ends the process the usual way.
         context.Cancel = !_quit.IsRequested;
         _quit.Request();
+        _received?.Invoke();
     }
 
     private void OnTerminate(PosixSignalContext context)
     {
         context.Cancel = true;
         _quit.Request();
+        _received?.Invoke();
     }
 }

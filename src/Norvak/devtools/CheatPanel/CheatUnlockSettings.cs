@@ -12,6 +12,9 @@ public sealed class CheatUnlockSettings
     public const string UNLOCK_CODE = "unlockCode";
     public const string UNLOCK_CODE_VARIABLE = "NORVAK_CHEAT_UNLOCK_CODE";
 
+    /// <summary>The longest code: one a person types, and short enough that matching it as it is typed costs nothing.</summary>
+    public const int MAX_LENGTH = 256;
+
     private readonly SettingsFile m_File;
 
     public CheatUnlockSettings(string filePath, Func<string, string?> environment) =>
@@ -26,8 +29,8 @@ public sealed class CheatUnlockSettings
 #pragma warning restore RS0030
 
     /// <summary>The code trimmed and in lower case, as typed text is compared with it.</summary>
-    /// <exception cref="InvalidOperationException">The file or variable holds none.</exception>
+    /// <exception cref="InvalidOperationException">The file or variable holds none, or one longer than <see cref="MAX_LENGTH"/>.</exception>
     public string Read() =>
-        m_File.Get(UNLOCK_CODE, UNLOCK_CODE_VARIABLE, "a non-blank text", $"the string member \"{UNLOCK_CODE}\"",
-            text => text.Trim() is { Length: > 0 } code ? code.ToLowerInvariant() : null);
+        m_File.Get(UNLOCK_CODE, UNLOCK_CODE_VARIABLE, $"a non-blank text of at most {MAX_LENGTH} characters", $"the string member \"{UNLOCK_CODE}\"",
+            text => text.Trim() is { Length: > 0 and <= MAX_LENGTH } code ? code.ToLowerInvariant() : null);
 }

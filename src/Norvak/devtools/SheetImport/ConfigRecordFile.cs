@@ -29,7 +29,7 @@ public static class ConfigRecordFile
         var type = RecordType(name) ?? throw new ArgumentException(
             $"No configuration record type is named \"{name}\", as the file name {Path.GetFileName(full)} asks.");
         RequireRegular(full);
-        var bytes = File.ReadAllBytes(full);
+        var bytes = RegularFile.ReadAllBytes(full, Assets.MaxFileBytes);
         ConfigRecord record;
         try
         {
@@ -58,7 +58,7 @@ public static class ConfigRecordFile
         var path = record.FilePath
             ?? throw new InvalidOperationException($"The record {record} was not read from a file, so there is nothing to save it to.");
         RequireWritable(path);
-        var file = File.ReadAllBytes(path);
+        var file = RegularFile.ReadAllBytes(path, Assets.MaxFileBytes);
         var start = file.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
         var stored = FieldsJson.FromJson(Encoding.UTF8.GetString(file, start, file.Length - start), record.GetType());
         var newLine = file.AsSpan().IndexOf("\r\n"u8) >= 0 ? "\r\n" : "\n";

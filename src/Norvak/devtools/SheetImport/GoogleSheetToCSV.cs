@@ -165,12 +165,12 @@ public sealed class GoogleSheetToCSV : Component
         ArgumentNullException.ThrowIfNull(url);
         var found = url.IndexOf(StartDocIdSearch, StringComparison.Ordinal);
         if (found < 0)
-            throw new ArgumentException($"The share address \"{url}\" holds no \"{StartDocIdSearch}\".");
+            throw new ArgumentException($"The share address \"{Shown(url)}\" holds no \"{StartDocIdSearch}\".");
         var start = found + StartDocIdSearch.Length;
         var end = url.LastIndexOf(EndDocIdSearch, StringComparison.Ordinal);
         if (end <= start)
             throw new ArgumentException(
-                $"The share address \"{url}\" holds no document id between \"{StartDocIdSearch}\" and a \"{EndDocIdSearch}\".");
+                $"The share address \"{Shown(url)}\" holds no document id between \"{StartDocIdSearch}\" and a \"{EndDocIdSearch}\".");
         return url[start..end];
     }
 
@@ -190,9 +190,29 @@ public sealed class GoogleSheetToCSV : Component
     {
         ArgumentNullException.ThrowIfNull(docId);
         if (!IsId(docId))
-            throw new ArgumentException($"The document id \"{docId}\" is not made only of letters, digits, \"-\" and \"_\".");
+            throw new ArgumentException($"The document id \"{Shown(docId)}\" is not made only of letters, digits, \"-\" and \"_\".");
         if (!string.IsNullOrEmpty(sheetId) && !IsId(sheetId))
-            throw new ArgumentException($"The sheet id \"{sheetId}\" is not made only of letters, digits, \"-\" and \"_\".");
+            throw new ArgumentException($"The sheet id \"{Shown(sheetId)}\" is not made only of letters, digits, \"-\" and \"_\".");
+    }
+
+    /// <summary>Text from outside for an error line: control characters escaped, so that a line break in it cannot split the line.</summary>
+    internal static string Shown(string text)
+    {
+        if (!text.AsSpan().ContainsAnyInRange('\0', '\u001f') && !text.Contains('\u007f', StringComparison.Ordinal))
+            return text;
+        var shown = new StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            _ = c switch
+            {
+                '\r' => shown.Append("\\r"),
+                '\n' => shown.Append("\\n"),
+                '\t' => shown.Append("\\t"),
+                _ when char.IsControl(c) => shown.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture)),
+                _ => shown.Append(c),
+            };
+        }
+        return shown.ToString();
     }
 
     private static bool IsId(string id) => id.Length > 0 && id.AsSpan().IndexOfAnyExcept(s_IdChars) < 0;

@@ -20,22 +20,7 @@ public static class LocalCsvFile
     public static string ReadText(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (Path.Exists(path) && !RegularFile.Is(path, followLinks: true))
-            throw new IOException($"{path} is not a regular file.");
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        // The length is checked and the read capped too, for a file that grows while it is read.
-        if (file.Length > MAX_BYTES)
-            throw TooLarge(path);
-        var bytes = new MemoryStream();
-        var buffer = new byte[81920];
-        int read;
-        while ((read = file.Read(buffer)) > 0)
-        {
-            if (bytes.Length + read > MAX_BYTES)
-                throw TooLarge(path);
-            bytes.Write(buffer, 0, read);
-        }
-        return Decode(bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
+        return Decode(RegularFile.ReadAllBytes(path, MAX_BYTES));
     }
 
     /// <summary>The text of a sheet's bytes, with no replacement for bytes that do not decode.</summary>
@@ -71,6 +56,4 @@ public static class LocalCsvFile
             return (new UnicodeEncoding(bigEndian: true, byteOrderMark: false, throwOnInvalidBytes: true), 2);
         return null;
     }
-
-    private static IOException TooLarge(string path) => new($"{path} is larger than {MAX_BYTES / (1024 * 1024)} MiB.");
 }

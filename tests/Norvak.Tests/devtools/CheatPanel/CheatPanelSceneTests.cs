@@ -71,6 +71,7 @@ public sealed class CheatPanelSceneTests : DevToolsSceneTest
     [InlineData("{\"other\": 1}", null)]
     [InlineData("not json", null)]
     [InlineData(null, null)]
+    [InlineData("too long", null)]
     [InlineData("{\"unlockCode\": \"\"}", "ABC123")]
     public void Without_a_usable_code_the_prompt_never_unlocks_and_one_error_names_the_file_and_variable(string? file, string? variable)
     {
@@ -78,6 +79,9 @@ public sealed class CheatPanelSceneTests : DevToolsSceneTest
         try
         {
             var path = Path.Combine(folder.FullName, CheatUnlockSettings.FILE_NAME);
+            // A code past the cap would make every typed character cost as much as the code is long.
+            if (file == "too long")
+                file = $"{{\"unlockCode\": \"{new string('a', CheatUnlockSettings.MAX_LENGTH + 1)}\"}}";
             if (file is not null)
                 File.WriteAllText(path, file);
             Settings = new NorvakSettings(ServiceSettings.FromAssets(), new CheatUnlockSettings(path, _ => variable), SocialSdkSettings.Read());

@@ -191,6 +191,8 @@ public sealed class GoogleSheetToCSVTests : IDisposable
     [InlineData("", "7", "The document id \"\" is not made only of letters, digits, \"-\" and \"_\".")]
     [InlineData("doc-1", "7&format=html", "The sheet id \"7&format=html\" is not made only of letters, digits, \"-\" and \"_\".")]
     [InlineData("doc 1", "", "The document id \"doc 1\" is not made only of letters, digits, \"-\" and \"_\".")]
+    [InlineData("doc\r\n1", null, "The document id \"doc\\r\\n1\" is not made only of letters, digits, \"-\" and \"_\".")]
+    [InlineData("doc", "7\u001b[2J", "The sheet id \"7\\u001b[2J\" is not made only of letters, digits, \"-\" and \"_\".")]
     public void Ids_with_characters_a_real_id_has_not_are_refused(string docId, string? sheetId, string message)
     {
         Assert.Equal(message, Assert.Throws<ArgumentException>(() => GoogleSheetToCSV.ParseGoogleSheetUrl(m_Service.Settings, docId, sheetId)).Message);
