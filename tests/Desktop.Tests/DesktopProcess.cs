@@ -54,13 +54,22 @@ internal sealed class DesktopProcess : IDisposable
 
         // The test build is an assembly for the dotnet host; a release build is its own executable.
         var managed = executable.EndsWith(".dll", StringComparison.Ordinal);
-        var start = new ProcessStartInfo(managed ? "dotnet" : executable)
+        var program = managed ? "dotnet" : executable;
+        // A shell starts a background job with SIGINT and SIGQUIT ignored, and a child inherits that (the game then keeps
+        // ignoring them): started through env, the game gets the default dispositions of a run from a terminal.
+        var throughEnv = OperatingSystem.IsLinux();
+        var start = new ProcessStartInfo(throughEnv ? "env" : program)
         {
             WorkingDirectory = workingDirectory,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (throughEnv)
+        {
+            start.ArgumentList.Add("--default-signal=INT,QUIT");
+            start.ArgumentList.Add(program);
+        }
         if (managed)
             start.ArgumentList.Add(executable);
         foreach (var arg in args)
