@@ -15,12 +15,18 @@ case $rounds in
 esac
 logs=$(mktemp -d -t norvak-load-XXXXXX)
 busy=()
+run=
 
 stop_load() {
   [ ${#busy[@]} -gt 0 ] && kill "${busy[@]}" 2>/dev/null
   busy=()
 }
-trap stop_load EXIT
+# An interrupted script ends the run it started too: the run is the first process of its own group.
+stop_all() {
+  stop_load
+  [ -n "$run" ] && kill -- "-$run" 2>/dev/null
+}
+trap stop_all EXIT
 trap 'exit 130' INT TERM
 
 start_load() {
@@ -31,15 +37,17 @@ start_load() {
   done
 }
 
-# One run of the README's test command as a background job; prints "PASSED SECONDS".
+# One run of the README's test command as a background job; sets rc and seconds.
 run_once() {
-  local log=$1 start end rc
+  local log=$1 start end
   start=$EPOCHREALTIME
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test --blame-hang-timeout 5m >"$log" 2>&1 &
-  wait $!
+  setsid xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test --blame-hang-timeout 5m >"$log" 2>&1 &
+  run=$!
+  wait "$run"
   rc=$?
+  run=
   end=$EPOCHREALTIME
-  echo "$rc $(awk -v a="$start" -v b="$end" 'BEGIN { printf "%.1f", b - a }')"
+  seconds=$(awk -v a="$start" -v b="$end" 'BEGIN { printf "%.1f", b - a }')
 }
 
 # The build is done once beforehand, so that no run pays for more than the tests.
@@ -52,7 +60,7 @@ declare -A failed=([quiet]=0 [loaded]=0) slowest=([quiet]=0 [loaded]=0) total=([
 for round in $(seq "$rounds"); do
   for kind in quiet loaded; do
     [ "$kind" = loaded ] && start_load
-    read -r rc seconds < <(run_once "$logs/$kind-$round.log")
+    run_once "$logs/$kind-$round.log"
     stop_load
     if [ "$rc" -eq 0 ]; then result=passed; else result="FAILED (exit $rc)"; failed[$kind]=$((failed[$kind] + 1)); fi
     total[$kind]=$(awk -v t="${total[$kind]}" -v s="$seconds" 'BEGIN { print t + s }')
