@@ -55,8 +55,8 @@ internal sealed class DesktopProcess : IDisposable
         // The test build is an assembly for the dotnet host; a release build is its own executable.
         var managed = executable.EndsWith(".dll", StringComparison.Ordinal);
         var program = managed ? "dotnet" : executable;
-        // A shell starts a background job with SIGINT and SIGQUIT ignored, and a child inherits that (the game then keeps
-        // ignoring them): started through env, the game gets the default dispositions of a run from a terminal.
+        // A shell starts a background job with SIGINT and SIGQUIT ignored, nohup ignores SIGHUP, and a child inherits that
+        // (the game then keeps ignoring them): started through env, the game gets the dispositions of a run from a terminal.
         var throughEnv = OperatingSystem.IsLinux();
         var start = new ProcessStartInfo(throughEnv ? "env" : program)
         {
@@ -67,7 +67,7 @@ internal sealed class DesktopProcess : IDisposable
         };
         if (throughEnv)
         {
-            start.ArgumentList.Add("--default-signal=INT,QUIT");
+            start.ArgumentList.Add("--default-signal=INT,QUIT,HUP,TERM");
             start.ArgumentList.Add(program);
         }
         if (managed)
