@@ -29,10 +29,12 @@ stop_all() {
 trap stop_all EXIT
 trap 'exit 130' INT TERM
 
+# Where the kernel groups each session's processes for scheduling (autogroup), a nice value ranks a process only
+# within its session: each loop gets a session of its own whose group is set to nice 19 too.
 start_load() {
   local core
   for core in $(seq "$(nproc)"); do
-    nice -n 19 sh -c 'while :; do :; done' &
+    setsid sh -c 'echo 19 >/proc/self/autogroup 2>/dev/null; exec nice -n 19 sh -c "while :; do :; done"' &
     busy+=($!)
   done
 }
