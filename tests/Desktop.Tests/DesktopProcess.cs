@@ -68,7 +68,10 @@ internal sealed class DesktopProcess : IDisposable
 
         // The test build is an assembly for the dotnet host; a release build is its own executable.
         var managed = executable.EndsWith(".dll", StringComparison.Ordinal);
-        string[] command = managed ? [.. launcher, "dotnet", executable] : [.. launcher, executable];
+        // A shell starts a background job with SIGINT and SIGQUIT ignored, nohup ignores SIGHUP, and a child inherits that
+        // (the game then keeps ignoring them): started through env, the game gets the dispositions of a run from a terminal.
+        string[] signals = OperatingSystem.IsLinux() ? ["env", "--default-signal=INT,QUIT,HUP,TERM"] : [];
+        string[] command = managed ? [.. signals, .. launcher, "dotnet", executable] : [.. signals, .. launcher, executable];
         var start = new ProcessStartInfo(command[0])
         {
             WorkingDirectory = workingDirectory,

@@ -163,8 +163,10 @@ public sealed class GameWindowTests : IDisposable
             "160 click Lose",
             "185 screenshot lose.png",
             "190 quit"));
+        // The mock interstitial closes after a second of game time. Paced, that is real time, and five windows on a busy
+        // machine can take longer than a second for the ten frames to the shot; under --fast each frame is 1/60 s.
         return DesktopProcess.RunAsync(folder, withDisplay: true,
-            "--size", $"{width}x{height}", "--input-script", "play.txt", "--data-dir", data);
+            "--fast", "--size", $"{width}x{height}", "--input-script", "play.txt", "--data-dir", data);
     }
 
     private Screenshot Shot(string name, int width = Width, int height = Height)

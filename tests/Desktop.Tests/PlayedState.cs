@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Newtonsoft.Json;
 using Norvak;
 
@@ -6,7 +7,8 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// What a run left in its data folder that a replay must match: the player's level, the stored values and the tracking
-/// events in order. Wall-clock stamps (when the run was played) are left out.
+/// events in order. Wall-clock stamps (when the run was played, and the seconds a level took by the wall clock, which
+/// a run under --fast on a busy machine counts differently too) are left out.
 /// </summary>
 internal sealed record PlayedState(int Level, string Preferences, string TrackingEvents)
 {
@@ -35,14 +37,14 @@ internal sealed record PlayedState(int Level, string Preferences, string Trackin
 
     private static bool IsHashedName(string key) => key.Length == 32 && key.All(char.IsAsciiHexDigitLower);
 
-    /// <summary>The social-network stand-in's outbox, one event a line, without the time it was sent.</summary>
+    /// <summary>The social-network stand-in's outbox, one event a line, without the time it was sent and without a level's play time.</summary>
     private static string TrackingEventsOf(string dataFolder)
     {
         var outbox = Path.Combine(dataFolder, "social-events.jsonl");
         return string.Join("\n", File.ReadLines(outbox).Select(line =>
         {
             using var json = JsonDocument.Parse(line);
-            return $"{json.RootElement.GetProperty("name")} {json.RootElement.GetProperty("parameters")}";
+            return Regex.Replace($"{json.RootElement.GetProperty("name")} {json.RootElement.GetProperty("parameters")}", "\"time\":\\d+", "\"time\":_");
         }));
     }
 }

@@ -112,7 +112,7 @@ public sealed class RealInputTests : IDisposable
 
         Assert.Matches(@"\n\d+ resize 540x960\n", File.ReadAllText(Path.Combine(report, "input.txt")));
         Assert.Equal(3, played.Level);
-        Assert.Equal((played.Level, RecordAndReplayTests.WithoutPlayTimes(played.TrackingEvents)), (replayed.Level, RecordAndReplayTests.WithoutPlayTimes(replayed.TrackingEvents)));
+        Assert.Equal((played.Level, played.TrackingEvents), (replayed.Level, replayed.TrackingEvents));
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Tests.Shared;
 
 namespace Desktop.Tests;
@@ -56,14 +55,10 @@ public sealed class RecordAndReplayTests : IDisposable
         var replayed = await RunAsync("fresh", withDisplay: true, "--input-script", Path.Combine(report, "input.txt"));
 
         Assert.Equal(3, played.Level);
-        Assert.Equal((played.Level, WithoutPlayTimes(played.TrackingEvents)), (replayed.Level, WithoutPlayTimes(replayed.TrackingEvents)));
+        Assert.Equal((played.Level, played.TrackingEvents), (replayed.Level, replayed.TrackingEvents));
         Assert.Equal(ConsentedDataFolder.PrefsJson, File.ReadAllText(Path.Combine(report, "prefs-start.json")).Replace(" ", "").Replace("\n", ""));
         Assert.True(new FileInfo(Path.Combine(report, "screenshot.png")).Length > 0, "The report has no screenshot.");
     }
-
-    /// <summary>The events without the seconds a level took: a window run's frames take real time, so on a busy machine
-    /// a replay may take a second longer.</summary>
-    internal static string WithoutPlayTimes(string events) => Regex.Replace(events, "\"time\":\\d+", "\"time\":_");
 
     /// <summary>Runs the game on the data folder <paramref name="name"/>, consented unless it exists, and reads what it left.</summary>
     private async Task<PlayedState> RunAsync(string name, bool withDisplay, params string[] args)

@@ -149,6 +149,10 @@ public sealed class SheetImportTests : IDisposable
             "a quote never closed", "Key Name,Remote Key IOS,Test Value\r\nk,\"a, b\",1\r\nm,\"ios,2\r\nn,x,3\r\n"u8.ToArray(),
             "Row 3, column 2: a quote opened there is never closed."
         },
+        {
+            "a quote as the very first character", "\"Key Name,Test Value\r\nk,1\r\n"u8.ToArray(),
+            "Row 1, column 1: a quote opened there is never closed."
+        },
     };
 
     [Theory]

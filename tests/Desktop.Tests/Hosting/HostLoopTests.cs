@@ -169,23 +169,24 @@ public sealed class HostLoopTests : IDisposable
     public void SteadyFrames_OfTheEngineRunningTheTestScene_AllocateNothing()
     {
         var script = InputScript.Parse("5 click Tap me\n9 key A\n9 text x\n12 tap 270 818");
-        long Allocated(int frames)
+        long AllocatedInSteadyFrames()
         {
             var quit = new QuitRequest();
             var engine = new EngineLoop(WindowSize.Portrait, EngineLoop.BaseDpi, quit);
             SceneManager.LoadNow(TestScene.Build);
-            var loop = new HostLoop(new CommandLine { Frames = frames }, new HeadlessWindow(WindowSize.Portrait),
-                new FramePacer(new InstantClock()), quit, _errors);
+            var window = new SteadyFramesWindow(new HeadlessWindow(WindowSize.Portrait), from: 21, to: 2000);
+            var loop = new HostLoop(new CommandLine { Frames = 2000 }, window, new FramePacer(new InstantClock()), quit, _errors);
             var player = new InputScriptPlayer(script);
             using var recorder = new InputRecorder(WindowSize.Portrait, 1, () => "code", TextWriter.Null);
             var reports = new BugReportSaver(new BugReportWriter(new CommandLine(), 1, "{}", () => null), recorder, Path.GetTempPath(), null);
-            return Allocations.Of(() => loop.Run(engine, new UiButtonLocator(), renderer: null, player, recorder, reports));
+            loop.Run(engine, new UiButtonLocator(), renderer: null, player, recorder, reports);
+            return window.Allocated;
         }
 
         try
         {
-            Allocated(2000);
-            Assert.Equal(Allocated(20), Allocated(2000));
+            AllocatedInSteadyFrames();
+            Assert.Equal(0, AllocatedInSteadyFrames());
         }
         finally
         {
@@ -352,6 +353,49 @@ public sealed class HostLoopTests : IDisposable
     private sealed class TakeAll : IPointerStage
     {
         public bool HandlePointer() => true;
+    }
+
+    /// <summary>
+    /// Counts what the frame loop's thread allocates from the start of frame <c>from</c> to the start of frame <c>to</c>.
+    /// A run's start and quit path allocate, and a whole run's count moves by part of an allocation buffer when another
+    /// thread's background collection lands in it; the steady frames begin after a blocking collection, so a thread
+    /// that then allocates nothing holds no buffer that could move its count.
+    /// </summary>
+    private sealed class SteadyFramesWindow(IHostWindow window, int from, int to) : IHostWindow
+    {
+        private long _start;
+
+        public long Allocated { get; private set; } = -1;
+
+        public WindowSize Size => window.Size;
+
+        public bool IsMinimized => window.IsMinimized;
+
+        public bool CloseRequested => window.CloseRequested;
+
+        public bool IsFullScreen => window.IsFullScreen;
+
+        public bool Resize(WindowSize size, out string? problem) => window.Resize(size, out problem);
+
+        public void ToggleFullScreen() => window.ToggleFullScreen();
+
+        public void BringForward() => window.BringForward();
+
+        public void ReadInput(InputSnapshot input)
+        {
+            window.ReadInput(input);
+            if (input.Frame == from)
+            {
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+                _start = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (input.Frame == to)
+            {
+                Allocated = GC.GetAllocatedBytesForCurrentThread() - _start;
+            }
+        }
+
+        public void Present(IFrameRenderer? renderer, IReadOnlyList<string> screenshotPaths) => window.Present(renderer, screenshotPaths);
     }
 
     private sealed class InstantClock : IFrameClock

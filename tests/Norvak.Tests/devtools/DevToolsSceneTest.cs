@@ -27,8 +27,13 @@ public abstract class DevToolsSceneTest : GameSceneTest
             "TL" => new Vector2(0.1f * w, 0.9f * h),
             "BR" => new Vector2(0.9f * w, 0.1f * h),
             "M" => new Vector2(0.5f * w, 0.5f * h),
-            // On the right band's edge, in the top band: in no corner.
+            // On the right band's edge, in the top band: in no corner; so are the other bands' edges.
             "EDGE" => new Vector2(0.8f * w, 0.9f * h),
+            "TOP_EDGE" => new Vector2(0.9f * w, 0.8f * h),
+            "LEFT_EDGE" => new Vector2(0.2f * w, 0.1f * h),
+            "BOTTOM_EDGE" => new Vector2(0.1f * w, 0.2f * h),
+            // In the left band, halfway up: along an edge, in no corner.
+            "L" => new Vector2(0.1f * w, 0.5f * h),
             _ => throw new ArgumentException(token, nameof(token)),
         };
     }

@@ -91,7 +91,7 @@ public sealed class DailyMissionModuleTests : IDisposable
     [Fact]
     public void Progress_saved_on_a_first_run_is_reset_by_the_next_days_run()
     {
-        InTwoRuns(() =>
+        InTwoRuns(_ =>
         {
             var module = Module();
             module.AddValue("win", 2);
@@ -214,11 +214,13 @@ public sealed class DailyMissionModuleTests : IDisposable
     [Fact]
     public void Only_saved_progress_survives_a_reopened_store()
     {
-        InTwoRuns(() =>
+        InTwoRuns(file =>
         {
             var module = Module();
             module.AddValue("win", 2);
             module.SaveData();
+            // On disk at once, as a run killed right after it leaves the file.
+            Assert.Equal(Prefs.Current.ToJson(), File.ReadAllText(file));
             module.AddValue("win", 5);
             module.ClaimReward("play");
         }, () =>
@@ -230,12 +232,13 @@ public sealed class DailyMissionModuleTests : IDisposable
     }
 
     /// <summary>Runs each step over the same preferences folder, opened afresh as a new process would open it.</summary>
-    private static void InTwoRuns(Action first, Action second)
+    /// <param name="first">Given the path of the preference file.</param>
+    private static void InTwoRuns(Action<string> first, Action second)
     {
         var folder = Path.Combine(Path.GetTempPath(), "norvak-tests-" + Guid.NewGuid().ToString("N"));
         try
         {
-            foreach (var run in new[] { first, second })
+            foreach (var run in new[] { () => first(Path.Combine(folder, PreferenceStore.FileName)), second })
             {
                 using var prefs = PreferenceStore.Open(folder);
                 Prefs.Use(prefs);

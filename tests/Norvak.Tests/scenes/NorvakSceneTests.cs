@@ -76,6 +76,9 @@ public sealed class NorvakSceneTests : GameSceneTest
     [InlineData(1000, 400, false)]
     [InlineData(540, 960, true)]
     [InlineData(320, 480, true)]
+    // Only the width, or only the height, changes.
+    [InlineData(250, 400, true)]
+    [InlineData(1000, 1600, true)]
     public void At_each_window_size_the_camera_frames_the_field_between_the_greeting_and_the_buttons_over_ground_to_the_edges(
         int width, int height, bool resized)
     {

@@ -104,15 +104,19 @@ public sealed class EngineTests : EngineTest
         var list = new StageList<IFrameStage>();
         var a = new Stage(Journal);
         var b = new Stage(Journal);
+        var c = new Stage(Journal);
 
         list.Add(a);
         list.Add(a);
         list.Add(b);
+        list.Add(c);
+        Assert.True(list.Remove(b));
+        Assert.False(list.Remove(b));
+        Assert.Equal([a, c], [list[0], list[1]]);
         Assert.True(list.Remove(a));
-        Assert.False(list.Remove(a));
 
         Assert.Equal(1, list.Count);
-        Assert.True(list.Contains(b));
+        Assert.Same(c, list[0]);
     }
 
     [Fact]

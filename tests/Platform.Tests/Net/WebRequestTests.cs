@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Net;
 using Platform.Routines;
 using Tests.Shared;
@@ -18,6 +19,10 @@ public sealed class WebRequestTests : IDisposable
         "/to-ftp" => LoopbackHttpServer.Redirect("ftp://127.0.0.1/file"),
         "/to-time" => LoopbackHttpServer.Redirect("/time"),
         "/loop" => LoopbackHttpServer.Redirect("/loop"),
+        "/hops/1" => LoopbackHttpServer.Redirect("/time"),
+        // Each hop one redirect: /hops/N reaches /time after N of them.
+        _ when path.StartsWith("/hops/", StringComparison.Ordinal) =>
+            LoopbackHttpServer.Redirect($"/hops/{int.Parse(path["/hops/".Length..], CultureInfo.InvariantCulture) - 1}"),
         _ => null,
     });
 
@@ -89,23 +94,34 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/big")]
-    [InlineData("/big-unsized")]
-    public void Body_over_the_cap_fails(string path)
+    [InlineData("/big", 4999, false)]
+    [InlineData("/big", 5000, true)]
+    [InlineData("/big-unsized", 4999, false)]
+    [InlineData("/big-unsized", 5000, true)]
+    public void Body_over_the_cap_fails_and_one_of_exactly_the_cap_is_read(string path, int cap, bool read)
     {
-        using var request = WebRequest.Get(_server.Url(path), maxBodyBytes: 4096);
+        using var request = WebRequest.Get(_server.Url(path), maxBodyBytes: cap);
 
         Complete(request);
 
-        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
-        Assert.Equal("Response body exceeds 4096 bytes", request.Error);
-        Assert.Equal("", request.Text);
+        if (read)
+        {
+            Assert.True(request.IsSuccess, request.Error);
+            Assert.Equal(5000, request.Text.Length);
+        }
+        else
+        {
+            Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+            Assert.Equal($"Response body exceeds {cap} bytes", request.Error);
+            Assert.Equal("", request.Text);
+        }
     }
 
     [Fact]
     public void Abort_ends_a_running_request()
     {
-        using var request = WebRequest.Get(_server.Url("/silent"));
+        // No time-out could end it instead within the wait.
+        using var request = WebRequest.Get(_server.Url("/silent"), timeout: Timeout.InfiniteTimeSpan);
         Assert.False(request.IsDone);
         Assert.Equal(WebRequestResult.InProgress, request.Result);
 
@@ -134,6 +150,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("/to-file", "Redirect refused: \"file:///etc/passwd\" is not an http or https address")]
     [InlineData("/to-ftp", "Redirect refused: \"ftp://127.0.0.1/file\" is not an http or https address")]
     [InlineData("/loop", "Too many redirects (more than 10)")]
+    [InlineData("/hops/11", "Too many redirects (more than 10)")]
     public void Redirect_out_of_http_or_round_in_circles_ends_the_request_with_an_error(string path, string error)
     {
         using var request = WebRequest.Get(_server.Url(path));
@@ -146,10 +163,12 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("", request.Text);
     }
 
-    [Fact]
-    public void Redirect_within_http_is_followed()
+    [Theory]
+    [InlineData("/to-time")]
+    [InlineData("/hops/10")]
+    public void Redirect_within_http_is_followed_up_to_ten_times(string path)
     {
-        using var request = WebRequest.Get(_server.Url("/to-time"));
+        using var request = WebRequest.Get(_server.Url(path));
 
         Complete(request);
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using Platform.Hosting;
 using Platform.Storage;
 using Tests.Shared;
 
@@ -20,6 +21,10 @@ public sealed class EncryptedPrefsTests : IDisposable
     {
         EncryptedPrefs.SetInt("n", value);
         Assert.Equal(value, EncryptedPrefs.GetInt("n", 42));
+
+        // After a restart the value comes from its stored text, not from what this run wrote.
+        Restart();
+        Assert.Equal(value, EncryptedPrefs.GetInt("n", 42));
     }
 
     [Theory]
@@ -30,6 +35,9 @@ public sealed class EncryptedPrefsTests : IDisposable
     public void Floats_round_trip(float value)
     {
         EncryptedPrefs.SetFloat("f", value);
+        Assert.Equal(value, EncryptedPrefs.GetFloat("f", 42f));
+
+        Restart();
         Assert.Equal(value, EncryptedPrefs.GetFloat("f", 42f));
     }
 
@@ -175,7 +183,7 @@ public sealed class EncryptedPrefsTests : IDisposable
         EncryptedPrefs.SetInt("level", 7);
         EncryptedPrefs.SetFloat("volume", 0.5f);
         // Read once from the stored text, as after a start, before the reads that must not allocate.
-        Prefs.Use(Reopened(Prefs.Current));
+        Restart();
 
         var read = (Length: 0, Level: 0, Volume: 0f, Has: false);
 
@@ -183,6 +191,14 @@ public sealed class EncryptedPrefsTests : IDisposable
             read = (EncryptedPrefs.GetString("save").Length, EncryptedPrefs.GetInt("level"), EncryptedPrefs.GetFloat("volume"),
                 EncryptedPrefs.HasKey("level"))));
         Assert.Equal((1024, 7, 0.5f, true), read);
+    }
+
+    /// <summary>What a new process finds: the stored texts reloaded, and the keys derived afresh with nothing decrypted yet.</summary>
+    private static void Restart()
+    {
+        var reloaded = Reopened(Prefs.Current);
+        EngineState.Current.Storage = new StorageState();
+        Prefs.Use(reloaded);
     }
 
     /// <summary>An in-memory store holding copies of <paramref name="store"/>'s stored texts, as a reload of its file gives.</summary>

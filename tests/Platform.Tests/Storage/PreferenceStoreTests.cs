@@ -8,6 +8,9 @@ namespace Platform.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
+    // A value the file writer cannot hold in one buffer goes to the file past it.
+    private static readonly string s_largerThanAChunk = new('s', ChunkedFileWriter.ChunkBytes + 1);
+
     private readonly TempFolder _folder = new();
     private readonly LogCapture _log = new();
 
@@ -32,6 +35,7 @@ public sealed class PreferenceStoreTests : IDisposable
                 store.SetFloat("inf", float.NegativeInfinity);
                 store.SetString("name", "Zoë \"quoted\"\n");
                 store.SetString("empty", "");
+                store.SetString("save", s_largerThanAChunk);
                 store.SetInt("deleted", 1);
                 store.DeleteKey("deleted");
                 store.Save();
@@ -45,6 +49,7 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal(float.NegativeInfinity, reopened.GetFloat("inf"));
             Assert.Equal("Zoë \"quoted\"\n", reopened.GetString("name"));
             Assert.True(reopened.HasKey("empty"));
+            Assert.Equal(s_largerThanAChunk, reopened.GetString("save"));
             Assert.False(reopened.HasKey("deleted"));
         }
     }

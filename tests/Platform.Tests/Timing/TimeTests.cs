@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using Platform.Scene;
 using Platform.Tests.Support;
 using Platform.Timing;
@@ -9,6 +10,9 @@ public sealed class TimeTests : EngineTest
     [Fact]
     public void Frame_delta_is_scaled_and_capped_while_the_unscaled_delta_and_real_time_are_not()
     {
+        // A host's clock has run before the engine starts: real time counts from the start.
+        Host.Clock.Advance(100);
+        Engine.Reset(Host.Clock);
         Time.TimeScale = 2f;
         Host.Step(1, 0.1);
         Assert.Equal(0.2f, Time.DeltaTime, 5);

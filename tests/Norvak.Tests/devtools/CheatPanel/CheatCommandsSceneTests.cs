@@ -2,6 +2,7 @@ using System.Text.Json;
 using _NorvakModules;
 using Platform.Device;
 using Platform.Diagnostics;
+using Platform.Hosting;
 using Platform.Scene;
 using Platform.Storage;
 using Platform.Timing;
@@ -131,10 +132,12 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
         Controllers.Get<DataController>()!.SaveData();
         Assert.NotNull(StoredPlayer());
         OpenList();
+        var savedAtExit = SavedWhenTheRunExits();
 
         Press(CheatCodeController.RESET_ALL);
 
         Assert.Equal(0, Host.ExitCode);
+        Assert.True(savedAtExit(), "The erased store was not on disk when the run exited.");
         var keys = StoredKeys();
         Assert.DoesNotContain(keys, k => k == AB_KEY || k == ConsentMock.IS_ACCEPT_CONSENT || k == ModuleController.LOG_ENABLED_KEY
             || k.StartsWith("EventCount.", StringComparison.Ordinal) || k.StartsWith("Retention.", StringComparison.Ordinal));
@@ -171,10 +174,12 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
         Click(InterfaceBuilder.WIN);
         Assert.Equal(2, Player.level);
         OpenList();
+        var savedAtExit = SavedWhenTheRunExits();
 
         Press(CheatCodeController.RESET_KEEP_AB);
 
         Assert.Equal(0, Host.ExitCode);
+        Assert.True(savedAtExit(), "The emptied player record was not on disk when the run exited.");
         var keys = StoredKeys();
         Assert.Contains(AB_KEY, keys);
         Assert.Contains(keys, k => k.StartsWith("EventCount.", StringComparison.Ordinal));
@@ -351,6 +356,28 @@ public sealed class CheatCommandsSceneTests : DevToolsSceneTest
                 names.Add("unlock_cheat");
         }
         return names;
+    }
+
+    /// <summary>
+    /// Whether the preference file held what the store does at the moment the run asked to exit: a real process ends
+    /// there, where the headless host goes on to run the quit path (whose savers would write the file too).
+    /// </summary>
+    private Func<bool> SavedWhenTheRunExits()
+    {
+        var saved = false;
+        var hostExit = Application.ExitHandler;
+        Application.ExitHandler = code =>
+        {
+            saved = Entries(File.ReadAllText(Path.Combine(StoreFolder, PreferenceStore.FileName))) == Entries(Prefs.Current.ToJson());
+            hostExit(code);
+        };
+        return () => saved;
+    }
+
+    private static string Entries(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        return string.Join("\n", document.RootElement.EnumerateObject().Select(p => $"{p.Name}={p.Value.GetProperty("value")}").Order(StringComparer.Ordinal));
     }
 
     private List<string> StoredKeys()

@@ -23,6 +23,10 @@ public sealed class CheatPanelSceneTests : DevToolsSceneTest
     [InlineData(true, "BL TR", ShowCheatCodeState.Hide)]
     [InlineData(true, "BL TR BL", ShowCheatCodeState.ShowCheatCode)]
     [InlineData(true, "TR M BL TR", ShowCheatCodeState.Hide)]
+    [InlineData(true, "BL TR L", ShowCheatCodeState.Hide)]
+    [InlineData(true, "BL TR TOP_EDGE", ShowCheatCodeState.Hide)]
+    [InlineData(true, "TR BL LEFT_EDGE", ShowCheatCodeState.Hide)]
+    [InlineData(true, "TR BL BOTTOM_EDGE", ShowCheatCodeState.Hide)]
     public void The_corner_gesture_counts_consecutive_releases_in_the_enabled_corners(bool isEditor, string taps, ShowCheatCodeState expected)
     {
         StartRun(isEditor);

@@ -30,17 +30,23 @@ public sealed class ConfigRecordFileTests : IDisposable
         Assert.Equal(("ServicesConfig", path), (record.Name, record.FilePath));
     }
 
-    [Fact]
-    public void A_changed_member_missing_from_the_file_is_added_and_an_unchanged_record_is_not_written()
+    [Theory]
+    [InlineData("{\n    \"GDPR_KEY\": \"Gdpr\"\n}", null, "{\n    \"GDPR_KEY\": \"Gdpr\",\n    \"bundleVersion\": 2\n}")]
+    [InlineData("{}", null, "{\n    \"bundleVersion\": 2}")]
+    // Keys in another order than the record's fields: each changed value still lands on its own key.
+    [InlineData("{\n  \"SecretKey\": \"s\",\n  \"bundleVersion\": 1\n}", "new", "{\n  \"SecretKey\": \"new\",\n  \"bundleVersion\": 2\n}")]
+    public void Changed_members_are_replaced_in_place_or_added_and_an_unchanged_record_is_not_written(string file, string? secretKey, string saved)
     {
-        var path = m_Folder.File("ServicesConfig.json", "{\n    \"GDPR_KEY\": \"Gdpr\"\n}");
+        var path = m_Folder.File("ServicesConfig.json", file);
         var record = (ServicesConfig)ConfigRecordFile.Read(path);
         Assert.False(ConfigRecordFile.Save(record));
 
         record.bundleVersion = 2;
+        if (secretKey is not null)
+            record.SecretKey = secretKey;
         Assert.True(ConfigRecordFile.Save(record));
 
-        Assert.Equal("{\n    \"GDPR_KEY\": \"Gdpr\",\n    \"bundleVersion\": 2\n}", File.ReadAllText(path));
+        Assert.Equal(saved, File.ReadAllText(path));
         Assert.Empty(Directory.GetFiles(m_Folder.Path, "*.tmp"));
     }
 

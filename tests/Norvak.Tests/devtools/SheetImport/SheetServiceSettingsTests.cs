@@ -42,6 +42,10 @@ public sealed class SheetServiceSettingsTests : IDisposable
     [Fact]
     public void The_variables_override_the_file()
     {
+        // The file's sample address is no address at all, and refused until the variable gives one.
+        var refused = Assert.Throws<InvalidOperationException>(Settings("https://sheets.example").GetSheetSampleUrl);
+        Assert.Contains($"\"{ServiceSettings.SHEET_SAMPLE_URL}\"", refused.Message);
+
         m_Environment[ServiceSettings.SHEET_SERVICE_HOST_VARIABLE] = "http://127.0.0.1:9000/";
         m_Environment[ServiceSettings.SHEET_SAMPLE_URL_VARIABLE] = "https://sheets.example/spreadsheets/d/x/edit";
         var settings = Settings("http://sheets.example");

@@ -180,6 +180,23 @@ public sealed class EventControllerStartUpTests : SceneTest
     }
 
     [Fact]
+    public void A_kept_bus_survives_the_load_of_a_scene_without_one()
+    {
+        EventController bus = null!;
+        Host.RegisterScene(0, () => bus = new SceneObject("bus").AddComponent(new EventController { IsDontDestroy = true }));
+        Host.RegisterScene(1, () => _ = new SceneObject("level"));
+
+        Host.LoadScene(0);
+        Host.Step();
+        Host.LoadScene(1);
+        Host.Step();
+
+        Assert.True(bus.IsAlive);
+        Assert.Same(bus, Controllers.Get<EventController>());
+        Assert.Empty(Host.Errors());
+    }
+
+    [Fact]
     public void With_a_consent_step_nothing_is_awake_until_it_calls_back_and_early_events_are_dropped()
     {
         EventController bus = null!;

@@ -123,7 +123,8 @@ public sealed class AnalyticABTestModuleTests : IDisposable
     public void A_new_player_is_assigned_once_with_the_build_version_and_the_variant_name_is_heard()
     {
         var module = new AnalyticABTestModule(m_Data);
-        SetUp(module, WithForce(Test(), 1));
+        // The weights alone always pick the first variant; the forced one is the second.
+        SetUp(module, WithForce(Test(ratios: [1, 0]), 1));
 
         Assert.Equal(1, m_Data.GetInt(KEY, -1));
         Assert.Equal(VERSION, m_Data.GetInt("Ver" + KEY, -1));
