@@ -219,7 +219,8 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     }
 
     /// <summary>Why a redirect is not followed: it leaves http(s), drops https for http, or is one too many.</summary>
-    private static string? RedirectProblem(Uri from, Uri to, int followed)
+    /// <param name="followed">How many redirects were followed before this one.</param>
+    internal static string? RedirectProblem(Uri from, Uri to, int followed)
     {
         if (to.Scheme != Uri.UriSchemeHttp && to.Scheme != Uri.UriSchemeHttps)
             return $"Redirect refused: \"{to.OriginalString}\" is not an http or https address";

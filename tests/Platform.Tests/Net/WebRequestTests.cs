@@ -163,6 +163,15 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("", request.Text);
     }
 
+    /// <summary>The loopback server speaks only http, so the step down from https is judged on the addresses alone.</summary>
+    [Theory]
+    [InlineData("https://a.test/x", "http://a.test/y", 0, "Redirect refused: \"http://a.test/y\" leaves https for http")]
+    [InlineData("https://a.test/x", "https://b.test/y", 9, null)]
+    [InlineData("http://a.test/x", "https://a.test/y", 0, null)]
+    [InlineData("http://a.test/x", "http://a.test/y", 10, "Too many redirects (more than 10)")]
+    public void Redirect_from_https_down_to_http_is_refused(string from, string to, int followed, string? problem) =>
+        Assert.Equal(problem, WebRequest.RedirectProblem(new Uri(from), new Uri(to), followed));
+
     [Theory]
     [InlineData("/to-time")]
     [InlineData("/hops/10")]
