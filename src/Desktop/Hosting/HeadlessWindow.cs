@@ -9,6 +9,8 @@ internal sealed class HeadlessWindow(WindowSize size) : IHostWindow
 
     public bool IsMinimized => false;
 
+    public bool IsFocused => true;
+
     public bool CloseRequested => false;
 
     public void ToggleFullScreen()

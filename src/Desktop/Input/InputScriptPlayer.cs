@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Hosting.Timing;
 
 namespace Desktop.Input;
 
@@ -15,6 +16,9 @@ public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockC
 
     /// <summary>Where the frame of the last <see cref="Apply"/> is to be saved once drawn, in script order.</summary>
     public IReadOnlyList<string> Screenshots => _screenshots;
+
+    /// <summary>The frames a second the script's rate lines set up to the last <see cref="Apply"/>; the full rate before the first.</summary>
+    public int FrameRate { get; private set; } = FramePacer.FramesPerSecond;
 
     /// <summary>Applies the actions of <see cref="InputSnapshot.Frame"/>; call once a frame, frames in order.</summary>
     /// <exception cref="InputScriptException">A click names a button that is not on screen, or unlock has no code to type.</exception>
@@ -79,6 +83,9 @@ public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockC
                     break;
                 case ScriptActionKind.Quit:
                     requests |= ScriptRequests.Quit;
+                    break;
+                case ScriptActionKind.Rate:
+                    FrameRate = action.Rate;
                     break;
             }
         }

@@ -9,6 +9,7 @@ namespace Desktop.Input;
 /// <param name="Point">Where a tap, down, move or up lands, in window pixels from the top-left.</param>
 /// <param name="Wheel">Wheel steps, positive when rolled away from the user.</param>
 /// <param name="Text">The label a click looks for, the text to type, or the absolute path a screenshot goes to.</param>
+/// <param name="Rate">The frames a second a rate line sets.</param>
 public sealed record ScriptAction(
     int Line,
     int Frame,
@@ -16,4 +17,5 @@ public sealed record ScriptAction(
     Vector2 Point = default,
     string Text = "",
     Key Key = Key.None,
-    float Wheel = 0);
+    float Wheel = 0,
+    int Rate = 0);

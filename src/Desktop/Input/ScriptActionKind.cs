@@ -15,4 +15,5 @@ public enum ScriptActionKind
     Up,
     Wheel,
     Unlock,
+    Rate,
 }

@@ -33,6 +33,8 @@ public class InputScriptTests
         { "9 wheel -1.5", new ScriptAction(1, 9, ScriptActionKind.Wheel, Wheel: -1.5f) },
         { "9 wheel 2", new ScriptAction(1, 9, ScriptActionKind.Wheel, Wheel: 2) },
         { "9 Unlock", new ScriptAction(1, 9, ScriptActionKind.Unlock) },
+        { "9 rate 10", new ScriptAction(1, 9, ScriptActionKind.Rate, Rate: 10) },
+        { "9 rate 60", new ScriptAction(1, 9, ScriptActionKind.Rate, Rate: 60) },
     };
 
     [Theory]
@@ -79,6 +81,10 @@ public class InputScriptTests
     [InlineData("12 wheel 0", "wheel needs the steps to roll")]
     [InlineData("12 wheel up", "wheel needs the steps to roll")]
     [InlineData("12 unlock 1234", "unlock takes nothing after it")]
+    [InlineData("12 rate", "rate needs the frames a second from that frame on, a whole number from 1 to 60")]
+    [InlineData("12 rate 0", "rate needs the frames a second")]
+    [InlineData("12 rate 61", "rate needs the frames a second")]
+    [InlineData("12 rate 7.5", "rate needs the frames a second")]
     [InlineData("size 540", "size needs WIDTHxHEIGHT in pixels")]
     [InlineData("size 50x960", "size needs WIDTHxHEIGHT in pixels")]
     [InlineData("seed", "seed needs a whole number")]
