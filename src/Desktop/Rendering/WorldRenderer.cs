@@ -38,7 +38,12 @@ internal sealed class WorldRenderer
             if (box.Glow.A > 0f)
                 glowing = true;
             else
-                ShadedBox.Draw(box.WorldMatrix * s_mirrorZ, RaylibColors.From(box.Color), s_outline);
+                ShadedBox.DrawFaces(box.WorldMatrix * s_mirrorZ, RaylibColors.From(box.Color));
+        }
+        foreach (var box in _drawList.Boxes)
+        {
+            if (box.Glow.A <= 0f)
+                ShadedBox.DrawEdges(box.WorldMatrix * s_mirrorZ, s_outline);
         }
         foreach (var line in _drawList.Lines)
             DrawLine(line);
@@ -73,7 +78,12 @@ internal sealed class WorldRenderer
         foreach (var box in boxes)
         {
             if (box.Glow.A > 0f)
-                ShadedBox.Draw(box.WorldMatrix * s_mirrorZ, RaylibColors.From(box.Color), RaylibColors.From(box.Glow with { A = 1f }));
+                ShadedBox.DrawFaces(box.WorldMatrix * s_mirrorZ, RaylibColors.From(box.Color));
+        }
+        foreach (var box in boxes)
+        {
+            if (box.Glow.A > 0f)
+                ShadedBox.DrawEdges(box.WorldMatrix * s_mirrorZ, RaylibColors.From(box.Glow with { A = 1f }));
         }
     }
 
