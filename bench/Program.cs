@@ -7,6 +7,12 @@ if (args is [BareWindow.MODE])
     return BareWindow.Run();
 if (args is [StartUpBenchmark.MODE, .. var startUp])
     return StartUpBenchmark.Run(startUp);
+if (args is [BoxesWindow.MODE])
+    return BoxesWindow.Run();
+if (args is [BoxDrawBenchmark.MODE, .. var boxes])
+    return BoxDrawBenchmark.Run(boxes);
+if (args is [IdleCpuBenchmark.MODE, .. var idle])
+    return IdleCpuBenchmark.Run(idle);
 
 var config = DefaultConfig.Instance.AddDiagnoser(MemoryDiagnoser.Default);
 BenchmarkSwitcher.FromAssembly(typeof(GameRun).Assembly).Run(args, config);

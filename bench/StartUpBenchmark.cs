@@ -30,13 +30,12 @@ internal static class StartUpBenchmark
         var pairs = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10;
         var runs = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 3;
 
-        var data = Directory.CreateTempSubdirectory("norvak-startup-");
+        // A returning player's folder: consent given; the warm-up pair leaves a saved game in it.
+        var data = Stats.ConsentedDataFolder("norvak-startup-");
         try
         {
-            // A returning player's folder: consent given; the warm-up pair leaves a saved game in it.
-            File.WriteAllText(Path.Combine(data.FullName, "prefs.json"), """{"IS_ACCEPT_CONSENT":{"type":"int","value":1}}""");
             string[] gameArgs = ["--frames", "1", "--data-dir", data.FullName];
-            Console.WriteLine($"load average before: {LoadAverage()}");
+            Console.WriteLine($"load average before: {Stats.LoadAverage()}");
             RunTimed(bare, [BareWindow.MODE]);
             RunTimed(game, gameArgs);
 
@@ -54,15 +53,13 @@ internal static class StartUpBenchmark
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"run {run} pair {pair + 1}: bare {baseline.Milliseconds:F0} ms {baseline.PeakKb / 1024.0:F1} MB, game {measured.Milliseconds:F0} ms {measured.PeakKb / 1024.0:F1} MB"));
                 }
-                runMedians.Add((Median(wall), Median(memory)));
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"run {run}: median {Median(wall):F2}x wall ({wall.Min():F2}-{wall.Max():F2}), {Median(memory):F3}x peak memory ({memory.Min():F3}-{memory.Max():F3})"));
+                runMedians.Add((Stats.Median(wall), Stats.Median(memory)));
+                Console.WriteLine($"run {run}: median {Stats.Spread(wall)} wall, {Stats.Spread(memory, "F3")} peak memory");
             }
             var walls = runMedians.ConvertAll(r => r.Wall);
             var memories = runMedians.ConvertAll(r => r.Memory);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"median of {runs} runs of {pairs} pairs: {Median(walls):F2}x wall ({walls.Min():F2}-{walls.Max():F2}), {Median(memories):F3}x peak memory ({memories.Min():F3}-{memories.Max():F3})"));
-            Console.WriteLine($"load average after: {LoadAverage()}");
+            Console.WriteLine($"median of {runs} runs of {pairs} pairs: {Stats.Spread(walls)} wall, {Stats.Spread(memories, "F3")} peak memory");
+            Console.WriteLine($"load average after: {Stats.LoadAverage()}");
             return 0;
         }
         finally
@@ -94,14 +91,4 @@ internal static class StartUpBenchmark
             File.Delete(report);
         }
     }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        var middle = sorted.Count / 2;
-        return sorted.Count % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
-    }
-
-    private static string LoadAverage() =>
-        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }
