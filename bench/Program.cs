@@ -4,7 +4,9 @@ using BenchmarkDotNet.Running;
 using Norvak.Bench;
 
 if (args is [BareWindow.MODE])
-    return BareWindow.Run();
+    return BareWindow.Run(withWork: false);
+if (args is [BareWindow.WITH_WORK_MODE])
+    return BareWindow.Run(withWork: true);
 if (args is [StartUpBenchmark.MODE, .. var startUp])
     return StartUpBenchmark.Run(startUp);
 if (args is [BoxesWindow.MODE])
