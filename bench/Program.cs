@@ -15,6 +15,8 @@ if (args is [BoxDrawBenchmark.MODE, .. var boxes])
     return BoxDrawBenchmark.Run(boxes);
 if (args is [IdleCpuBenchmark.MODE, .. var idle])
     return IdleCpuBenchmark.Run(idle);
+if (args is [PlayedFrameRun.MODE, .. var played])
+    return PlayedFrameRun.Run(played);
 if (args is [LongRunMemory.MODE, .. var longRun])
     return LongRunMemory.Run(longRun);
 
