@@ -9,6 +9,8 @@ internal sealed class HeadlessWindow(WindowSize size) : IHostWindow
 
     public bool IsMinimized => false;
 
+    public bool IsFocused => true;
+
     public bool CloseRequested => false;
 
     /// <summary>Only a flag: without a screen, full screen changes no size.</summary>

@@ -9,6 +9,9 @@ internal interface IHostWindow
 
     bool IsMinimized { get; }
 
+    /// <summary>The window has the keyboard focus: the player is looking at it.</summary>
+    bool IsFocused { get; }
+
     /// <summary>The user asked to close the window.</summary>
     bool CloseRequested { get; }
 

@@ -29,6 +29,8 @@ internal sealed class RaylibWindow : IHostWindow, IDisposable
 
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
+    public bool IsFocused => Raylib.IsWindowFocused();
+
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>The desktop's scale for this window's monitor: 1 on an ordinary screen, 2 on a high-density one.</summary>

@@ -142,6 +142,13 @@ public sealed class InputRecorder : IDisposable
         FlushFile();
     }
 
+    /// <summary>From <paramref name="frame"/> on, frames are paced at <paramref name="framesPerSecond"/>.</summary>
+    public void FrameRate(int frame, int framesPerSecond)
+    {
+        Line(frame, "rate ").Append(CultureInfo.InvariantCulture, $"{framesPerSecond}\n");
+        FlushFile();
+    }
+
     /// <summary>
     /// The script of the run so far, ending with a quit at <paramref name="frame"/>; the recording goes on. Text held
     /// because it may still become the unlock code is left out, with the keys that typed it.

@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
+using Desktop.Hosting.Timing;
 using Platform.Device;
 using Platform.Storage;
 
@@ -19,7 +20,7 @@ public sealed class InputScript
     public const long MaxFileBytes = 64 * 1024 * 1024;
 
     private const string ActionNames =
-        "tap, click, down, move, up, wheel, key, keydown, keyup, text, unlock, screenshot, pause, resume, resize, fullscreen, gamepad or quit";
+        "tap, click, down, move, up, wheel, key, keydown, keyup, text, unlock, screenshot, pause, resume, resize, fullscreen, gamepad, rate or quit";
 
     private static readonly ImmutableArray<string> s_digitNames = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
 
@@ -142,6 +143,7 @@ public sealed class InputScript
             "gamepad" => new ScriptAction(number, frame, ScriptActionKind.Gamepad, On: ParseOnOff(number, "gamepad", argument.Trim())),
             "text" => new ScriptAction(number, frame, ScriptActionKind.Text, Text: Required(number, argument, "text needs the text to type")),
             "screenshot" => new ScriptAction(number, frame, ScriptActionKind.Screenshot, Text: ParseScreenshot(number, argument.Trim())),
+            "rate" => new ScriptAction(number, frame, ScriptActionKind.Rate, Rate: ParseRate(number, argument.Trim())),
             "pause" => Bare(number, frame, ScriptActionKind.Pause, argument),
             "resume" => Bare(number, frame, ScriptActionKind.Resume, argument),
             "quit" => Bare(number, frame, ScriptActionKind.Quit, argument),
@@ -182,6 +184,12 @@ public sealed class InputScript
             return steps;
         throw new InputScriptException(number, $"wheel needs the steps to roll, a number other than 0 (negative towards the user), like '10 wheel -1', not '{argument}'.");
     }
+
+    private static int ParseRate(int number, string argument) =>
+        int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) && rate is >= 1 and <= FramePacer.FramesPerSecond
+            ? rate
+            : throw new InputScriptException(number,
+                $"rate needs the frames a second from that frame on, a whole number from 1 to {FramePacer.FramesPerSecond}, like '10 rate 10', not '{argument}'.");
 
     private static WindowSize ParseSize(int number, string argument, string verb = "size") =>
         WindowSize.TryParse(argument, out var size)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Desktop.Hosting;
+using Desktop.Hosting.Timing;
 
 namespace Desktop.Input;
 
@@ -55,6 +56,9 @@ public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockC
                 $"the window did not become {_resize.Size} within {ResizeFrames} frames; it is {window.Size}."));
         return _resize.Size;
     }
+
+    /// <summary>The frames a second the script's rate lines set up to the last <see cref="Apply"/>; the full rate before the first.</summary>
+    public int FrameRate { get; private set; } = FramePacer.FramesPerSecond;
 
     /// <summary>Applies the actions of <see cref="InputSnapshot.Frame"/>; call once a frame, frames in order.</summary>
     /// <exception cref="InputScriptException">A click names a button that is not on screen, or unlock has no code to type.</exception>
@@ -129,6 +133,9 @@ public sealed class InputScriptPlayer(InputScript script, Func<string?>? unlockC
                     break;
                 case ScriptActionKind.Quit:
                     requests |= ScriptRequests.Quit;
+                    break;
+                case ScriptActionKind.Rate:
+                    FrameRate = action.Rate;
                     break;
             }
         }

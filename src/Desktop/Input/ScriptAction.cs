@@ -11,6 +11,7 @@ namespace Desktop.Input;
 /// <param name="Text">The label a click looks for, the text to type, or the absolute path a screenshot goes to.</param>
 /// <param name="Size">The window size a resize gives.</param>
 /// <param name="On">Whether a full-screen line switches full screen on, or a gamepad line connects the gamepad.</param>
+/// <param name="Rate">The frames a second a rate line sets.</param>
 public sealed record ScriptAction(
     int Line,
     int Frame,
@@ -20,4 +21,5 @@ public sealed record ScriptAction(
     Key Key = Key.None,
     float Wheel = 0,
     WindowSize Size = default,
-    bool On = false);
+    bool On = false,
+    int Rate = 0);

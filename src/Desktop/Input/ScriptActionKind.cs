@@ -20,4 +20,5 @@ public enum ScriptActionKind
     Resize,
     FullScreen,
     Gamepad,
+    Rate,
 }

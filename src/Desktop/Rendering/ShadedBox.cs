@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Desktop.Rendering;
 
-/// <summary>Draws a box with one fixed light, so its faces read as solid, and dark outlines on its edges.</summary>
+/// <summary>Draws a box with one fixed light, so its faces read as solid, and outlines on its edges.</summary>
 internal static class ShadedBox
 {
     private const float Ambient = 0.45f;
@@ -26,19 +26,41 @@ internal static class ShadedBox
     ];
 
     /// <summary>
-    /// Draws the unit cube around the origin (-0.5..0.5 on each axis) as placed by <paramref name="toWorld"/> (row
-    /// vectors, Raylib's space). A mirroring matrix is fine: the faces are wound so they still face outwards. Call
-    /// inside a 3D mode.
+    /// Draws the faces of the unit cube around the origin (-0.5..0.5 on each axis) as placed by
+    /// <paramref name="toWorld"/> (row vectors, Raylib's space), lit by the fixed light. A mirroring matrix is fine: the
+    /// faces are wound so they still face outwards. Call inside a 3D mode. Faces and edges are drawn apart, so that a
+    /// caller drawing many boxes can send all faces, then all edges: each switch between triangles and lines costs the
+    /// driver a draw call of its own.
     /// </summary>
-    public static void Draw(in Matrix4x4 toWorld, Color color, Color outline) => DrawFaces(toWorld, color, outline, shaded: true);
+    public static void DrawFaces(in Matrix4x4 toWorld, Color color) => DrawFaces(toWorld, color, shaded: true);
 
-    /// <summary>The faces of the box in one flat colour, without outlines: a shell for a glow.</summary>
-    public static void DrawFlat(in Matrix4x4 toWorld, Color color) => DrawFaces(toWorld, color, outline: null, shaded: false);
+    /// <summary>The faces of the box in one flat colour: a shell for a glow.</summary>
+    public static void DrawFlat(in Matrix4x4 toWorld, Color color) => DrawFaces(toWorld, color, shaded: false);
 
-    private static void DrawFaces(in Matrix4x4 toWorld, Color color, Color? outline, bool shaded)
+    /// <summary>The box's twelve edges as dark outlines, each once, lifted a little off its faces.</summary>
+    public static void DrawEdges(in Matrix4x4 toWorld, Color outline)
+    {
+        var center = Vector3.Transform(Vector3.Zero, toWorld);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var corner = Vector3.Transform(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), toWorld);
+            corners[i] = center + (corner - center) * OutlineGrowth;
+        }
+        // Corners whose index differs in one bit share an edge along that bit's axis.
+        for (var axis = 1; axis < corners.Length; axis <<= 1)
+        {
+            for (var i = 0; i < corners.Length; i++)
+            {
+                if ((i & axis) == 0)
+                    Raylib.DrawLine3D(corners[i], corners[i | axis], outline);
+            }
+        }
+    }
+
+    private static void DrawFaces(in Matrix4x4 toWorld, Color color, bool shaded)
     {
         var mirrored = toWorld.GetDeterminant() < 0;
-        var center = Vector3.Transform(Vector3.Zero, toWorld);
         Span<Vector3> corners = stackalloc Vector3[4];
         foreach (var (normal, u, v) in s_faces)
         {
@@ -55,13 +77,6 @@ internal static class ShadedBox
                 Raylib.DrawTriangle3D(corners[0], corners[1], corners[2], shade);
                 Raylib.DrawTriangle3D(corners[0], corners[2], corners[3], shade);
             }
-            if (outline is not { } line)
-                continue;
-
-            for (var i = 0; i < 4; i++)
-                corners[i] = center + (corners[i] - center) * OutlineGrowth;
-            for (var i = 0; i < 4; i++)
-                Raylib.DrawLine3D(corners[i], corners[(i + 1) % 4], line);
         }
     }
 

@@ -18,7 +18,8 @@ internal sealed class WorldRenderer
     private const float GlowStep = 0.12f;
     private const float GlowAlpha = 0.5f;
 
-    private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    /// <summary>Takes the platform's left-handed world into Raylib's right-handed one.</summary>
+    public static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     private static readonly Raylib_cs.Color s_outline = new(20, 16, 12, 255);
 
     private readonly WorldDrawList _drawList = new();
@@ -26,25 +27,36 @@ internal sealed class WorldRenderer
     public void Draw(Camera camera)
     {
         _drawList.Build();
-        var transform = camera.Transform;
-        var position = Mirror(transform.Position);
-        var view = new Camera3D(position, position + Mirror(transform.Forward), Mirror(transform.Up), camera.FieldOfView,
-            CameraProjection.Perspective);
-        Raylib.BeginMode3D(view);
-        UseProjectionOf(camera);
+        BeginMode3D(camera);
         var glowing = false;
         foreach (var box in _drawList.Boxes)
         {
             if (box.Glow.A > 0f)
                 glowing = true;
             else
-                ShadedBox.Draw(box.WorldMatrix * s_mirrorZ, RaylibColors.From(box.Color), s_outline);
+                ShadedBox.DrawFaces(box.WorldMatrix * MirrorZ, RaylibColors.From(box.Color));
+        }
+        foreach (var box in _drawList.Boxes)
+        {
+            if (box.Glow.A <= 0f)
+                ShadedBox.DrawEdges(box.WorldMatrix * MirrorZ, s_outline);
         }
         foreach (var line in _drawList.Lines)
             DrawLine(line);
         if (glowing)
             DrawGlowingBoxes(_drawList.Boxes);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Raylib's 3D mode as <paramref name="camera"/> sees the mirrored scene; end it with <c>Raylib.EndMode3D</c>.</summary>
+    public static void BeginMode3D(Camera camera)
+    {
+        var transform = camera.Transform;
+        var position = Mirror(transform.Position);
+        var view = new Camera3D(position, position + Mirror(transform.Forward), Mirror(transform.Up), camera.FieldOfView,
+            CameraProjection.Perspective);
+        Raylib.BeginMode3D(view);
+        UseProjectionOf(camera);
     }
 
     /// <summary>
@@ -63,7 +75,7 @@ internal sealed class WorldRenderer
             for (var shell = 1; shell <= GlowShells; shell++)
             {
                 var grown = box.Size + new Vector3(2f * GlowStep * shell);
-                var toWorld = Matrix4x4.CreateScale(grown) * Matrix4x4.CreateTranslation(box.Center) * box.Transform.LocalToWorldMatrix * s_mirrorZ;
+                var toWorld = Matrix4x4.CreateScale(grown) * Matrix4x4.CreateTranslation(box.Center) * box.Transform.LocalToWorldMatrix * MirrorZ;
                 var glow = box.Glow;
                 ShadedBox.DrawFlat(toWorld, RaylibColors.From(glow with { A = glow.A * GlowAlpha / shell }));
             }
@@ -73,7 +85,12 @@ internal sealed class WorldRenderer
         foreach (var box in boxes)
         {
             if (box.Glow.A > 0f)
-                ShadedBox.Draw(box.WorldMatrix * s_mirrorZ, RaylibColors.From(box.Color), RaylibColors.From(box.Glow with { A = 1f }));
+                ShadedBox.DrawFaces(box.WorldMatrix * MirrorZ, RaylibColors.From(box.Color));
+        }
+        foreach (var box in boxes)
+        {
+            if (box.Glow.A > 0f)
+                ShadedBox.DrawEdges(box.WorldMatrix * MirrorZ, RaylibColors.From(box.Glow with { A = 1f }));
         }
     }
 

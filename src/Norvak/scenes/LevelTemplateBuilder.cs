@@ -24,6 +24,11 @@ internal static class LevelTemplateBuilder
         var level = root.AddComponent(new Level());
         root.AddComponent(new HeldCubeMarker { glow = HexColor.Parse(config.heldGlowColor) });
         level.listCol.Capacity = config.columns.Length;
+        // Every column and cube, the runner, the laser and its two targets hang from the root.
+        var cubes = 0;
+        foreach (var column in config.columns)
+            cubes += column.cubes;
+        root.Transform.EnsureChildCapacity(config.columns.Length + cubes + 4);
         var cubeIndex = 0;
         for (var i = 0; i < config.columns.Length; i++)
         {
@@ -46,6 +51,7 @@ internal static class LevelTemplateBuilder
     {
         var sceneObject = new SceneObject(IndexedName(names, "Column", index), parent);
         sceneObject.Transform.LocalPosition = data.floor;
+        sceneObject.Transform.EnsureChildCapacity(1);
         var column = sceneObject.AddComponent(new Column());
         // A trigger, so presses reach it only while queries may hit triggers.
         sceneObject.AddComponent(new BoxCollider
@@ -78,6 +84,7 @@ internal static class LevelTemplateBuilder
     {
         var runner = new SceneObject("Runner", parent);
         runner.Transform.LocalPosition = data.position;
+        runner.Transform.EnsureChildCapacity(2);
         new SceneObject("Body", runner.Transform).AddComponent(new BoxRenderer
         {
             Center = new Vector3(0f, data.bodySize.Y * 0.5f, 0f),

@@ -23,6 +23,9 @@ public sealed class Transform
 
     public int ChildCount => _children?.Count ?? 0;
 
+    /// <summary>Makes room for <paramref name="count"/> children at once, for a builder that knows how many it adds.</summary>
+    public void EnsureChildCapacity(int count) => (_children ??= new List<Transform>(count)).EnsureCapacity(count);
+
     /// <summary>The children in order, for the engine's walks; none of them may change the hierarchy meanwhile.</summary>
     internal ReadOnlySpan<Transform> Children => _children is null ? default : CollectionsMarshal.AsSpan(_children);
 

@@ -44,14 +44,34 @@ public sealed class DecodedEntryCache<TValue>
         return false;
     }
 
+    /// <summary>
+    /// The value last decoded for the key's entry, without reading the entry: only while <paramref name="store"/> is the
+    /// store it was read from and its <see cref="PreferenceStore.Version"/> is still the one seen before that read.
+    /// </summary>
+    public bool TryGetUnchanged(string key, PreferenceStore store, long version, out TValue value)
+    {
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var decoded) && ReferenceEquals(decoded.Store, store) && decoded.Version == version)
+            {
+                value = decoded.Value;
+                return true;
+            }
+        }
+        value = default!;
+        return false;
+    }
+
     /// <summary>True when <paramref name="stored"/> is the text last decoded for the key's entry and it holds <paramref name="value"/>.</summary>
     public bool Holds(string key, string stored, TValue value) =>
         TryGet(key, stored, out var cached) && EqualityComparer<TValue>.Default.Equals(cached, value);
 
-    public void Put(string key, string stored, TValue value)
+    /// <param name="readFrom">The store <paramref name="stored"/> was read from, with its version before the read, for
+    /// <see cref="TryGetUnchanged"/>; null for a text the caller has just written, which the next read checks.</param>
+    public void Put(string key, string stored, TValue value, (PreferenceStore Store, long Version)? readFrom = null)
     {
         lock (_gate)
-            _values[key] = new Decoded(stored, value);
+            _values[key] = new Decoded(stored, value, readFrom?.Store, readFrom?.Version ?? 0);
     }
 
     public void Forget(string key)
@@ -69,5 +89,5 @@ public sealed class DecodedEntryCache<TValue>
     // The store hands back the instance it was given, so the reference test decides almost every read.
     private static bool SameText(string a, string b) => ReferenceEquals(a, b) || string.Equals(a, b, StringComparison.Ordinal);
 
-    private readonly record struct Decoded(string Stored, TValue Value);
+    private readonly record struct Decoded(string Stored, TValue Value, PreferenceStore? Store, long Version);
 }

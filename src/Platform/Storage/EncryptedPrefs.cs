@@ -99,18 +99,22 @@ public static class EncryptedPrefs
     {
         ArgumentNullException.ThrowIfNull(key);
         var facility = CurrentFacility();
-        var name = facility.EntryName(key);
-        var stored = Prefs.GetString(name, "");
-        if (stored.Length == 0)
-        {
-            value = default;
-            return false;
-        }
         var cache = facility.Cache;
-        if (!cache.TryGet(key, stored, out value))
+        // The version is taken before the entry is read, so a write in between makes the next get read it again.
+        var store = Prefs.Current;
+        var version = store.Version;
+        if (!cache.TryGetUnchanged(key, store, version, out value))
         {
-            value = Decrypt(facility.Cipher, name, stored);
-            cache.Put(key, stored, value);
+            var name = facility.EntryName(key);
+            var stored = store.GetString(name, "");
+            if (stored.Length == 0)
+            {
+                value = default;
+                return false;
+            }
+            if (!cache.TryGet(key, stored, out value))
+                value = Decrypt(facility.Cipher, name, stored);
+            cache.Put(key, stored, value, (store, version));
         }
         return value.Intact && (type is null || value.Type == type);
     }

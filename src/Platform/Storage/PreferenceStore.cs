@@ -44,6 +44,7 @@ public sealed class PreferenceStore : IDisposable
     private int _holds;
     private bool _saveHeld;
     private EntryJson? _json;
+    private long _version;
 
     private PreferenceStore(string? folder, FileStream? lockFile, IStoreFileSystem files)
     {
@@ -63,6 +64,12 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Whether the last save that wrote failed; the values it held are still pending.</summary>
     public bool LastSaveFailed { get; private set; }
+
+    /// <summary>
+    /// A number that changes whenever an entry is written or deleted: a reader that finds the number it saw before knows
+    /// that every entry still holds what it read then.
+    /// </summary>
+    public long Version => Volatile.Read(ref _version);
 
     /// <summary>
     /// Opens the store of <paramref name="folder"/> (created when missing) and loads its file.
@@ -128,7 +135,10 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
-            _dirty |= _entries.Remove(key);
+            if (!_entries.Remove(key))
+                return;
+            _dirty = true;
+            Changed();
         }
     }
 
@@ -137,10 +147,16 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
-            _dirty |= _entries.Count > 0;
+            if (_entries.Count == 0)
+                return;
+            _dirty = true;
             _entries.Clear();
+            Changed();
         }
     }
+
+    /// <summary>Called inside the gate after a write; readers outside it see the new number.</summary>
+    private void Changed() => Volatile.Write(ref _version, _version + 1);
 
     /// <summary>
     /// Writes the values to disk if anything changed since the last save. Does nothing for an in-memory store, and waits
@@ -258,6 +274,7 @@ public sealed class PreferenceStore : IDisposable
                 _entries[key] = new PreferenceEntry(type, intValue, floatValue, stringValue);
             }
             _dirty = true;
+            Changed();
         }
     }
 

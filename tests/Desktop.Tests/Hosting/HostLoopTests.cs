@@ -110,6 +110,47 @@ public sealed class HostLoopTests : IDisposable
         Assert.Equal(["tick 1", "tick 2", "pause", "resume", "tick 5", "tick 6", "quit"], _game.Calls);
     }
 
+    public static TheoryData<CommandLine, string, double> RunsThatKeepTheFullRate => new()
+    {
+        { new CommandLine { Frames = 6, Headless = true }, "", 5.0 / 60 },
+        { new CommandLine { Frames = 6, Fast = true }, "", 5.0 / 60 },
+        { new CommandLine { Frames = 6 }, "1 key A", 5.0 / 60 },
+        // A recording made in an unfocused window: its rate lines pace the replay, whatever the focus.
+        { new CommandLine { Frames = 6 }, "3 rate 10\n5 rate 60", 3.0 / 60 + 2 * 0.1 },
+    };
+
+    [Fact]
+    public void UnfocusedInteractiveWindow_DropsToTheBackgroundRate_AndIsBackAtOnce_RecordingEachChange()
+    {
+        _window.UnfocusedFrames = [3, 4];
+        var recording = new StringWriter();
+
+        Run(new CommandLine { Frames = 6 }, recorder: new InputRecorder(WindowSize.Portrait, 1, null, recording));
+
+        // Frames 3 and 4 were unfocused: the waits after them last a tenth of a second; the focus is back in frame 5.
+        Assert.Equal([0.0, 1, 2, 8, 14, 15], _game.TickSeconds.Select(s => Math.Round(s * 60, 9)));
+        Assert.Contains("\n3 rate 10\n5 rate 60\n6 quit\n", recording.ToString());
+
+        // The recording replays on the same cadence in a window that has the focus the whole time.
+        var recordedSeconds = _game.TickSeconds.ToList();
+        _game.TickSeconds.Clear();
+        _clock.Seconds = 0;
+        _window.UnfocusedFrames = [];
+        Run(new CommandLine { Frames = 6 }, recording.ToString());
+        Assert.Equal(recordedSeconds, _game.TickSeconds);
+    }
+
+    [Theory]
+    [MemberData(nameof(RunsThatKeepTheFullRate))]
+    public void HeadlessFastAndScriptedRuns_NeverDropTheirRate_WhileUnfocused(CommandLine options, string script, double lastWait)
+    {
+        _window.UnfocusedFrames = [1, 2, 3, 4, 5, 6];
+
+        Run(options, script);
+
+        Assert.Equal(lastWait, _clock.Seconds, 9);
+    }
+
     [Fact]
     public void MinimizedAndScriptedPause_ShareOneBackgroundState()
     {
@@ -375,6 +416,8 @@ public sealed class HostLoopTests : IDisposable
 
         public bool IsFullScreen => window.IsFullScreen;
 
+        public bool IsFocused => window.IsFocused;
+
         public bool Resize(WindowSize size, out string? problem) => window.Resize(size, out problem);
 
         public void ToggleFullScreen() => window.ToggleFullScreen();
@@ -410,6 +453,8 @@ public sealed class HostLoopTests : IDisposable
         private int _frame;
 
         public int[] MinimizedFrames { get; set; } = [];
+
+        public int[] UnfocusedFrames { get; set; } = [];
 
         public int CloseAfterFrame { get; set; }
 
@@ -447,6 +492,8 @@ public sealed class HostLoopTests : IDisposable
         public void BringForward() => BroughtForward++;
 
         public bool IsMinimized => MinimizedFrames.Contains(_frame);
+
+        public bool IsFocused => !UnfocusedFrames.Contains(_frame);
 
         public bool CloseRequested => _frame == CloseAfterFrame;
 

@@ -39,6 +39,8 @@ public class InputScriptTests
         { "9 fullscreen off", new ScriptAction(1, 9, ScriptActionKind.FullScreen, On: false) },
         { "9 gamepad on", new ScriptAction(1, 9, ScriptActionKind.Gamepad, On: true) },
         { "9 key GamepadSouth", new ScriptAction(1, 9, ScriptActionKind.Key, Key: Key.GamepadSouth) },
+        { "9 rate 10", new ScriptAction(1, 9, ScriptActionKind.Rate, Rate: 10) },
+        { "9 rate 60", new ScriptAction(1, 9, ScriptActionKind.Rate, Rate: 60) },
     };
 
     [Theory]
@@ -91,6 +93,10 @@ public class InputScriptTests
     [InlineData("12 fullscreen", "fullscreen needs on or off, not ''")]
     [InlineData("12 fullscreen yes", "fullscreen needs on or off, not 'yes'")]
     [InlineData("12 gamepad", "gamepad needs on or off, not ''")]
+    [InlineData("12 rate", "rate needs the frames a second from that frame on, a whole number from 1 to 60")]
+    [InlineData("12 rate 0", "rate needs the frames a second")]
+    [InlineData("12 rate 61", "rate needs the frames a second")]
+    [InlineData("12 rate 7.5", "rate needs the frames a second")]
     [InlineData("size 540", "size needs WIDTHxHEIGHT in pixels")]
     [InlineData("size 50x960", "size needs WIDTHxHEIGHT in pixels")]
     [InlineData("seed", "seed needs a whole number")]

@@ -61,6 +61,8 @@ public sealed class TransformTests : EngineTest
         var root = new SceneObject("root").Transform;
         var a = new SceneObject("a", root).Transform;
         var b = new SceneObject("b", root).Transform;
+        // Room made for more children keeps those already there.
+        root.EnsureChildCapacity(8);
         var c = new SceneObject("c", root).Transform;
         var deep = new SceneObject("deep", b).Transform;
 

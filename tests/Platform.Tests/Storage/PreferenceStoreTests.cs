@@ -147,6 +147,36 @@ public sealed class PreferenceStoreTests : IDisposable
         PreferenceStore.Open(_folder.Path).Dispose();
     }
 
+    public static TheoryData<string, Action<PreferenceStore>, bool> Operations => new()
+    {
+        // what is done to a store holding "level" = 1 and "name" = "a", and whether its version moves
+        { "a new value", s => s.SetInt("level", 2), true },
+        { "a new key", s => s.SetFloat("volume", 0.5f), true },
+        { "another type under the key", s => s.SetString("level", "1"), true },
+        { "a delete", s => s.DeleteKey("name"), true },
+        { "DeleteAll", s => s.DeleteAll(), true },
+        { "the same value again", s => s.SetInt("level", 1), false },
+        { "an equal text", s => s.SetString("name", new string('a', 1)), false },
+        { "a delete of a missing key", s => s.DeleteKey("missing"), false },
+        { "reads", s => _ = (s.GetInt("level"), s.GetString("name"), s.HasKey("level")), false },
+        { "a save", s => s.Save(), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void The_version_moves_with_every_change_of_an_entry_and_only_then(string operation, Action<PreferenceStore> act, bool moves)
+    {
+        _ = operation;
+        using var store = PreferenceStore.Open(_folder.Path);
+        store.SetInt("level", 1);
+        store.SetString("name", "a");
+        var before = store.Version;
+
+        act(store);
+
+        Assert.Equal(moves, store.Version != before);
+    }
+
     [Fact]
     public void A_getter_on_a_key_of_another_type_returns_the_default()
     {

@@ -84,6 +84,7 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             recorder?.Record(input);
             keys.Apply(input);
             switches.Report();
+            FollowRate(script);
 
             FollowBackground(game, requests);
             if (!_inBackground)
@@ -155,6 +156,20 @@ internal sealed class HostLoop(CommandLine options, IHostWindow window, FramePac
             _screenshots.Add(path);
         reports?.AddScreenshots(_screenshots, canDraw: !options.Headless && !window.IsMinimized);
         return _screenshots;
+    }
+
+    /// <summary>
+    /// An interactive window that lost the focus drops to the background rate and is back at the full one in the frame
+    /// it has it again; a script sets the rate itself, so a replay paces its frames as the recorded run did.
+    /// </summary>
+    private void FollowRate(InputScriptPlayer? script)
+    {
+        var rate = script?.FrameRate
+            ?? (options.Headless || options.Fast || window.IsFocused ? FramePacer.FramesPerSecond : FramePacer.BackgroundFramesPerSecond);
+        if (rate == pacer.Rate)
+            return;
+        pacer.Rate = rate;
+        _recorder?.FrameRate(_frame, rate);
     }
 
     private void FollowBackground(IGameLoop game, ScriptRequests requests)

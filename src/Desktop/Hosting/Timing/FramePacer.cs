@@ -5,18 +5,33 @@ internal sealed class FramePacer
 {
     public const int FramesPerSecond = 60;
 
+    /// <summary>The rate of an interactive window that has lost the focus: still alive, at a sixth of the work.</summary>
+    public const int BackgroundFramesPerSecond = 10;
+
     private readonly IFrameClock _clock;
-    private readonly double _period;
+    private double _period;
     private double _deadline;
 
     public FramePacer(IFrameClock clock, int framesPerSecond = FramesPerSecond)
     {
         _clock = clock;
-        _period = 1.0 / framesPerSecond;
+        Rate = framesPerSecond;
         _deadline = clock.Seconds;
     }
 
     public double Seconds => _clock.Seconds;
+
+    /// <summary>Frames a second from the next wait on; the frame already begun keeps its deadline.</summary>
+    public int Rate
+    {
+        get;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            field = value;
+            _period = 1.0 / value;
+        }
+    }
 
     /// <summary>
     /// Waits for the start of the next frame. A frame that ran a little long is made up by the next one; after a stall

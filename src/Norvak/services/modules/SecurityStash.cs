@@ -97,14 +97,18 @@ public static class SecurityStash
     public static string GetSecurityValue(string key)
     {
         var cache = Cache;
+        // The version is taken before the entry is read, so a write in between makes the next get read it again.
+        var store = Prefs.Current;
+        var version = store.Version;
+        if (cache.TryGetUnchanged(key, store, version, out var value))
+            return value;
         var entry = EntryName(key);
-        var stored = Prefs.GetString(entry, "");
+        var stored = store.GetString(entry, "");
         if (stored.Length == 0)
             return "";
-        if (cache.TryGet(key, stored, out var value))
-            return value;
-        value = Decode(stored);
-        cache.Put(key, stored, value);
+        if (!cache.TryGet(key, stored, out value))
+            value = Decode(stored);
+        cache.Put(key, stored, value, (store, version));
         return value;
     }
 
