@@ -5,14 +5,16 @@ using Platform.Scene;
 using Platform.Timing;
 
 /// <summary>
-/// A short note for the player at the top of the screen, over the greeting and below the corner's muted mark, for a few seconds of real time (game time may stand
-/// still): what a switch or a developer command just did. A newer note replaces the one on screen. Long texts wrap
+/// A short note for the player near the top of the screen, just below the greeting's strip so that the level stays in
+/// view, for a few seconds of real time (game time may stand still): what a switch or a developer command just did. A newer note replaces the one on screen. Long texts wrap
 /// to the phone-shaped frame.
 /// </summary>
 public class ScreenNote : Component
 {
     /// <summary>How long a note stays by default, in real seconds.</summary>
     public const float SECONDS = 2f;
+
+    private const float NOTE_TOP = 0.17f;
 
     private readonly GuiStyle m_Style = new() { Alignment = TextAnchor.MiddleCenter };
     private string m_Text = "";
@@ -54,9 +56,10 @@ public class ScreenNote : Component
         m_Style.Padding = new RectOffset(padding, padding, padding, padding);
         m_Style.Normal.TextColor = Color.White;
         var box = m_Style.CalcSize(m_Wrapped);
+        // The greeting's strip ends at about 15 % of the height in portrait and at about 10 % in landscape.
         var background = Gui.BackgroundColor;
         Gui.BackgroundColor = new Color(0.08f, 0.13f, 0.24f, 0.9f);
-        Gui.Box(new Rect(frame.X + (frame.Width - box.X) / 2, frame.Height * 0.05f, box.X, box.Y), m_Wrapped, m_Style);
+        Gui.Box(new Rect(frame.X + (frame.Width - box.X) / 2, frame.Height * NOTE_TOP, box.X, box.Y), m_Wrapped, m_Style);
         Gui.BackgroundColor = background;
     }
 }
