@@ -8,7 +8,7 @@ internal static class BodyText
 {
     /// <summary>
     /// The text, or null with <paramref name="problem"/> saying why, naming the content type, when the bytes do not decode.
-    /// An unknown charset is read as UTF-8.
+    /// A charset that is not known, not even as a code page, is read as UTF-8.
     /// </summary>
     public static string? Strict(byte[] body, MediaTypeHeaderValue? contentType, out string? problem)
     {
@@ -46,8 +46,9 @@ internal static class BodyText
         }
         catch (ArgumentException)
         {
-            // An unknown charset: UTF-8 is the best guess.
-            return null;
+            // The base library's own encodings leave out the code pages (windows-1252 and its kind), which servers still
+            // declare; asked here, so that nothing process-wide is registered. Any other charset: UTF-8 is the best guess.
+            return CodePagesEncodingProvider.Instance.GetEncoding(charset, encoderFallback, decoderFallback);
         }
     }
 

@@ -227,6 +227,7 @@ public sealed class WebRequestTests : IDisposable
         { null, [.. "caf"u8, 0xE9], null, "The answer's bytes are not valid utf-8 (no Content-Type)" },
         { "text/plain; charset=\"iso-8859-1\"", [.. "caf"u8, 0xE9], "café", null },
         { "text/plain; charset=utf-16", [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes("café")], "café", null },
+        { "text/html; charset=windows-1252", [.. "caf"u8, 0xE9, 0x80], "café€", null },
         { "text/plain; charset=x-unknown", "\uFFFD café"u8.ToArray(), "\uFFFD café", null },
     };
 
