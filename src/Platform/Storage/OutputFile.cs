@@ -37,22 +37,22 @@ public static class OutputFile
 
     private static FileStream OpenOther(string path)
     {
-        var handle = new SafeFileHandle(Open(path, WriteOnly | NonBlocking | CloseOnExec), ownsHandle: true);
-        if (handle.IsInvalid)
+        var fd = Open(path, WriteOnly | NonBlocking | CloseOnExec);
+        if (fd < 0)
         {
             var error = Marshal.GetLastPInvokeError();
             throw new IOException(error == NoReader
                 ? $"{path} is a FIFO that nobody reads."
                 : $"{path} cannot be opened for writing: {Marshal.GetPInvokeErrorMessage(error)}.");
         }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
         // Open without waiting for a reader, then written as any file, so that the reader gets every byte.
-        var fd = (int)handle.DangerousGetHandle();
         _ = Control(fd, SetFlags, Control(fd, GetFlags, 0) & ~NonBlocking);
         return new FileStream(handle, FileAccess.Write, bufferSize: 0);
     }
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern IntPtr Open(string path, int flags);
+    private static extern int Open(string path, int flags);
 
     [DllImport("libc", EntryPoint = "fcntl", SetLastError = true)]
     private static extern int Control(int fd, int command, int argument);
