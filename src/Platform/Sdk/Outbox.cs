@@ -149,13 +149,13 @@ internal sealed class Outbox
     {
         var all = EngineState.Current.Outboxes.ToArray();
         var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        var flushed = true;
         foreach (var outbox in all)
-        {
-            if (!outbox.Flush(deadline))
-                return false;
+            flushed = flushed && outbox.Flush(deadline);
+        // Every outbox's drops are counted as promised, also after a time-out.
+        foreach (var outbox in all)
             outbox.SummariseDropped();
-        }
-        return true;
+        return flushed;
     }
 
     /// <summary>Waits until every line queued so far is written (or its failure logged); false on time-out.</summary>
