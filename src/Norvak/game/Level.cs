@@ -24,6 +24,7 @@ public class Level : Component
     private Cube? m_CubeSelected;
     private string? m_RunId;
     private int m_Cursor;
+    private Column? m_CursorColumn;
 
     /// <summary>The column a cube was lifted from; null while no cube is held.</summary>
     internal Column? ColSelected => m_ColSelected;
@@ -31,8 +32,11 @@ public class Level : Component
     /// <summary>The cube lifted last; it stays set after the drop.</summary>
     internal Cube? CubeSelected => m_CubeSelected;
 
-    /// <summary>The column under the gamepad's cursor while a gamepad is connected, else null.</summary>
-    internal Column? CursorColumn => Input.GamepadConnected ? ColumnFromLeft(m_Cursor + 1) : null;
+    /// <summary>
+    /// The column under the gamepad's cursor while a gamepad is connected, else null; found again only when the cursor
+    /// moves, as the glow asks for it every frame.
+    /// </summary>
+    internal Column? CursorColumn => Input.GamepadConnected ? m_CursorColumn ??= ColumnFromLeft(m_Cursor + 1) : null;
 
     public void OnClickCol(Column col)
     {
@@ -85,7 +89,9 @@ public class Level : Component
         var south = Input.GetKeyDown(Key.GamepadSouth);
         if (number == 0 && step == 0 && !south || !GameKeys.PlayAvailable())
             return;
-        m_Cursor = Math.Clamp(m_Cursor + step, 0, Math.Max(0, listCol.Count - 1));
+        var cursor = Math.Clamp(m_Cursor + step, 0, Math.Max(0, listCol.Count - 1));
+        if (cursor != m_Cursor)
+            (m_Cursor, m_CursorColumn) = (cursor, null);
         // A is also the end card's button: it taps a column only while the level is played.
         if (south && number == 0 && Pool.Get<Game>().gameState == GameState.Playing)
             number = m_Cursor + 1;
