@@ -4,7 +4,7 @@ using System.Text;
 namespace Platform.Resources;
 
 /// <summary>
-/// Decodes file and answer bytes without replacing what does not decode: a U+FFFD in the result is always the character
+/// Decodes file bytes without replacing what does not decode: a U+FFFD in the result is always the character
 /// itself, and bytes that are not text are reported with where they lie.
 /// </summary>
 public static class StrictText

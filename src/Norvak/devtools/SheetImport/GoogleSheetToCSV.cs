@@ -198,7 +198,7 @@ public sealed class GoogleSheetToCSV : Component
     /// <summary>Text from outside for an error line: control characters escaped, so that a line break in it cannot split the line.</summary>
     internal static string Shown(string text)
     {
-        if (!text.AsSpan().ContainsAnyInRange('\0', '\u001f') && !text.Contains('\u007f', StringComparison.Ordinal))
+        if (!text.AsSpan().ContainsAnyInRange('\0', '\u001f') && !text.AsSpan().ContainsAnyInRange('\u007f', '\u009f'))
             return text;
         var shown = new StringBuilder(text.Length + 8);
         foreach (var c in text)

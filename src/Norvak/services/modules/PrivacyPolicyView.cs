@@ -25,7 +25,7 @@ public class PrivacyPolicyView : Component, IPointerStage
     public const string MISSING_TEXT = "The privacy policy's text is missing from the game's assets folder.";
     public const string UNREADABLE_TEXT = "The privacy policy's text in the game's assets folder cannot be read.";
 
-    /// <summary>The most of the text that is shown: a policy is a few pages, and the whole text is drawn every frame.</summary>
+    /// <summary>The most of the text that is shown: a policy is a few pages, and the whole text is wrapped and kept in memory.</summary>
     public const int MAX_TEXT_BYTES = 64 * 1024;
 
     private const float PAD = 20f;
