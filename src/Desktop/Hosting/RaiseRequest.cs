@@ -39,7 +39,8 @@ internal sealed class RaiseRequest : IDisposable
         }
     }
 
-    /// <summary>Whether a request came since the last call; it is answered (deleted) here, so call it once the window is forward.</summary>
+    /// <summary>Whether a request came since the last call; it is answered (deleted) here, and the caller asks for the window
+    /// to come forward in the same frame (the window system raises it in its own time).</summary>
     public bool Take()
     {
         if (!_asked)
